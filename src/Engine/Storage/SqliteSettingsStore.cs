@@ -96,6 +96,19 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>Where the damaged file was moved to, when <see cref="WasRecovered"/> is true.</summary>
     public string? DamagedCopyPath { get; }
 
+    /// <summary>The connection's <c>PRAGMA synchronous</c> level (2 = FULL).</summary>
+    internal long SynchronousLevel
+    {
+        get
+        {
+            lock (gate)
+            {
+                CheckOpen();
+                return QueryLong(connection, "PRAGMA synchronous;");
+            }
+        }
+    }
+
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -121,7 +134,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <inheritdoc />
-    public void SetFloat(string key, float value) => Write(key, SettingsValueKind.Float, (double)value);
+    public void SetFloat(string key, float value) =>
+        Write(key, SettingsValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
 
     /// <inheritdoc />
     public string GetString(string key, string defaultValue = "")
