@@ -120,7 +120,8 @@ public sealed class RopeSolver : Component, IFixedStepSystem
                     handlers.RemoveAt(i--);
                     continue;
                 }
-                if (owner is Component c && !c.isActiveAndEnabled) continue;
+                if (owner.IsDestroyPending) continue;
+                if (owner is Component c && (!c.isActiveAndEnabled || c.gameObject.IsDestroyPending)) continue;
             }
             h(this, report);
         }
