@@ -140,7 +140,8 @@ internal static class Tessellator
     private static void HalfDisc(MeshBuffer mesh, Vector2 center, Vector2 outward, Vector2 left, float halfWidth, Color color)
     {
         Rails(halfWidth, ref color, out var outer, out var inner);
-        int segs = Math.Max(4, CircleSegments(outer) / 2);
+        // Even, so one point lies exactly at the tip of the cap.
+        int segs = 2 * Math.Max(2, CircleSegments(outer) / 4);
         int c = mesh.Add(center, color);
         int first = mesh.VertexCount;
         for (int i = 0; i <= segs; i++)
