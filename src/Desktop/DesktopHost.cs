@@ -65,12 +65,24 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>The folder holding the .ttf files: &lt;assets&gt;/fonts.</summary>
+    /// <summary>
+    /// The folder holding the .ttf files: assets/fonts under <see cref="HostOptions.AssetsRoot"/> (or fonts
+    /// directly under it), else under the world's asset folder, else beside the executable. The first that
+    /// exists wins; when none does, the first candidate is returned so the error can name it.
+    /// </summary>
     internal static string FontFolder(World world, HostOptions options)
     {
-        string root = options.AssetsRoot
-            ?? (string.IsNullOrEmpty(world.AssetRoot) ? Path.Combine(AppContext.BaseDirectory, "assets") : world.AssetRoot);
-        return Path.Combine(root, "fonts");
+        var candidates = new List<string>();
+        if (!string.IsNullOrEmpty(options.AssetsRoot))
+        {
+            candidates.Add(Path.Combine(options.AssetsRoot, "assets", "fonts"));
+            candidates.Add(Path.Combine(options.AssetsRoot, "fonts"));
+        }
+        if (!string.IsNullOrEmpty(world.AssetRoot)) candidates.Add(Path.Combine(world.AssetRoot, "fonts"));
+        candidates.Add(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        foreach (var c in candidates)
+            if (Directory.Exists(c)) return c;
+        return candidates[0];
     }
 
     private static string NoWindowMessage(Exception e)

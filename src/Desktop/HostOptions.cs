@@ -21,6 +21,6 @@ public sealed class HostOptions
     /// <summary>Where the host writes its own messages (start-up failure, screenshot saved); standard error when null.</summary>
     public TextWriter? Log { get; set; }
 
-    /// <summary>Folder holding assets/fonts; the folder of the executable when null.</summary>
+    /// <summary>Folder that holds the assets folder (fonts are looked up in assets/fonts under it); the world's asset folder, then the executable's folder, when null.</summary>
     public string? AssetsRoot { get; set; }
 }
