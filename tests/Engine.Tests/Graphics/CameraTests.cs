@@ -1,10 +1,9 @@
 using System.Numerics;
 using Pellmont.Engine.Graphics;
-using Pellmont.Engine.Tests.Core;
 
 namespace Pellmont.Engine.Tests.Graphics;
 
-public class CameraTests : WorldTest
+public class CameraTests : DrawingWorldTest
 {
     [Theory]
     [InlineData(540, 960, 0, 0)]

@@ -1,10 +1,9 @@
 using Pellmont.Engine.Graphics;
-using Pellmont.Engine.Tests.Core;
 using Pellmont.Engine.UI;
 
 namespace Pellmont.Engine.Tests.Graphics;
 
-public class RenderPipelineTests : WorldTest
+public class RenderPipelineTests : DrawingWorldTest
 {
     private sealed class Marker : Renderer
     {

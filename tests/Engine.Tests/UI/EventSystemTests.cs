@@ -1,10 +1,10 @@
 using System.Numerics;
-using Pellmont.Engine.Tests.Core;
+using Pellmont.Engine.Tests.Graphics;
 using Pellmont.Engine.UI;
 
 namespace Pellmont.Engine.Tests.UI;
 
-public class EventSystemTests : WorldTest
+public class EventSystemTests : DrawingWorldTest
 {
     private const int W = 1080, H = 1920;
     private readonly EventSystem events;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Pellmont.Engine.Graphics;
-using Pellmont.Engine.Tests.Core;
+using Pellmont.Engine.Tests.Graphics;
 using Pellmont.Engine.UI;
 
 namespace Pellmont.Engine.Tests.UI;
 
-public class UILayoutTests : WorldTest
+public class UILayoutTests : DrawingWorldTest
 {
     private Canvas NewCanvas() => new GameObject("canvas").AddComponent<Canvas>();
 
