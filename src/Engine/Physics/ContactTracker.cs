@@ -145,12 +145,10 @@ internal sealed class ContactTracker
             for (int i = 0; i < body.FixtureList.Count; i++)
             {
                 Fixture f = body.FixtureList[i];
-                for (int c = 0; c < f.ProxyCount; c++)
-                {
-                    _queryFixture = f;
-                    f.GetAABB(out AABB box, c);
-                    aether.QueryAABB(_kinematicQuery, ref box);
-                }
+                // The shape's own box at the current pose (the fixture's cached box can lag behind a kinematic move).
+                _queryFixture = f;
+                f.Shape.ComputeAABB(out AABB box, ref _queryXf, 0);
+                aether.QueryAABB(_kinematicQuery, ref box);
             }
         }
 
@@ -161,6 +159,7 @@ internal sealed class ContactTracker
     {
         Fixture f = _queryFixture!;
         Body ob = other.Body;
+
         if (ReferenceEquals(ob, f.Body) || ob.BodyType == BodyType.Dynamic || !(f.IsSensor || other.IsSensor))
         {
             return true;
@@ -183,6 +182,7 @@ internal sealed class ContactTracker
         }
 
         ob.GetTransform(out AXf oxf);
+
         if (Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref _queryXf, ref oxf))
         {
             GetOrCreate(a, b).extraOverlap = true;
@@ -243,13 +243,18 @@ internal sealed class ContactTracker
 
         _delivering.AddRange(_events);
         _events.Clear();
-        foreach (PhysicsEvent ev in _delivering)
+        try
         {
-            Deliver(ev.a, ev.b, ev.kind, ev.collisionForA);
-            Deliver(ev.b, ev.a, ev.kind, ev.collisionForB);
+            foreach (PhysicsEvent ev in _delivering)
+            {
+                Deliver(ev.a, ev.b, ev.kind, ev.collisionForA);
+                Deliver(ev.b, ev.a, ev.kind, ev.collisionForB);
+            }
         }
-
-        _delivering.Clear();
+        finally
+        {
+            _delivering.Clear();
+        }
     }
 
     private void Enter(Pair p, bool trigger)
@@ -312,13 +317,13 @@ internal sealed class ContactTracker
 
     private void Deliver(Collider2D self, Collider2D other, EventKind kind, Collision2D? collision)
     {
-        if (self.destroyed)
+        if (self.destroyed || self.IsDestroyed)
         {
             return;
         }
 
         GameObject go = self.gameObject;
-        if (!go.activeInHierarchy)
+        if (go.IsDestroyed || !go.activeInHierarchy)
         {
             return;
         }
@@ -337,7 +342,7 @@ internal sealed class ContactTracker
         _components.AddRange(go.GetComponents<Component>());
         foreach (Component c in _components)
         {
-            if (c is Transform)
+            if (c is Transform || c.IsDestroyed)
             {
                 continue;
             }
@@ -360,14 +365,22 @@ internal sealed class ContactTracker
                         break;
                 }
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not CallbackException)
             {
-                Log.Error($"Physics: {c.GetType().Name} on '{go.name}' failed in its {kind} callback (with '{other.name}'): {e}");
+                go.world.ReportCallbackError(c, CallbackName(kind), e);
             }
         }
 
         _components.Clear();
     }
+
+    private static string CallbackName(EventKind kind) => kind switch
+    {
+        EventKind.TriggerEnter => nameof(Component.OnTriggerEnter2D),
+        EventKind.TriggerExit => nameof(Component.OnTriggerExit2D),
+        EventKind.CollisionEnter => nameof(Component.OnCollisionEnter2D),
+        _ => nameof(Component.OnCollisionExit2D),
+    };
 
     private Pair GetOrCreate(Collider2D x, Collider2D y)
     {

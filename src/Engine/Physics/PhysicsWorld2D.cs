@@ -120,6 +120,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal float lastDt => _lastDt;
 
+    /// <summary>True only while Aether is stepping; callbacks must never see it set.</summary>
+    internal bool isStepping => _stepping;
+
     /// <summary>The simulation of <paramref name="world"/>, created and registered on first use.</summary>
     public static PhysicsWorld2D Of(World world)
     {
@@ -841,7 +844,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             c.owner.massDirty = true;
         }
 
-        target.Awake = target.BodyType != BodyType.Static || target.Awake;
+        if (target.BodyType != BodyType.Static)
+        {
+            target.Awake = true;
+        }
+
         WakeTouching(target);
     }
 
@@ -854,7 +861,24 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
         foreach (Fixture f in c.fixtures)
         {
-            f.Body?.Remove(f);
+            Body? b = f.Body;
+            if (b == null)
+            {
+                continue;
+            }
+
+            if (b.World == null)
+            {
+                // Aether only removes fixtures from bodies in a world; the body is out (disabled
+                // rigid body), so let it in for the removal. Nothing steps in between.
+                _aether.Add(b);
+                b.Remove(f);
+                _aether.Remove(b);
+            }
+            else
+            {
+                b.Remove(f);
+            }
         }
 
         c.fixtures.Clear();

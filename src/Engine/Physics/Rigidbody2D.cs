@@ -67,11 +67,21 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Shortcut for <see cref="bodyType"/>: true = kinematic, false = dynamic.</summary>
+    /// <summary>Shortcut for <see cref="bodyType"/>: true makes the body kinematic, false turns a kinematic body dynamic (a static body stays static).</summary>
     public bool isKinematic
     {
         get => _bodyType == RigidbodyType2D.Kinematic;
-        set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+        set
+        {
+            if (value)
+            {
+                bodyType = RigidbodyType2D.Kinematic;
+            }
+            else if (_bodyType == RigidbodyType2D.Kinematic)
+            {
+                bodyType = RigidbodyType2D.Dynamic;
+            }
+        }
     }
 
     /// <summary>When false the body and its colliders are out of the simulation (no contacts, no queries).</summary>
@@ -196,6 +206,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Linear velocity, world units per second.</summary>
+    [DontSerialize]
     public Vector2 velocity
     {
         get => body?.LinearVelocity.ToNumerics() ?? savedVelocity;
@@ -214,6 +225,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Angular velocity, degrees per second (counter-clockwise positive).</summary>
+    [DontSerialize]
     public float angularVelocity
     {
         get => body != null ? body.AngularVelocity * AetherMath.Rad2Deg : savedAngularVelocity;
@@ -232,6 +244,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The body's position, world units. Setting it teleports body and transform at once.</summary>
+    [DontSerialize]
     public Vector2 position
     {
         get => body?.Position.ToNumerics() ?? new Vector2(transform.position.X, transform.position.Y);
@@ -239,6 +252,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The body's rotation, degrees. Setting it teleports body and transform at once.</summary>
+    [DontSerialize]
     public float rotation
     {
         get => body != null ? body.Rotation * AetherMath.Rad2Deg : transform.rotation;

@@ -40,6 +40,7 @@ public sealed class TargetJoint2D : Component
     /// Where the anchor is pulled to, world units. Until it is first set, the target is the
     /// anchor's position when the joint starts (so a fresh joint holds the body where it is).
     /// </summary>
+    [DontSerialize]
     public Vector2 target
     {
         get => _targetSet || joint == null ? _target : joint.WorldAnchorB.ToNumerics();
