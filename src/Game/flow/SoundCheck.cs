@@ -21,7 +21,7 @@ public sealed class SoundCheck : Component
     public float volume = 1f;
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         var sm = SoundManager.Instance;
         if (sm is null) return;

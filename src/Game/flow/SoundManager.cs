@@ -35,11 +35,8 @@ public sealed class SoundManager : Component
     /// <summary>True while a music fade runs.</summary>
     public bool isChanging;
 
-    private bool IsDestroyed => destroyed;
-    private bool destroyed;
-
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is not null) return;
         Instance = this;
@@ -57,12 +54,11 @@ public sealed class SoundManager : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => isChanging = false;
+    protected override void OnDisable() => isChanging = false;
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
-        destroyed = true;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -9,7 +9,7 @@ namespace Pellmont.Engine.Audio.Synth;
 public static class MusicSynth
 {
     /// <summary>Bumped whenever the rendering changes, so cached renders are made anew.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>Output sample rate, frames per second.</summary>
     public const int SampleRate = 44100;
@@ -19,12 +19,11 @@ public static class MusicSynth
 
     private readonly record struct NoteEvent(int Step, int Steps, float[] Midi, float Velocity);
 
-    /// <summary>Length of the loop of <paramref name="def"/>, frames.</summary>
-    public static int LoopFrames(MusicDefinition def)
-    {
-        double seconds = def.bars * def.beatsPerBar * 60.0 / def.bpm;
-        return (int)Math.Round(seconds * SampleRate);
-    }
+    /// <summary>Length of one step, whole frames (the tempo is rounded to it, so every bar has the same length).</summary>
+    public static int StepFrames(MusicDefinition def) => (int)Math.Round(60.0 / def.bpm / def.stepsPerBeat * SampleRate);
+
+    /// <summary>Length of the loop of <paramref name="def"/>, frames: a whole number of steps.</summary>
+    public static int LoopFrames(MusicDefinition def) => StepFrames(def) * def.bars * def.beatsPerBar * def.stepsPerBeat;
 
     /// <summary>Renders the loop and normalises it. Throws <see cref="FormatException"/> naming the track, bar and step of a bad entry.</summary>
     public static AudioClip Render(MusicDefinition def)
@@ -37,9 +36,7 @@ public static class MusicSynth
         if (frames > MaxSeconds * SampleRate) throw new FormatException($"music '{def.name}': the loop is longer than {MaxSeconds} s.");
 
         int stepsPerBar = def.beatsPerBar * def.stepsPerBeat;
-        int totalSteps = stepsPerBar * def.bars;
-        double stepFrames = (double)frames / totalSteps;
-        float stepSeconds = (float)(stepFrames / SampleRate);
+        double stepFrames = StepFrames(def);
 
         var mix = new float[frames * 2];
         var send = new float[frames * 2];
