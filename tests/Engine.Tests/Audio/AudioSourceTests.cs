@@ -1,13 +1,22 @@
 using Pellmont.Engine.Audio;
-using Pellmont.Engine.Tests.Core;
 
 namespace Pellmont.Engine.Tests.Audio;
 
-public sealed class AudioSourceTests : WorldTest
+public sealed class AudioSourceTests
 {
+    private readonly World world = new() { ThrowOnCallbackError = true };
     private readonly RecordingAudioBackend audio = new();
 
-    public AudioSourceTests() => world.Services.Set<IAudioBackend>(audio);
+    public AudioSourceTests()
+    {
+        world.MakeCurrent();
+        world.Services.Set<IAudioBackend>(audio);
+    }
+
+    private void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) world.Frame(1f / 60f);
+    }
 
     private static AudioClip Clip(string name, float seconds) => new(name, 8000, 1, new float[(int)(seconds * 8000)]);
 
