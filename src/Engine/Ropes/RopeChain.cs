@@ -35,6 +35,12 @@ public sealed class RopeChain
     /// <summary>Compliance of the distance constraints, units per newton; 0 is inextensible, larger values stretch like rubber.</summary>
     public float compliance;
 
+    /// <summary>
+    /// Viscous damping of stretching, N·s per unit (only with compliance above 0): a stretched rope then relaxes smoothly
+    /// instead of snapping back.
+    /// </summary>
+    public float stretchDamping;
+
     /// <summary>Scale applied to every element's rest length while solving (1 = as built).</summary>
     public float stretchingScale = 1f;
 
