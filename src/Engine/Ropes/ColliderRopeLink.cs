@@ -50,6 +50,6 @@ internal sealed class ColliderRopeLink : IRopeCollider
     public Vector2 GetPointVelocity(Vector2 point)
     {
         var rb = collider.attachedRigidbody;
-        return rb == null ? Vector2.Zero : rb.GetPointVelocity(point);
+        return rb == null ? Vector2.Zero : registry.LinkFor(rb).GetPointVelocity(point);
     }
 }

@@ -20,6 +20,9 @@ public sealed class RopeChain
     internal bool[] torn = new bool[8];
     internal float[] lambda = new float[8];
     internal float[] tension = new float[8];
+    internal Vector2[] contactNormal = new Vector2[8];
+    internal Vector2[] contactVelocity = new Vector2[8];
+    internal bool[] contacted = new bool[8];
     internal readonly List<IRopeCollider> candidates = new();
     private int count;
 
@@ -366,6 +369,9 @@ public sealed class RopeChain
         Array.Resize(ref torn, size);
         Array.Resize(ref lambda, size);
         Array.Resize(ref tension, size);
+        Array.Resize(ref contactNormal, size);
+        Array.Resize(ref contactVelocity, size);
+        Array.Resize(ref contacted, size);
     }
 
     private int CheckParticle(int index)

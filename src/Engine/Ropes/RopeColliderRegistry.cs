@@ -83,6 +83,8 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
             if (!c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
             var link = links[IndexOf(c)];
             link.RefreshBounds();
+            var rb = c.attachedRigidbody;
+            if (rb != null) LinkFor(rb).Observe(world.Clock.fixedTime, world.Clock.fixedDeltaTime);
             results.Add(link);
         }
         found.Clear();

@@ -173,6 +173,7 @@ public sealed class RopeSimulation
         for (int i = 0; i < n; i++)
         {
             start[i] = x[i];
+            chain.contacted[i] = false;
             if (pinned[i]) continue;
             Vector2 vi = (v[i] + gh) * damp;
             float sq = vi.LengthSquared();
@@ -317,6 +318,9 @@ public sealed class RopeSimulation
 
             // Friction against the surface's own motion during this substep.
             Vector2 surfaceVel = col.GetPointVelocity(surface);
+            chain.contacted[i] = true;
+            chain.contactNormal[i] = normal;
+            chain.contactVelocity[i] = surfaceVel;
             Vector2 rel = q - substepStart - surfaceVel * h;
             Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
             float lt = tangent.Length();
@@ -356,7 +360,15 @@ public sealed class RopeSimulation
                 v[i] = Vector2.Zero;
                 continue;
             }
-            v[i] = (xi - start[i]) * invH;
+            Vector2 vi = (xi - start[i]) * invH;
+            if (chain.contacted[i])
+            {
+                // No bounce: a particle pushed out of a surface leaves it no faster than the surface moves.
+                Vector2 nrm = chain.contactNormal[i];
+                float away = Vector2.Dot(vi - chain.contactVelocity[i], nrm);
+                if (away > 0f) vi -= nrm * away;
+            }
+            v[i] = vi;
         }
         for (int p = 0; p < chain.pins.Count; p++)
         {
