@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pellmont.Engine;
 using Pellmont.Engine.Storage;
 
 namespace Pellmont.Game.Flow;
@@ -27,11 +28,27 @@ public static class StoredDateTime
             || DateTime.TryParseExact(text.Trim(), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time);
     }
 
-    /// <summary>The date-time stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or unreadable.</summary>
+    /// <summary>
+    /// The date-time stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing
+    /// or unreadable. An unreadable text (say, written under another culture) is replaced by the default
+    /// and a warning is logged, so that later reads agree: a timer that counts from "now" would
+    /// otherwise restart on every read and never run out.
+    /// </summary>
     public static DateTime Get(string key, DateTime defaultValue)
     {
+        if (!Prefs.HasKey(key))
+        {
+            return defaultValue;
+        }
         var text = Prefs.GetString(key, "");
-        return TryParse(text, out var time) ? time : defaultValue;
+        if (TryParse(text, out var time))
+        {
+            return time;
+        }
+        var replacement = Format(defaultValue);
+        Log.Warn($"Stored date-time {key} = \"{text}\" cannot be read; it is replaced by \"{replacement}\".");
+        Prefs.SetString(key, replacement);
+        return defaultValue;
     }
 
     /// <summary>Stores <paramref name="time"/> under <paramref name="key"/> in the current culture's text form.</summary>

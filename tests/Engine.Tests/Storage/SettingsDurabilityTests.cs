@@ -36,6 +36,8 @@ public sealed class SettingsDurabilityTests(ITestOutputHelper output)
                 UseShellExecute = false,
             })!;
 
+            // A writer that hangs is killed so the test fails instead of waiting forever.
+            using var watchdog = new Timer(_ => KillQuietly(writer), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
             var seen = 0;
             while (seen < killAfter && writer.StandardOutput.ReadLine() is { } line)
             {
@@ -67,5 +69,17 @@ public sealed class SettingsDurabilityTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{Cycles} kill cycles, {acknowledged.Count} acknowledged writes checked, {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    private static void KillQuietly(Process process)
+    {
+        try
+        {
+            process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pellmont.Engine;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
 
@@ -62,13 +63,27 @@ public sealed class PrefInfoDateTimeTests
     [InlineData("not a date")]
     [InlineData("31/31/2031 99:99:99")]
     [InlineData("\u0663\u0661/\u0661\u0660/\u0662\u0660\u0663\u0661")]
-    public void UnreadableText_FallsBackToNow(string text)
+    public void UnreadableText_FallsBackToNow_AndIsReplacedSoTheTimerRuns(string text)
     {
         var store = PrefInfoTestWorld.Install(new MemorySettingsStore());
         store.SetString("LastDieTime", text);
+        using var log = Log.Capture();
         var before = DateTime.Now.AddSeconds(-1);
         var read = PrefInfo.GetLastDieTime();
         Assert.InRange(read, before, DateTime.Now.AddSeconds(1));
+
+        Assert.Equal(StoredDateTime.Format(read), store.GetString("LastDieTime"));
+        Assert.Contains("LastDieTime", Assert.Single(log.Lines));
+        Assert.True(StoredDateTime.TryParse(store.GetString("LastDieTime"), out _));
+    }
+
+    [Fact]
+    public void MissingDate_ReadsAsNow_WithoutWriting()
+    {
+        var store = PrefInfoTestWorld.Install(new MemorySettingsStore());
+        var before = DateTime.Now.AddSeconds(-1);
+        Assert.InRange(PrefInfo.GetLastDieTime(), before, DateTime.Now.AddSeconds(1));
+        Assert.False(store.HasKey("LastDieTime"));
     }
 
     [Theory]
