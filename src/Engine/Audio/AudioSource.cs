@@ -61,6 +61,7 @@ public sealed class AudioSource : Component
     /// Position in the main clip, seconds. Set while it plays to jump there; set while stopped to choose where
     /// the next <see cref="Play"/> starts.
     /// </summary>
+    [DontSerialize]
     public float time
     {
         get => voice is not null && (voice.IsPlaying || voice.IsPaused) ? voice.Time : pendingTime;

@@ -1,5 +1,6 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Templates;
 using Pellmont.Game.Flow;
 
 namespace Pellmont.Game.Tests.Flow;
@@ -8,10 +9,12 @@ public sealed class SoundPrefabTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pellmont-soundprefab-" + Guid.NewGuid().ToString("N"));
 
+    private readonly World world = new() { ThrowOnCallbackError = true };
+
     public SoundPrefabTests()
     {
         Directory.CreateDirectory(dir);
-        new World().MakeCurrent();
+        world.MakeCurrent();
     }
 
     public void Dispose()
@@ -24,7 +27,8 @@ public sealed class SoundPrefabTests : IDisposable
     {
         string cache = Path.Combine(dir, "cache", "audio");
         using var log = Log.Capture();
-        var prefab = SoundPrefab.Load(AssetPaths.FindAssetRoot(), cache, out var library);
+        var prefab = SoundPrefab.Install(world, AssetPaths.FindAssetRoot(), cache);
+        var library = world.Services.Get<SoundLibrary>();
         Assert.Empty(library.Errors);
         Assert.DoesNotContain(log.Lines, l => l.Contains("[error]"));
 
@@ -41,6 +45,16 @@ public sealed class SoundPrefabTests : IDisposable
         var clipNames = Enum.GetValues<SFX>().Select(n => prefab.GetClip(n)!.name).ToList();
         Assert.Equal(clipNames.Count, clipNames.Distinct().Count());
         Assert.Equal(library.Clips.Count, Directory.GetFiles(cache, "*.wav").Length);
+
+        // The scene can name clips and the sound asset by text; a manager without one takes the installed asset.
+        var go = GameObject.Instantiate(Template.Parse("""
+            { "name": "Timer", "components": [ { "type": "AudioSource", "fields": { "clip": "ticktok", "playOnAwake": false } } ] }
+            """, "timer.json"));
+        Assert.Equal("ticktok", go.GetComponent<AudioSource>()!.clip!.name);
+        var sm = new GameObject("SoundManager").AddComponent<SoundManager>();
+        Assert.Same(prefab, sm.soundPrefab);
+        GameObject.Destroy(sm.gameObject);
+        world.Frame(0.016f);
     }
 
     [Fact]
