@@ -31,7 +31,7 @@ public class GameLoader : Component
     /// <summary>The load in progress, for tests and tools.</summary>
     public SceneLoad? Load { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartRoutine(Loading());
         StartRoutine(TextAnimation());
