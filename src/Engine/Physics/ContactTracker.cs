@@ -1,0 +1,440 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Pellmont.Engine.Physics;
+
+/// <summary>
+/// Keeps, per pair of colliders, whether they touch, and turns changes into enter and exit
+/// events. Aether reports touching contacts through its begin/end callbacks while it steps; the
+/// solver's impulses come through post-solve. Overlaps Aether never looks at (a trigger on a
+/// kinematic body against a static or kinematic collider) are found by a pass after the step.
+/// Events are decided once per step, after it, walking pairs in the order they first touched,
+/// and delivered only when <see cref="Dispatch"/> runs, never inside the step.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<long, Pair> _byKey = new();
+    private readonly List<Pair> _pairs = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<PhysicsEvent> _delivering = new();
+    private readonly Stack<Pair> _pairPool = new();
+    private readonly Stack<Entry> _entryPool = new();
+    private readonly List<Component> _components = new();
+    private readonly QueryReportFixtureDelegate _kinematicQuery;
+    private Fixture? _queryFixture;
+    private AXf _queryXf;
+
+    public ContactTracker()
+    {
+        _kinematicQuery = KinematicCandidate;
+    }
+
+    public int PendingEventCount => _events.Count;
+
+    public bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return true;
+        }
+
+        Pair pair = GetOrCreate(a, b);
+        Entry e = _entryPool.Count > 0 ? _entryPool.Pop() : new Entry();
+        e.contact = contact;
+        e.normal0 = e.normal1 = e.tangent0 = e.tangent1 = 0f;
+        Body ba = contact.FixtureA.Body, bb = contact.FixtureB.Body;
+        Vector2 va = ba.LinearVelocity.ToNumerics(), vb = bb.LinearVelocity.ToNumerics();
+        e.relativeVelocityBMinusA = vb - va;
+        e.aIsPairA = ReferenceEquals(a, pair.a);
+        pair.entries.Add(e);
+        return true;
+    }
+
+    public void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return;
+        }
+
+        if (!_byKey.TryGetValue(Key(a, b), out Pair? pair))
+        {
+            return;
+        }
+
+        for (int i = 0; i < pair.entries.Count; i++)
+        {
+            if (ReferenceEquals(pair.entries[i].contact, contact))
+            {
+                Entry e = pair.entries[i];
+                pair.entries.RemoveAt(i);
+                e.contact = null;
+                _entryPool.Push(e);
+                return;
+            }
+        }
+    }
+
+    public void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        {
+            return;
+        }
+
+        if (!_byKey.TryGetValue(Key(a, b), out Pair? pair))
+        {
+            return;
+        }
+
+        foreach (Entry e in pair.entries)
+        {
+            if (ReferenceEquals(e.contact, contact))
+            {
+                VelocityConstraintPoint[] pts = impulse.points;
+                if (impulse.pointCount > 0)
+                {
+                    e.normal0 += pts[0].normalImpulse;
+                    e.tangent0 += pts[0].tangentImpulse;
+                }
+
+                if (impulse.pointCount > 1)
+                {
+                    e.normal1 += pts[1].normalImpulse;
+                    e.tangent1 += pts[1].tangentImpulse;
+                }
+
+                return;
+            }
+        }
+    }
+
+    /// <summary>Clears what each step measures afresh: solver impulses and the kinematic-trigger overlaps.</summary>
+    public void BeginStep()
+    {
+        foreach (Pair p in _pairs)
+        {
+            p.extraOverlap = false;
+            foreach (Entry e in p.entries)
+            {
+                e.normal0 = e.normal1 = e.tangent0 = e.tangent1 = 0f;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Finds trigger overlaps between a kinematic body and static or kinematic colliders, which
+    /// Aether does not pair (it only pairs when a dynamic body is involved).
+    /// </summary>
+    public void FindKinematicTriggerOverlaps(nkast.Aether.Physics2D.Dynamics.World aether, List<Rigidbody2D> bodies)
+    {
+        foreach (Rigidbody2D rb in bodies)
+        {
+            Body? body = rb.body;
+            if (body == null || body.World == null || body.BodyType != BodyType.Kinematic)
+            {
+                continue;
+            }
+
+            body.GetTransform(out _queryXf);
+            for (int i = 0; i < body.FixtureList.Count; i++)
+            {
+                Fixture f = body.FixtureList[i];
+                // The shape's own box at the current pose (the fixture's cached box can lag behind a kinematic move).
+                _queryFixture = f;
+                f.Shape.ComputeAABB(out AABB box, ref _queryXf, 0);
+                aether.QueryAABB(_kinematicQuery, ref box);
+            }
+        }
+
+        _queryFixture = null;
+    }
+
+    private bool KinematicCandidate(Fixture other)
+    {
+        Fixture f = _queryFixture!;
+        Body ob = other.Body;
+
+        if (ReferenceEquals(ob, f.Body) || ob.BodyType == BodyType.Dynamic || !(f.IsSensor || other.IsSensor))
+        {
+            return true;
+        }
+
+        if (f.Tag is not Collider2D a || other.Tag is not Collider2D b)
+        {
+            return true;
+        }
+
+        // Two kinematic bodies find each other twice; count the pair once.
+        if (ob.BodyType == BodyType.Kinematic && b.id < a.id)
+        {
+            return true;
+        }
+
+        if (((int)f.CollidesWith & (int)other.CollisionCategories) == 0 || ((int)other.CollidesWith & (int)f.CollisionCategories) == 0)
+        {
+            return true;
+        }
+
+        ob.GetTransform(out AXf oxf);
+
+        if (Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref _queryXf, ref oxf))
+        {
+            GetOrCreate(a, b).extraOverlap = true;
+        }
+
+        return true;
+    }
+
+    /// <summary>Decides the step's enter and exit events, in pair order, and queues them.</summary>
+    public void EndStep()
+    {
+        int keep = 0;
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            Pair p = _pairs[i];
+            bool touching = p.entries.Count > 0 || p.extraOverlap;
+            bool trigger = p.a.isTrigger || p.b.isTrigger;
+            if (touching && !p.reported)
+            {
+                Enter(p, trigger);
+            }
+            else if (touching && p.reportedTrigger != trigger)
+            {
+                Exit(p);
+                Enter(p, trigger);
+            }
+            else if (!touching && p.reported)
+            {
+                Exit(p);
+            }
+
+            if (touching || p.reported)
+            {
+                _pairs[keep++] = p;
+            }
+            else
+            {
+                _byKey.Remove(p.key);
+                p.entries.Clear();
+                _pairPool.Push(p);
+            }
+        }
+
+        _pairs.RemoveRange(keep, _pairs.Count - keep);
+    }
+
+    /// <summary>Whether the pair touched as of the last step.</summary>
+    public bool IsTouching(Collider2D a, Collider2D b) =>
+        _byKey.TryGetValue(Key(a, b), out Pair? p) && p.reported;
+
+    /// <summary>Delivers the queued events to the components of both objects, in queue order.</summary>
+    public void Dispatch()
+    {
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        _delivering.AddRange(_events);
+        _events.Clear();
+        try
+        {
+            foreach (PhysicsEvent ev in _delivering)
+            {
+                Deliver(ev.a, ev.b, ev.kind, ev.collisionForA);
+                Deliver(ev.b, ev.a, ev.kind, ev.collisionForB);
+            }
+        }
+        finally
+        {
+            _delivering.Clear();
+        }
+    }
+
+    private void Enter(Pair p, bool trigger)
+    {
+        p.reported = true;
+        p.reportedTrigger = trigger;
+        if (trigger)
+        {
+            _events.Add(new PhysicsEvent(EventKind.TriggerEnter, p.a, p.b, null, null));
+            return;
+        }
+
+        int count = 0;
+        foreach (Entry e in p.entries)
+        {
+            count += Math.Min(e.contact!.Manifold.PointCount, 2);
+        }
+
+        var forA = new ContactPoint2D[count];
+        var forB = new ContactPoint2D[count];
+        int k = 0;
+        Vector2 relBMinusA = Vector2.Zero;
+        foreach (Entry e in p.entries)
+        {
+            Contact c = e.contact!;
+            c.GetWorldManifold(out AVec n, out FixedArray2<AVec> points);
+
+            // Aether's normal points from its fixture A to its fixture B; flip it when our pair is the other way round.
+            Vector2 nAB = e.aIsPairA ? n.ToNumerics() : -n.ToNumerics();
+            relBMinusA = e.aIsPairA ? e.relativeVelocityBMinusA : -e.relativeVelocityBMinusA;
+            int pc = Math.Min(c.Manifold.PointCount, 2);
+            for (int j = 0; j < pc; j++)
+            {
+                Vector2 pt = points[j].ToNumerics();
+                float ni = j == 0 ? e.normal0 : e.normal1;
+                float ti = j == 0 ? e.tangent0 : e.tangent1;
+                forA[k] = new ContactPoint2D(pt, -nAB, ni, ti, p.b, p.a);
+                forB[k] = new ContactPoint2D(pt, nAB, ni, ti, p.a, p.b);
+                k++;
+            }
+        }
+
+        var ca = new Collision2D(p.b, p.a, forA, relBMinusA);
+        var cb = new Collision2D(p.a, p.b, forB, -relBMinusA);
+        _events.Add(new PhysicsEvent(EventKind.CollisionEnter, p.a, p.b, ca, cb));
+    }
+
+    private void Exit(Pair p)
+    {
+        p.reported = false;
+        if (p.reportedTrigger)
+        {
+            _events.Add(new PhysicsEvent(EventKind.TriggerExit, p.a, p.b, null, null));
+        }
+        else
+        {
+            _events.Add(new PhysicsEvent(EventKind.CollisionExit, p.a, p.b, new Collision2D(p.b, p.a, null, Vector2.Zero), new Collision2D(p.a, p.b, null, Vector2.Zero)));
+        }
+    }
+
+    private void Deliver(Collider2D self, Collider2D other, EventKind kind, Collision2D? collision)
+    {
+        if (self.destroyed || self.IsDestroyed)
+        {
+            return;
+        }
+
+        GameObject go = self.gameObject;
+        if (go.IsDestroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+
+        DeliverTo(go, self, other, kind, collision);
+        Rigidbody2D? rb = self.attachedRigidbody;
+        if (rb != null && !ReferenceEquals(rb.gameObject, go) && rb.gameObject.activeInHierarchy)
+        {
+            DeliverTo(rb.gameObject, self, other, kind, collision);
+        }
+    }
+
+    private void DeliverTo(GameObject go, Collider2D self, Collider2D other, EventKind kind, Collision2D? collision)
+    {
+        _components.Clear();
+        _components.AddRange(go.GetComponents<Component>());
+        foreach (Component c in _components)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter:
+                        c.OnTriggerEnter2D(other);
+                        break;
+                    case EventKind.TriggerExit:
+                        c.OnTriggerExit2D(other);
+                        break;
+                    case EventKind.CollisionEnter:
+                        c.OnCollisionEnter2D(collision!);
+                        break;
+                    default:
+                        c.OnCollisionExit2D(collision!);
+                        break;
+                }
+            }
+            catch (Exception e) when (e is not CallbackException)
+            {
+                go.world.ReportCallbackError(c, CallbackName(kind), e);
+            }
+        }
+
+        _components.Clear();
+    }
+
+    private static string CallbackName(EventKind kind) => kind switch
+    {
+        EventKind.TriggerEnter => nameof(Component.OnTriggerEnter2D),
+        EventKind.TriggerExit => nameof(Component.OnTriggerExit2D),
+        EventKind.CollisionEnter => nameof(Component.OnCollisionEnter2D),
+        _ => nameof(Component.OnCollisionExit2D),
+    };
+
+    private Pair GetOrCreate(Collider2D x, Collider2D y)
+    {
+        long key = Key(x, y);
+        if (_byKey.TryGetValue(key, out Pair? pair))
+        {
+            return pair;
+        }
+
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new Pair();
+        bool xFirst = x.id < y.id;
+        pair.a = xFirst ? x : y;
+        pair.b = xFirst ? y : x;
+        pair.key = key;
+        pair.reported = false;
+        pair.reportedTrigger = false;
+        pair.extraOverlap = false;
+        _byKey.Add(key, pair);
+        _pairs.Add(pair);
+        return pair;
+    }
+
+    private static long Key(Collider2D x, Collider2D y)
+    {
+        int lo = Math.Min(x.id, y.id), hi = Math.Max(x.id, y.id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private enum EventKind
+    {
+        TriggerEnter,
+        TriggerExit,
+        CollisionEnter,
+        CollisionExit,
+    }
+
+    private readonly record struct PhysicsEvent(EventKind kind, Collider2D a, Collider2D b, Collision2D? collisionForA, Collision2D? collisionForB);
+
+    private sealed class Pair
+    {
+        public readonly List<Entry> entries = new(2);
+        public Collider2D a = null!;
+        public Collider2D b = null!;
+        public long key;
+        public bool reported;
+        public bool reportedTrigger;
+        public bool extraOverlap;
+    }
+
+    private sealed class Entry
+    {
+        public Contact? contact;
+        public float normal0, normal1, tangent0, tangent1;
+        public Vector2 relativeVelocityBMinusA;
+        public bool aIsPairA;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Pellmont.Engine.Physics;
+
+/// <summary>How a <see cref="Rigidbody2D"/> takes part in the simulation.</summary>
+public enum RigidbodyType2D
+{
+    /// <summary>Moved by forces, gravity and contacts.</summary>
+    Dynamic = 0,
+
+    /// <summary>Moved only by its velocity or by <see cref="Rigidbody2D.MovePosition"/>; pushes dynamic bodies, is never pushed.</summary>
+    Kinematic = 1,
+
+    /// <summary>Never moves in the simulation; moving its transform teleports it.</summary>
+    Static = 2,
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Pellmont.Engine.Ropes;
+
+/// <summary>
+/// The view the rope solver needs of a rigid body: its mass properties and state after the physics step,
+/// and a way to hand it impulses. World units, kilograms, radians and seconds.
+/// </summary>
+public interface IRopeRigidBody
+{
+    /// <summary>True when the body is simulated dynamically and can be pushed by the rope.</summary>
+    bool IsDynamic { get; }
+
+    /// <summary>Mass in kilograms.</summary>
+    float Mass { get; }
+
+    /// <summary>Rotational inertia about the centre of mass, kg·units².</summary>
+    float Inertia { get; }
+
+    /// <summary>Centre of mass in world units.</summary>
+    Vector2 WorldCenterOfMass { get; }
+
+    /// <summary>Rotation in radians, counter-clockwise.</summary>
+    float RotationRadians { get; }
+
+    /// <summary>Linear velocity of the centre of mass, units per second.</summary>
+    Vector2 Velocity { get; }
+
+    /// <summary>Angular velocity in radians per second, counter-clockwise.</summary>
+    float AngularVelocityRadians { get; }
+
+    /// <summary>Applies an impulse (kg·units/s) at a world point; it changes the velocity at once.</summary>
+    void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point);
+}

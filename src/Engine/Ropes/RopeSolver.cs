@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Pellmont.Engine.Ropes;
+
+/// <summary>
+/// Steps the ropes on its own object and below it, as a fixed-step system of its world (order 200, after rigid-body
+/// physics). Each fixed step: attachment targets are read from their transforms, the ropes are simulated
+/// (<see cref="substeps"/> substeps of <see cref="distanceConstraintIterations"/> sweeps), then the contact list is kept
+/// until <see cref="DispatchEvents"/> hands it to the <see cref="OnCollision"/> handlers on the main loop.
+/// </summary>
+public sealed class RopeSolver : Component, IFixedStepSystem
+{
+    /// <summary>Substeps per fixed step.</summary>
+    public int substeps = 4;
+
+    /// <summary>Distance-constraint sweeps per substep; 1 makes loaded ropes slack.</summary>
+    public int distanceConstraintIterations = 8;
+
+    /// <summary>Gravity, units per second squared.</summary>
+    public Vector2 gravity = new(0f, -9.81f);
+
+    /// <summary>Velocity damping rate of the particles, per second.</summary>
+    public float damping = 0.5f;
+
+    /// <summary>Speed limit of free particles, units per second.</summary>
+    public float maxParticleSpeed = 50f;
+
+    /// <summary>Gap below which particles and colliders are reported as contacts, world units.</summary>
+    public float contactMargin = 0.05f;
+
+    /// <summary>Layers (bit mask) of the colliders the ropes collide with.</summary>
+    public int collisionMask = -1;
+
+    /// <summary>Where colliders come from; null uses the world's rope collider registry.</summary>
+    public IRopeColliderSource? colliderSource;
+
+    private readonly RopeSimulation sim = new();
+    private readonly List<Rope> ropes = new();
+    private readonly List<Action<RopeSolver, IReadOnlyList<RopeContact>>> handlers = new();
+    private readonly List<RopeContact> report = new();
+    private bool registered;
+
+    /// <summary>Fixed-step order: after rigid-body physics (100).</summary>
+    public int Order => 200;
+
+    /// <summary>The ropes stepped by this solver, in the order of the contacts' rope index.</summary>
+    public IReadOnlyList<Rope> Ropes => ropes;
+
+    /// <summary>The contacts of the last step (valid until the next step).</summary>
+    public IReadOnlyList<RopeContact> contacts => report;
+
+    /// <summary>The underlying simulation, for diagnostics.</summary>
+    public RopeSimulation simulation => sim;
+
+    /// <summary>
+    /// Raised once per solver step, on the main loop after the step, with that step's contacts. Handlers on destroyed
+    /// components are dropped; handlers on inactive or disabled components are skipped.
+    /// </summary>
+    public event Action<RopeSolver, IReadOnlyList<RopeContact>> OnCollision
+    {
+        add { if (value != null) handlers.Add(value); }
+        remove { handlers.Remove(value); }
+    }
+
+    /// <summary>Copies the public settings into the simulation (also done at the start of every step).</summary>
+    public void PushSolverParameters()
+    {
+        sim.substeps = Math.Max(1, substeps);
+        sim.iterations = Math.Max(1, distanceConstraintIterations);
+        sim.gravity = gravity;
+        sim.damping = damping;
+        sim.maxParticleSpeed = maxParticleSpeed;
+        sim.contactMargin = contactMargin;
+        sim.colliderSource = colliderSource ?? DefaultColliderSource();
+    }
+
+    /// <summary>The rope index used in contacts for <paramref name="rope"/>, or -1.</summary>
+    public int IndexOf(Rope rope) => ropes.IndexOf(rope);
+
+    internal void AddRope(Rope rope)
+    {
+        if (ropes.Contains(rope)) return;
+        rope.OnSolverEnabled(this);
+        ropes.Add(rope);
+        sim.chains.Add(rope.rawChain);
+    }
+
+    internal void RemoveRope(Rope rope)
+    {
+        int i = ropes.IndexOf(rope);
+        if (i < 0) return;
+        ropes.RemoveAt(i);
+        sim.chains.RemoveAt(i);
+    }
+
+    /// <summary>Advances the ropes by <paramref name="dt"/> seconds. Runs inside the fixed step; calls no game code.</summary>
+    public void Step(float dt)
+    {
+        report.Clear();
+        PushSolverParameters();
+        for (int i = 0; i < ropes.Count; i++)
+        {
+            ropes[i].EnsureBuilt();
+            ropes[i].SyncAttachments();
+        }
+        sim.Step(dt);
+        report.AddRange(sim.contacts);
+    }
+
+    /// <summary>Hands the last step's contacts to the handlers.</summary>
+    public void DispatchEvents()
+    {
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var h = handlers[i];
+            if (h.Target is EngineObject owner)
+            {
+                if (owner.IsDestroyed)
+                {
+                    handlers.RemoveAt(i--);
+                    continue;
+                }
+                if (owner.IsDestroyPending) continue;
+                if (owner is Component c && (!c.isActiveAndEnabled || c.gameObject.IsDestroyPending)) continue;
+            }
+            h(this, report);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        foreach (var r in GetComponentsInChildren<Rope>())
+            if (r.isActiveAndEnabled && ReferenceEquals(r.GetComponentInParent<RopeSolver>(), this)) AddRope(r);
+        if (!registered)
+        {
+            gameObject.world.AddSystem(this);
+            registered = true;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (registered)
+        {
+            gameObject.world.RemoveSystem(this);
+            registered = false;
+        }
+        foreach (var r in ropes) r.OnSolverDisabled(this);
+        ropes.Clear();
+        sim.chains.Clear();
+        report.Clear();
+    }
+
+    private IRopeColliderSource? DefaultColliderSource() => null;
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Pellmont.Engine.Ropes;
+
+/// <summary>
+/// Turns a rope's particle positions into a thick, smooth triangle strip with round ends: the particles are joined by a
+/// Catmull-Rom curve, the curve is offset to both sides by the half width, and each end gets a half-disc cap. Every vertex
+/// carries a <see cref="sides"/> value from -1 (left edge) through 0 (centre line) to +1 (right edge) so the renderer can shade
+/// across the strip. World units throughout; the lists are reused between frames.
+/// </summary>
+public sealed class RopeStripBuilder
+{
+    /// <summary>Vertex positions, world units.</summary>
+    public readonly List<Vector2> vertices = new();
+
+    /// <summary>Per vertex: where it lies across the strip, -1 left edge, 0 centre, +1 right edge.</summary>
+    public readonly List<float> sides = new();
+
+    /// <summary>Triangle indices into <see cref="vertices"/>, three per triangle, counter-clockwise or not (draw both faces).</summary>
+    public readonly List<int> indices = new();
+
+    /// <summary>Curve samples per particle gap (at least 1).</summary>
+    public int subdivisions = 4;
+
+    /// <summary>Triangles in each half-disc end cap (at least 2).</summary>
+    public int capSegments = 8;
+
+    private readonly List<Vector2> curve = new();
+
+    /// <summary>Empties the vertex and index lists.</summary>
+    public void Clear()
+    {
+        vertices.Clear();
+        sides.Clear();
+        indices.Clear();
+    }
+
+    /// <summary>Appends one continuous strip through <paramref name="points"/> with the given half width (world units).</summary>
+    public void AddStrip(ReadOnlySpan<Vector2> points, float halfWidth)
+    {
+        if (points.Length == 0 || !(halfWidth > 0f)) return;
+        BuildCurve(points);
+        if (curve.Count == 1)
+        {
+            AddCap(curve[0], Vector2.UnitX, Vector2.UnitY, halfWidth);
+            AddCap(curve[0], -Vector2.UnitX, -Vector2.UnitY, halfWidth);
+            return;
+        }
+
+        int first = vertices.Count;
+        Vector2 startTangent = Vector2.Zero, endTangent = Vector2.Zero, startNormal = Vector2.Zero, endNormal = Vector2.Zero;
+        for (int j = 0; j < curve.Count; j++)
+        {
+            Vector2 before = curve[Math.Max(0, j - 1)];
+            Vector2 after = curve[Math.Min(curve.Count - 1, j + 1)];
+            Vector2 t = after - before;
+            float len = t.Length();
+            t = len > 1e-9f ? t / len : Vector2.UnitX;
+            var n = new Vector2(-t.Y, t.X);
+            Vector2 c = curve[j];
+            vertices.Add(c + n * halfWidth); sides.Add(-1f);
+            vertices.Add(c); sides.Add(0f);
+            vertices.Add(c - n * halfWidth); sides.Add(1f);
+            if (j == 0) { startTangent = t; startNormal = n; }
+            if (j == curve.Count - 1) { endTangent = t; endNormal = n; }
+            if (j > 0)
+            {
+                int a = first + (j - 1) * 3, b = first + j * 3;
+                indices.Add(a); indices.Add(a + 1); indices.Add(b);
+                indices.Add(b); indices.Add(a + 1); indices.Add(b + 1);
+                indices.Add(a + 1); indices.Add(a + 2); indices.Add(b + 1);
+                indices.Add(b + 1); indices.Add(a + 2); indices.Add(b + 2);
+            }
+        }
+        AddCap(curve[0], -startTangent, startNormal, halfWidth);
+        AddCap(curve[^1], endTangent, endNormal, halfWidth);
+    }
+
+    // Half disc around centre, bulging toward 'outward', from +normal to -normal.
+    private void AddCap(Vector2 centre, Vector2 outward, Vector2 normal, float halfWidth)
+    {
+        int segs = Math.Max(2, capSegments);
+        int hub = vertices.Count;
+        vertices.Add(centre); sides.Add(0f);
+        for (int k = 0; k <= segs; k++)
+        {
+            float a = MathF.PI * k / segs;
+            Vector2 dir = normal * MathF.Cos(a) + outward * MathF.Sin(a);
+            vertices.Add(centre + dir * halfWidth);
+            sides.Add(-Vector2.Dot(dir, normal));
+            if (k > 0)
+            {
+                indices.Add(hub); indices.Add(hub + k); indices.Add(hub + k + 1);
+            }
+        }
+    }
+
+    private void BuildCurve(ReadOnlySpan<Vector2> points)
+    {
+        curve.Clear();
+        // Drop coincident neighbours: they have no direction.
+        Span<int> keep = points.Length <= 256 ? stackalloc int[points.Length] : new int[points.Length];
+        int n = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(points[keep[n - 1]], points[i]) < 1e-10f) continue;
+            keep[n++] = i;
+        }
+        if (n == 1)
+        {
+            curve.Add(points[keep[0]]);
+            return;
+        }
+        int subs = Math.Max(1, subdivisions);
+        for (int i = 0; i < n - 1; i++)
+        {
+            Vector2 p0 = points[keep[Math.Max(0, i - 1)]];
+            Vector2 p1 = points[keep[i]];
+            Vector2 p2 = points[keep[i + 1]];
+            Vector2 p3 = points[keep[Math.Min(n - 1, i + 2)]];
+            for (int s = 0; s < subs; s++)
+                curve.Add(CatmullRom(p0, p1, p2, p3, s / (float)subs));
+        }
+        curve.Add(points[keep[n - 1]]);
+    }
+
+    /// <summary>Uniform Catmull-Rom interpolation between <paramref name="p1"/> (t = 0) and <paramref name="p2"/> (t = 1).</summary>
+    public static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+}
