@@ -121,7 +121,7 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (!PrepareGeometry())
+            if (!PrepareGeometry(GeometrySync.Full))
             {
                 return default;
             }
@@ -131,7 +131,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Whether the world point lies inside the shape (edges contain no points).</summary>
-    public bool OverlapPoint(Vector2 point) => PrepareGeometry() && geometry.Contains(point);
+    public bool OverlapPoint(Vector2 point) => PrepareGeometry(GeometrySync.Full) && geometry.Contains(point);
 
     /// <summary>
     /// The point of the shape closest to <paramref name="position"/>, in world units; a position
@@ -140,7 +140,7 @@ public abstract class Collider2D : Component
     /// </summary>
     public Vector2 ClosestPoint(Vector2 position)
     {
-        if (!PrepareGeometry())
+        if (!PrepareGeometry(GeometrySync.Full))
         {
             return position;
         }
@@ -158,7 +158,7 @@ public abstract class Collider2D : Component
     /// </summary>
     public Vector2 ClosestPoint(Vector2 p, out Vector2 normal, out float signedDistance)
     {
-        if (!PrepareGeometry(syncFirst: false))
+        if (!PrepareGeometry(GeometrySync.Structure))
         {
             normal = Vector2.UnitY;
             signedDistance = float.PositiveInfinity;
@@ -197,9 +197,15 @@ public abstract class Collider2D : Component
         return null;
     }
 
-    internal bool PrepareGeometry(bool syncFirst = true)
+    /// <summary>Brings the cached world outline up to date; false when the collider is not simulated.</summary>
+    /// <param name="sync">Full: push moved transforms first (game-facing queries). Structure: only build what is new. None: inside the world's own queries.</param>
+    internal bool PrepareGeometry(GeometrySync sync)
     {
-        if (syncFirst)
+        if (sync == GeometrySync.Full)
+        {
+            physics?.SyncTransforms();
+        }
+        else if (sync == GeometrySync.Structure)
         {
             physics?.SyncStructure();
         }

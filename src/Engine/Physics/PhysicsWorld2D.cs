@@ -369,7 +369,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         var query = new Bounds2D(min, max);
         foreach (Collider2D c in _candidates)
         {
-            if (c.PrepareGeometry(syncFirst: false) && c.geometry.Bounds().Intersects(query))
+            if (c.PrepareGeometry(GeometrySync.None) && c.geometry.Bounds().Intersects(query))
             {
                 results.Add(c);
             }
@@ -910,7 +910,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         c.builtLayer = c.gameObject.layer;
     }
 
-    private static void ApplyMass(Rigidbody2D rb)
+    internal static void ApplyMass(Rigidbody2D rb)
     {
         Body? body = rb.body;
         rb.massDirty = false;
@@ -1289,7 +1289,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         QueryCandidates(ref box, _candidates);
         foreach (Collider2D c in _candidates)
         {
-            if (!c.PrepareGeometry(syncFirst: false))
+            if (!c.PrepareGeometry(GeometrySync.None))
             {
                 continue;
             }

@@ -55,6 +55,13 @@ public sealed class Rope : Component
         set => data.compliance = value;
     }
 
+    /// <summary>Viscous damping of stretching, N·s per unit; used with a compliance above 0.</summary>
+    public float stretchDamping
+    {
+        get => data.stretchDamping;
+        set => data.stretchDamping = value;
+    }
+
     /// <summary>Scale applied to the rest lengths while solving; 1 keeps them as built.</summary>
     public float stretchingScale
     {

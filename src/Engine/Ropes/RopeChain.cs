@@ -20,6 +20,9 @@ public sealed class RopeChain
     internal bool[] torn = new bool[8];
     internal float[] lambda = new float[8];
     internal float[] tension = new float[8];
+    internal Vector2[] contactNormal = new Vector2[8];
+    internal Vector2[] contactVelocity = new Vector2[8];
+    internal bool[] contacted = new bool[8];
     internal readonly List<IRopeCollider> candidates = new();
     private int count;
 
@@ -34,6 +37,12 @@ public sealed class RopeChain
 
     /// <summary>Compliance of the distance constraints, units per newton; 0 is inextensible, larger values stretch like rubber.</summary>
     public float compliance;
+
+    /// <summary>
+    /// Viscous damping of stretching, N·s per unit (only with compliance above 0): a stretched rope then relaxes smoothly
+    /// instead of snapping back.
+    /// </summary>
+    public float stretchDamping;
 
     /// <summary>Scale applied to every element's rest length while solving (1 = as built).</summary>
     public float stretchingScale = 1f;
@@ -360,6 +369,9 @@ public sealed class RopeChain
         Array.Resize(ref torn, size);
         Array.Resize(ref lambda, size);
         Array.Resize(ref tension, size);
+        Array.Resize(ref contactNormal, size);
+        Array.Resize(ref contactVelocity, size);
+        Array.Resize(ref contacted, size);
     }
 
     private int CheckParticle(int index)

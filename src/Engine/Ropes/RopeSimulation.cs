@@ -173,6 +173,7 @@ public sealed class RopeSimulation
         for (int i = 0; i < n; i++)
         {
             start[i] = x[i];
+            chain.contacted[i] = false;
             if (pinned[i]) continue;
             Vector2 vi = (v[i] + gh) * damp;
             float sq = vi.LengthSquared();
@@ -211,6 +212,9 @@ public sealed class RopeSimulation
         var torn = chain.torn;
         var lambda = chain.lambda;
         float alpha = Math.Max(0f, chain.compliance) / (h * h);
+        // Constraint damping (XPBD, eq. 26): gamma = compliance * damping / h.
+        float gamma = Math.Max(0f, chain.compliance) * Math.Max(0f, chain.stretchDamping) / h;
+        var start = chain.stepStart;
         float scale = chain.stretchingScale;
         for (int k = 0; k < elements; k++)
         {
@@ -226,7 +230,13 @@ public sealed class RopeSimulation
             if (len < 1e-9f) continue;
             Vector2 n = d / len;
             float constraint = len - rest[e] * scale;
-            float dl = (-constraint - alpha * lambda[e]) / (wsum + alpha);
+            float dl;
+            if (gamma > 0f)
+            {
+                float rate = Vector2.Dot(n, (x[j] - start[j]) - (x[i] - start[i]));
+                dl = (-constraint - alpha * lambda[e] - gamma * rate) / ((1f + gamma) * wsum + alpha);
+            }
+            else dl = (-constraint - alpha * lambda[e]) / (wsum + alpha);
             lambda[e] += dl;
             x[i] -= n * (wi * dl);
             x[j] += n * (wj * dl);
@@ -268,7 +278,7 @@ public sealed class RopeSimulation
         var x = chain.position;
         var start = chain.stepStart;
         float r = chain.radius;
-        float step = Math.Max(r, 1e-4f);
+        float step = Math.Max(r * 0.5f, 1e-4f); // half a radius per sample: even a zero-thickness edge is seen from the right side
         for (int i = 0; i < n; i++)
         {
             if (chain.pinned[i]) continue;
@@ -308,6 +318,9 @@ public sealed class RopeSimulation
 
             // Friction against the surface's own motion during this substep.
             Vector2 surfaceVel = col.GetPointVelocity(surface);
+            chain.contacted[i] = true;
+            chain.contactNormal[i] = normal;
+            chain.contactVelocity[i] = surfaceVel;
             Vector2 rel = q - substepStart - surfaceVel * h;
             Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
             float lt = tangent.Length();
@@ -321,8 +334,9 @@ public sealed class RopeSimulation
             var body = col.Body;
             if (collisionCoupling > 0f && body != null && body.IsDynamic)
             {
-                Vector2 impulse = -normal * (depth * chain.particleMass / h * collisionCoupling);
-                float cap = chain.particleMass * maxParticleSpeed;
+                float m = 1f / chain.invMass[i];
+                Vector2 impulse = -normal * (depth * m / h * collisionCoupling);
+                float cap = m * maxParticleSpeed;
                 float mag = impulse.Length();
                 if (mag > cap) impulse *= cap / mag;
                 body.ApplyImpulseAtPoint(impulse, surface);
@@ -346,7 +360,15 @@ public sealed class RopeSimulation
                 v[i] = Vector2.Zero;
                 continue;
             }
-            v[i] = (xi - start[i]) * invH;
+            Vector2 vi = (xi - start[i]) * invH;
+            if (chain.contacted[i])
+            {
+                // No bounce: a particle pushed out of a surface leaves it no faster than the surface moves.
+                Vector2 nrm = chain.contactNormal[i];
+                float away = Vector2.Dot(vi - chain.contactVelocity[i], nrm);
+                if (away > 0f) vi -= nrm * away;
+            }
+            v[i] = vi;
         }
         for (int p = 0; p < chain.pins.Count; p++)
         {

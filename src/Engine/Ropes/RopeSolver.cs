@@ -151,5 +151,10 @@ public sealed class RopeSolver : Component, IFixedStepSystem
         report.Clear();
     }
 
-    private IRopeColliderSource? DefaultColliderSource() => null;
+    private IRopeColliderSource DefaultColliderSource()
+    {
+        var registry = RopeColliderRegistry.Of(gameObject.world);
+        registry.layerMask = collisionMask;
+        return registry;
+    }
 }

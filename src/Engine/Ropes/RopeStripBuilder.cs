@@ -16,6 +16,9 @@ public sealed class RopeStripBuilder
     /// <summary>Per vertex: where it lies across the strip, -1 left edge, 0 centre, +1 right edge.</summary>
     public readonly List<float> sides = new();
 
+    /// <summary>Per vertex: 1 on the strip, 0 on the outer rim of the feathered edge (for anti-aliasing).</summary>
+    public readonly List<float> opacity = new();
+
     /// <summary>Triangle indices into <see cref="vertices"/>, three per triangle, counter-clockwise or not (draw both faces).</summary>
     public readonly List<int> indices = new();
 
@@ -32,21 +35,28 @@ public sealed class RopeStripBuilder
     {
         vertices.Clear();
         sides.Clear();
+        opacity.Clear();
         indices.Clear();
     }
 
-    /// <summary>Appends one continuous strip through <paramref name="points"/> with the given half width (world units).</summary>
-    public void AddStrip(ReadOnlySpan<Vector2> points, float halfWidth)
+    /// <summary>
+    /// Appends one continuous strip through <paramref name="points"/> with the given half width (world units). A positive
+    /// <paramref name="feather"/> adds a rim of that width whose outer vertices have opacity 0, for smooth edges.
+    /// </summary>
+    public void AddStrip(ReadOnlySpan<Vector2> points, float halfWidth, float feather = 0f)
     {
         if (points.Length == 0 || !(halfWidth > 0f)) return;
+        if (!(feather > 0f)) feather = 0f;
         BuildCurve(points);
         if (curve.Count == 1)
         {
-            AddCap(curve[0], Vector2.UnitX, Vector2.UnitY, halfWidth);
-            AddCap(curve[0], -Vector2.UnitX, -Vector2.UnitY, halfWidth);
+            AddCap(curve[0], Vector2.UnitX, Vector2.UnitY, halfWidth, feather);
+            AddCap(curve[0], -Vector2.UnitX, -Vector2.UnitY, halfWidth, feather);
             return;
         }
 
+        bool rim = feather > 0f;
+        int columns = rim ? 5 : 3;
         int first = vertices.Count;
         Vector2 startTangent = Vector2.Zero, endTangent = Vector2.Zero, startNormal = Vector2.Zero, endNormal = Vector2.Zero;
         for (int j = 0; j < curve.Count; j++)
@@ -58,39 +68,55 @@ public sealed class RopeStripBuilder
             t = len > 1e-9f ? t / len : Vector2.UnitX;
             var n = new Vector2(-t.Y, t.X);
             Vector2 c = curve[j];
-            vertices.Add(c + n * halfWidth); sides.Add(-1f);
-            vertices.Add(c); sides.Add(0f);
-            vertices.Add(c - n * halfWidth); sides.Add(1f);
+            if (rim) Add(c + n * (halfWidth + feather), -1f, 0f);
+            Add(c + n * halfWidth, -1f, 1f);
+            Add(c, 0f, 1f);
+            Add(c - n * halfWidth, 1f, 1f);
+            if (rim) Add(c - n * (halfWidth + feather), 1f, 0f);
             if (j == 0) { startTangent = t; startNormal = n; }
             if (j == curve.Count - 1) { endTangent = t; endNormal = n; }
             if (j > 0)
             {
-                int a = first + (j - 1) * 3, b = first + j * 3;
-                indices.Add(a); indices.Add(a + 1); indices.Add(b);
-                indices.Add(b); indices.Add(a + 1); indices.Add(b + 1);
-                indices.Add(a + 1); indices.Add(a + 2); indices.Add(b + 1);
-                indices.Add(b + 1); indices.Add(a + 2); indices.Add(b + 2);
+                int a = first + (j - 1) * columns, b = first + j * columns;
+                for (int k = 0; k < columns - 1; k++) Quad(a + k, a + k + 1, b + k, b + k + 1);
             }
         }
-        AddCap(curve[0], -startTangent, startNormal, halfWidth);
-        AddCap(curve[^1], endTangent, endNormal, halfWidth);
+        AddCap(curve[0], -startTangent, startNormal, halfWidth, feather);
+        AddCap(curve[^1], endTangent, endNormal, halfWidth, feather);
     }
 
-    // Half disc around centre, bulging toward 'outward', from +normal to -normal.
-    private void AddCap(Vector2 centre, Vector2 outward, Vector2 normal, float halfWidth)
+    private void Add(Vector2 position, float side, float alpha)
+    {
+        vertices.Add(position);
+        sides.Add(side);
+        opacity.Add(alpha);
+    }
+
+    private void Quad(int a0, int a1, int b0, int b1)
+    {
+        indices.Add(a0); indices.Add(a1); indices.Add(b0);
+        indices.Add(b0); indices.Add(a1); indices.Add(b1);
+    }
+
+    // Half disc around centre, bulging toward 'outward', from +normal to -normal, with an optional feathered rim.
+    private void AddCap(Vector2 centre, Vector2 outward, Vector2 normal, float halfWidth, float feather)
     {
         int segs = Math.Max(2, capSegments);
         int hub = vertices.Count;
-        vertices.Add(centre); sides.Add(0f);
+        Add(centre, 0f, 1f);
+        int stride = feather > 0f ? 2 : 1;
         for (int k = 0; k <= segs; k++)
         {
             float a = MathF.PI * k / segs;
             Vector2 dir = normal * MathF.Cos(a) + outward * MathF.Sin(a);
-            vertices.Add(centre + dir * halfWidth);
-            sides.Add(-Vector2.Dot(dir, normal));
+            float side = -Vector2.Dot(dir, normal);
+            Add(centre + dir * halfWidth, side, 1f);
+            if (feather > 0f) Add(centre + dir * (halfWidth + feather), side, 0f);
             if (k > 0)
             {
-                indices.Add(hub); indices.Add(hub + k); indices.Add(hub + k + 1);
+                int prev = hub + 1 + (k - 1) * stride, cur = hub + 1 + k * stride;
+                indices.Add(hub); indices.Add(prev); indices.Add(cur);
+                if (feather > 0f) Quad(prev, prev + 1, cur, cur + 1);
             }
         }
     }

@@ -25,6 +25,17 @@ public class RopeStripBuilderTests
         for (int i = 0; i < 3; i++)
             Assert.Contains(b.vertices.Select((v, k) => (v, k)), x => b.sides[x.k] == 0f && Vector2.Distance(x.v, pts[i]) < 1e-5f);
         Assert.All(b.sides, s => Assert.InRange(s, -1.0001f, 1.0001f));
+        Assert.All(b.opacity, a => Assert.Equal(1f, a));
+
+        // A feathered strip adds a transparent rim just outside the solid part.
+        b.Clear();
+        b.AddStrip(pts, 0.1f, feather: 0.01f);
+        Assert.Equal(b.vertices.Count, b.opacity.Count);
+        Assert.Contains(0f, b.opacity);
+        float rimMax = b.vertices.Max(v => v.X);
+        float solidMax = b.vertices.Where((v, k) => b.opacity[k] == 1f).Max(v => v.X);
+        Assert.Equal(1.11f, rimMax, 3);
+        Assert.Equal(1.1f, solidMax, 3);
     }
 
     [Fact]

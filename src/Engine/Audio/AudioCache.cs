@@ -1,0 +1,97 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Pellmont.Engine.Audio;
+
+/// <summary>
+/// Keeps rendered clips as 16-bit WAV files in a folder (the data folder's cache/audio), named by the clip and a
+/// hash of its definition and generator version, so that a clip is only rendered again when its definition or the
+/// generator changed. A damaged cache file is rendered anew; a folder that cannot be written only costs the caching.
+/// </summary>
+public sealed class AudioCache
+{
+    private readonly object gate = new();
+    private bool writeWarned;
+
+    /// <summary>Uses <paramref name="directory"/> (created when needed).</summary>
+    public AudioCache(string directory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        Directory = Path.GetFullPath(directory);
+    }
+
+    /// <summary>The cache folder, absolute.</summary>
+    public string Directory { get; }
+
+    /// <summary>Number of clips rendered (cache misses) since this cache was made.</summary>
+    public int Rendered { get; private set; }
+
+    /// <summary>Number of clips read from the cache since this cache was made.</summary>
+    public int Loaded { get; private set; }
+
+    /// <summary>Hex key (first 16 hex digits of SHA-256) of a definition text and generator version.</summary>
+    public static string Key(string kind, int generatorVersion, string canonicalDefinition)
+    {
+        byte[] h = SHA256.HashData(Encoding.UTF8.GetBytes($"{kind}\n{generatorVersion}\n{canonicalDefinition}"));
+        return Convert.ToHexString(h, 0, 8).ToLowerInvariant();
+    }
+
+    /// <summary>The file that holds the clip <paramref name="name"/> with key <paramref name="key"/>.</summary>
+    public string PathFor(string name, string key) => Path.Combine(Directory, SafeName(name) + "-" + key + ".wav");
+
+    /// <summary>Returns the cached clip for (<paramref name="name"/>, <paramref name="key"/>), or renders, stores and returns it. Thread-safe.</summary>
+    public AudioClip GetOrRender(string name, string key, Func<AudioClip> render)
+    {
+        string path = PathFor(name, key);
+        if (File.Exists(path))
+        {
+            try
+            {
+                var clip = WavFile.Read(path, name);
+                lock (gate) Loaded++;
+                return clip;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warn($"audio cache: {path} is unreadable ({e.Message}); rendering '{name}' again.");
+            }
+        }
+        var made = render();
+        lock (gate) Rendered++;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            WavFile.Write(path, made);
+            RemoveStale(name, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (gate)
+            {
+                if (!writeWarned) Log.Warn($"audio cache: cannot write to {Directory} ({e.Message}); sounds are rendered at every start.");
+                writeWarned = true;
+            }
+        }
+        return made;
+    }
+
+    private void RemoveStale(string name, string keep)
+    {
+        string prefix = SafeName(name) + "-";
+        foreach (var f in System.IO.Directory.EnumerateFiles(Directory, prefix + "*.wav"))
+        {
+            string rest = Path.GetFileNameWithoutExtension(f)[prefix.Length..];
+            if (rest.Length == 16 && !string.Equals(Path.GetFullPath(f), keep, StringComparison.Ordinal))
+            {
+                try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static string SafeName(string name)
+    {
+        var sb = new StringBuilder(name.Length);
+        foreach (char c in name) sb.Append(char.IsAsciiLetterOrDigit(c) || c is '_' ? c : '_');
+        return sb.Length == 0 ? "clip" : sb.ToString();
+    }
+}

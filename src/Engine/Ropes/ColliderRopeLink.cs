@@ -1,0 +1,55 @@
+using System.Numerics;
+using Pellmont.Engine.Physics;
+
+namespace Pellmont.Engine.Ropes;
+
+/// <summary>Shows a <see cref="Collider2D"/> to the rope solver, with its bounds cached once per query.</summary>
+internal sealed class ColliderRopeLink : IRopeCollider
+{
+    private readonly RopeColliderRegistry registry;
+    private Vector2 min, max;
+
+    public readonly Collider2D collider;
+
+    public ColliderRopeLink(RopeColliderRegistry registry, Collider2D collider, int index)
+    {
+        this.registry = registry;
+        this.collider = collider;
+        RegistryIndex = index;
+    }
+
+    public int RegistryIndex { get; }
+    public bool IsTrigger => collider.isTrigger;
+    public float Friction => collider.friction;
+
+    public IRopeRigidBody? Body
+    {
+        get
+        {
+            var rb = collider.attachedRigidbody;
+            return rb == null ? null : registry.LinkFor(rb);
+        }
+    }
+
+    internal void RefreshBounds()
+    {
+        var b = collider.bounds;
+        min = b.min;
+        max = b.max;
+    }
+
+    public void GetBounds(out Vector2 bmin, out Vector2 bmax)
+    {
+        bmin = min;
+        bmax = max;
+    }
+
+    public Vector2 ClosestPoint(Vector2 point, out Vector2 normal, out float signedDistance) =>
+        collider.ClosestPoint(point, out normal, out signedDistance);
+
+    public Vector2 GetPointVelocity(Vector2 point)
+    {
+        var rb = collider.attachedRigidbody;
+        return rb == null ? Vector2.Zero : registry.LinkFor(rb).GetPointVelocity(point);
+    }
+}

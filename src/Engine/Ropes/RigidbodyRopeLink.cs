@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pellmont.Engine.Physics;
+
+namespace Pellmont.Engine.Ropes;
+
+/// <summary>Shows a <see cref="Rigidbody2D"/> to the rope solver (angles converted from degrees to radians).</summary>
+internal sealed class RigidbodyRopeLink : IRopeRigidBody
+{
+    private const float Deg2Rad = MathF.PI / 180f;
+
+    public readonly Rigidbody2D body;
+
+    private double stamp = double.NaN;
+    private Vector2 lastPosition, kinematicVelocity;
+    private float lastRotation, kinematicSpin;
+
+    public RigidbodyRopeLink(Rigidbody2D body) => this.body = body;
+
+    /// <summary>
+    /// Records the pose once per fixed step (<paramref name="time"/> = the step's fixed time). Kinematic bodies moved with
+    /// MovePosition report no velocity after their step, so the rope reads their motion from the poses instead.
+    /// </summary>
+    internal void Observe(double time, float dt)
+    {
+        if (time == stamp) return;
+        Vector2 pos = body.position;
+        float rot = body.rotation * Deg2Rad;
+        bool previousStep = !double.IsNaN(stamp) && Math.Abs(time - stamp - dt) < dt * 0.5;
+        if (previousStep && dt > 0f)
+        {
+            kinematicVelocity = (pos - lastPosition) / dt;
+            kinematicSpin = (rot - lastRotation) / dt;
+        }
+        else
+        {
+            kinematicVelocity = Vector2.Zero;
+            kinematicSpin = 0f;
+        }
+        lastPosition = pos;
+        lastRotation = rot;
+        stamp = time;
+    }
+
+    /// <summary>Velocity of the body's material at a world point, units per second.</summary>
+    public Vector2 GetPointVelocity(Vector2 point)
+    {
+        if (body.bodyType != RigidbodyType2D.Kinematic) return body.GetPointVelocity(point);
+        Vector2 r = point - body.position;
+        return kinematicVelocity + new Vector2(-r.Y, r.X) * kinematicSpin;
+    }
+
+    public bool IsDynamic => body && body.isActiveAndEnabled && body.simulated && body.bodyType == RigidbodyType2D.Dynamic;
+    public float Mass => body.mass;
+    public float Inertia => body.inertia;
+    public Vector2 WorldCenterOfMass => body.worldCenterOfMass;
+    public float RotationRadians => body.rotation * Deg2Rad;
+    public Vector2 Velocity => body.velocity;
+    public float AngularVelocityRadians => body.freezeRotation ? 0f : body.angularVelocity * Deg2Rad;
+
+    public void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point)
+    {
+        if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y)) return;
+        body.ApplyImpulseAtPoint(impulse, point);
+    }
+}

@@ -1,0 +1,233 @@
+using Pellmont.Engine;
+using Pellmont.Engine.Audio;
+using Pellmont.Engine.Storage;
+using Pellmont.Game.Flow;
+
+namespace Pellmont.Game.Tests.Flow;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly World world = new() { ThrowOnCallbackError = true };
+    private readonly MemorySettingsStore store = new();
+    private readonly RecordingAudioBackend audio;
+    private readonly GameObject root;
+    private readonly SoundManager sm;
+
+    private static AudioClip Clip(string name, float seconds) => new(name, 8000, 1, new float[(int)(seconds * 8000)]);
+
+    public SoundManagerTests()
+    {
+        world.MakeCurrent();
+        world.Services.Set<ISettingsStore>(store);
+        audio = new RecordingAudioBackend(() => world.Clock.unscaledTime);
+        world.Services.Set<IAudioBackend>(audio);
+        root = new GameObject("SoundManager");
+        new GameObject("Effects").transform.SetParent(root.transform);
+        new GameObject("Music").transform.SetParent(root.transform);
+        root.transform.GetChild(0).gameObject.AddComponent<AudioSource>();
+        root.transform.GetChild(1).gameObject.AddComponent<AudioSource>();
+        sm = root.AddComponent<SoundManager>();
+        sm.soundPrefab = new SoundPrefab
+        {
+            clips =
+            {
+                new Sound(SFX.clickSFX, Clip("click-old", 0.1f)),
+                new Sound(SFX.clickSFX, Clip("click", 0.1f)),
+                new Sound(SFX.theme, Clip("theme", 8f)),
+                new Sound(SFX.menutheme, Clip("menutheme", 8f)),
+            },
+            coinClips = [Clip("coin_1", 0.3f), Clip("coin_2", 0.3f)],
+        };
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        GameObject.Destroy(root);
+        Frames(1);
+        Assert.Null(SoundManager.Instance);
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) world.Frame(1f / 60f);
+    }
+
+    private List<AudioEvent> Shots() => audio.Of(AudioEventKind.OneShot, "Effects");
+
+    [Fact]
+    public void Creation_PublishesTheInstance_WithEffectsOnTheFirstChildAndMusicOnTheSecond()
+    {
+        Assert.Same(sm, SoundManager.Instance);
+        Assert.Equal("Effects", sm.sfxPlayer!.name);
+        Assert.Equal("Music", sm.musicPlayer!.name);
+    }
+
+    [Fact]
+    public void Effects_PlayNow_OrLaterAtVolumePlus015_UsingTheLastEntryOfAName()
+    {
+        sm.PlaySFX(SFX.clickSFX, 0.6f, 0f);
+        Assert.Equal([("click", 0.6f)], Shots().Select(e => (e.Clip!, e.Volume)));
+
+        double asked = world.Clock.unscaledTime;
+        sm.PlaySFX(SFX.clickSFX, 1f, 0.5f);
+        Frames(25);
+        Assert.Single(Shots());
+        Frames(10);
+        var later = Shots()[^1];
+        Assert.Equal(("click", 1.15f), (later.Clip!, later.Volume));
+        Assert.InRange(later.Time - asked, 0.49, 0.55);
+    }
+
+    [Fact]
+    public void SoundOff_SilencesEffects_IncludingDelayedOnes_AndTheSwitchIsReadWhenAsked()
+    {
+        store.SetInt("SoundOn", 0);
+        sm.PlaySFX(SFX.clickSFX, 1f, 0f);
+        sm.PlaySFX(SFX.clickSFX, 1f, 0.2f);
+        sm.PlaySFX(sm.soundPrefab!.GetCoinClip(), 0.85f);
+        Frames(30);
+        Assert.Empty(Shots());
+
+        store.SetInt("SoundOn", 1);
+        sm.PlaySFX(SFX.clickSFX, 1f, 0.2f);
+        store.SetInt("SoundOn", 0);
+        Frames(30);
+        Assert.Single(Shots());
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void AMissingName_PlaysNothing(float delay)
+    {
+        sm.PlaySFX(SFX.restart, 0.6f, delay);
+        sm.PlaySFX((AudioClip?)null, 0.6f, delay);
+        Frames(30);
+        Assert.Empty(Shots());
+    }
+
+    [Fact]
+    public void FirstTrack_StartsAtOnceWithoutFade_AndLoops()
+    {
+        sm.PlayMusic(SFX.menutheme, 1f);
+        var play = Assert.Single(audio.Of(AudioEventKind.Play, "Music"));
+        Assert.Equal(("menutheme", 1f), (play.Clip!, play.Volume));
+        Frames(60 * 10);
+        Assert.True(sm.IsMusicPlaying());
+        Assert.False(sm.isChanging);
+    }
+
+    [Fact]
+    public void StopMusic_ThenTheSameTrack_RestoresTheVolumeWithoutRestarting()
+    {
+        sm.PlayMusic(SFX.theme, 1f);
+        sm.StopMusic();
+        Assert.Equal(0.1f, sm.musicPlayer!.volume);
+        Assert.True(sm.IsMusicPlaying());
+        sm.PlayMusic(SFX.theme, 1f);
+        Assert.Equal(1f, sm.musicPlayer.volume);
+        Assert.Single(audio.Of(AudioEventKind.Play, "Music"));
+        Assert.False(sm.isChanging);
+    }
+
+    [Fact]
+    public void StopMusic_ThenAnotherTrack_FadesOutInHalfASecond_SwitchesAndFadesIn()
+    {
+        sm.PlayMusic(SFX.theme, 1f);
+        sm.StopMusic();
+        double start = world.Clock.unscaledTime;
+        sm.PlayMusic(SFX.menutheme, 1f);
+        Frames(75);
+        Assert.False(sm.isChanging);
+        Assert.Equal(1f, sm.musicPlayer!.volume);
+        Assert.Equal("menutheme", sm.musicPlayer.clip!.name);
+
+        var music = audio.Events.Where(e => e.Voice == "Music" && e.Time >= start).ToList();
+        int switchedAt = music.FindLastIndex(e => e.Kind == AudioEventKind.Play);
+        var switched = music[switchedAt];
+        Assert.Equal("menutheme", switched.Clip);
+        var before = music.Take(switchedAt).Where(e => e.Kind == AudioEventKind.Volume).Select(e => e.Volume).ToList();
+        var after = music.Skip(switchedAt).Where(e => e.Kind == AudioEventKind.Volume).ToList();
+        Assert.Equal(0f, before[^1]);
+        Assert.Equal(before.OrderByDescending(v => v), before);
+        Assert.Equal(after.Select(e => e.Volume).Order(), after.Select(e => e.Volume));
+        Assert.Equal(1f, after[^1].Volume);
+        Assert.InRange(switched.Time - start, 0.45, 0.55);
+        Assert.InRange(after[^1].Time - switched.Time, 0.45, 0.55);
+    }
+
+    [Fact]
+    public void TwoFades_RunOneAfterTheOther()
+    {
+        sm.PlayMusic(SFX.theme, 1f);
+        sm.ChangeMusic(SFX.menutheme, 1f);
+        Frames(2);
+        sm.ChangeMusic(SFX.theme, 0.8f);  // still "theme" while the first fade runs: only its volume is set
+        sm.PlayMusic(SFX.clickSFX, 0.5f); // another track: waits for the first fade
+        Frames(150);
+        Assert.False(sm.isChanging);
+        Assert.Equal(["theme", "menutheme", "click"], audio.Of(AudioEventKind.Play, "Music").Select(e => e.Clip));
+        Assert.Equal(0.5f, sm.musicPlayer!.volume);
+    }
+
+    [Fact]
+    public void MusicOff_LoadsTheTrackPaused_AndChangeMusicDoesNothing()
+    {
+        store.SetInt("MusicOn", 0);
+        sm.PlayMusic(SFX.menutheme, 1f);
+        Assert.Equal([AudioEventKind.Play, AudioEventKind.Pause], audio.Events.Where(e => e.Voice == "Music" && e.Kind is AudioEventKind.Play or AudioEventKind.Pause).Select(e => e.Kind));
+        Assert.False(sm.IsMusicPlaying());
+        sm.ChangeMusic(SFX.theme, 1f, noFade: true, useTime: false);
+        Frames(60);
+        Assert.Equal("menutheme", sm.musicPlayer!.clip!.name);
+
+        // Music switched on again by the settings: resumes where it was.
+        sm.ContinueMusic();
+        Assert.True(sm.IsMusicPlaying());
+    }
+
+    [Fact]
+    public void ChangeMusic_WithoutFade_KeepsThePositionWhenAsked()
+    {
+        sm.PlayMusic(SFX.theme, 1f);
+        Frames(90);
+        sm.ChangeMusic(SFX.menutheme, 0.7f, noFade: true, useTime: true);
+        Assert.Equal("menutheme", sm.musicPlayer!.clip!.name);
+        Assert.InRange(sm.musicPlayer.time, 1.45f, 1.55f);
+        Assert.Equal(0.7f, sm.musicPlayer.volume);
+        sm.ChangeMusic(SFX.theme, 1f, noFade: true, useTime: false);
+        Assert.InRange(sm.musicPlayer.time, 0f, 0.01f);
+    }
+
+    [Fact]
+    public void PauseContinueAndVolume_FollowTheTrackState()
+    {
+        sm.PlayMusic(SFX.theme, 1f);
+        Assert.Equal(1f, sm.ChangeVolumn(0.3f));
+        Assert.Equal(0.3f, sm.musicPlayer!.volume);
+        sm.ContinueMusic();
+        Assert.Equal(0.5f, sm.musicPlayer.volume);
+        sm.PauseMusic();
+        Assert.False(sm.IsMusicPlaying());
+        sm.StopMusic(); // paused: nothing to lower
+        Assert.Equal(0.5f, sm.musicPlayer.volume);
+        sm.ContinueMusic();
+        Assert.True(sm.IsMusicPlaying());
+
+        sm.PlaySFX(SFX.clickSFX, 1f);
+        Assert.True(sm.sfxPlayer!.isPlaying);
+        sm.StopSFX();
+        Assert.False(sm.sfxPlayer.isPlaying);
+    }
+
+    [Fact]
+    public void Groups_PickEveryMemberAtRandom_AndAnEmptyGroupGivesNone()
+    {
+        var names = Enumerable.Range(0, 64).Select(_ => sm.soundPrefab!.GetCoinClip()!.name).ToHashSet();
+        Assert.Equal(["coin_1", "coin_2"], names.Order());
+        Assert.Null(sm.soundPrefab!.GetWinClip());
+        Assert.Null(sm.soundPrefab.GetClip(SFX.boxBroken));
+        Assert.Equal("click", sm.soundPrefab.GetClip(SFX.clickSFX)!.name);
+    }
+}
