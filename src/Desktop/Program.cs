@@ -1,4 +1,6 @@
 using Pellmont.Engine;
+using Pellmont.Desktop.Audio;
+using Pellmont.Engine.Audio;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
@@ -62,7 +64,11 @@ public static class Program
             Console.Error.WriteLine($"Pellmont: the assets folder is missing: {world.AssetRoot}");
             return 2;
         }
-        GameScenes.Register(world);
+        using var store = SqliteSettingsStore.OpenInFolder(dataDir);
+        world.Services.Set<ISettingsStore>(store);
+        Prefs.SetFallback(store);
+        world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
+        GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
         world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
         if (options.Headless)

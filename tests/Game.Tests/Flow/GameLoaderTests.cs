@@ -38,11 +38,17 @@ public class GameLoaderTests : IDisposable
 
     public void Dispose() => gate.Dispose();
 
+    /// <summary>Runs frames until the loader asked for the game scene and its preparation (on a worker thread) began.</summary>
+    private void StartLoading()
+    {
+        Assert.True(host.RunUntil(() => loader.Load != null, 30));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref report) != null, 5000));
+    }
+
     [Fact]
     public void SecondPhase_StartsAt045_AndFillsOverTheRestOfTwoSeconds()
     {
-        host.Step();
-        Assert.True(host.RunUntil(() => report != null, 30));
+        StartLoading();
         var loadStart = world.Clock.time;
         report!(0.8f / 0.9f); // the load reports 0.8
         host.Run(30);
@@ -73,8 +79,7 @@ public class GameLoaderTests : IDisposable
     [Fact]
     public void SlowLoad_JumpsToFullBar()
     {
-        host.Step();
-        Assert.True(host.RunUntil(() => report != null, 30));
+        StartLoading();
         host.RunSeconds(2.5f); // loading takes longer than two seconds
         gate.Set();
         SpinWait.SpinUntil(() => loader.Load!.progress >= 0.9f, 5000);
@@ -86,6 +91,7 @@ public class GameLoaderTests : IDisposable
     public void Word_CyclesEvery015Seconds()
     {
         var seen = new List<string>();
+        host.Step();
         for (var i = 0; i < 75; i++)
         {
             if (seen.Count == 0 || seen[^1] != text.text) seen.Add(text.text);
