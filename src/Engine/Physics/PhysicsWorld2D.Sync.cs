@@ -16,8 +16,18 @@ public sealed partial class PhysicsWorld2D
     // ---------------------------------------------------------------------------------------
     // Registration (components call these from OnEnable / OnDisable / OnDestroy)
 
-    internal void Register(Collider2D c)
+    internal void Register(Collider2D c, bool onlyId = false)
     {
+        if (onlyId)
+        {
+            if (c.id < 0)
+            {
+                c.id = _nextColliderId++;
+            }
+
+            return;
+        }
+
         if (c.physics == this && _colliders.Contains(c))
         {
             return;

@@ -96,6 +96,11 @@ public sealed class BodyTests : PhysicsTest
         Assert.InRange(Pos(solid).Y, 0.45f, 0.55f);
         Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Ghost", "Solid"));
         Assert.Equal(1 << 4, LayerMask.GetMask("Water"));
+
+        // One pair of colliders can be told to ignore each other as well: the resting ball drops through.
+        Physics2D.IgnoreCollision(solid.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        Steps(30);
+        Assert.True(Pos(solid).Y < -1f);
     }
 
     [Fact]
