@@ -16,7 +16,7 @@ public sealed class AudioSource : Component
     private bool muted;
     private float pendingTime;
 
-    /// <summary>The main clip. Assigning another clip stops what plays, as on the phone engine.</summary>
+    /// <summary>The main clip. Assigning another clip stops what plays.</summary>
     public AudioClip? clip
     {
         get => currentClip;
@@ -61,6 +61,7 @@ public sealed class AudioSource : Component
     /// Position in the main clip, seconds. Set while it plays to jump there; set while stopped to choose where
     /// the next <see cref="Play"/> starts.
     /// </summary>
+    [DontSerialize]
     public float time
     {
         get => voice is not null && (voice.IsPlaying || voice.IsPaused) ? voice.Time : pendingTime;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pellmont.Engine.Audio.Synth;
+using Pellmont.Engine.Templates;
 
 namespace Pellmont.Engine.Audio;
 
@@ -27,6 +28,13 @@ public sealed class SoundLibrary
 
     /// <summary>All clips by name.</summary>
     public IReadOnlyDictionary<string, AudioClip> Clips => clips;
+
+    /// <summary>
+    /// Lets templates name clips: a field of type <see cref="AudioClip"/> set to "ticktok" gets the clip of that name
+    /// from the <see cref="SoundLibrary"/> registered with the world's services.
+    /// </summary>
+    public static void RegisterAssetResolver() =>
+        AssetResolvers.Register<AudioClip>((world, name) => (world ?? World.Current)?.Services.GetOrNull<SoundLibrary>()?.Get(name));
 
     /// <summary>The clip named <paramref name="name"/>, or null.</summary>
     public AudioClip? Get(string name) => clips.GetValueOrDefault(name);

@@ -32,6 +32,7 @@ public abstract class Collider2D : Component
     internal Vector2 builtScale = new(float.NaN);
     internal Vector2 builtRelOffset;
     internal float builtRelAngle;
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal int queryStamp;
@@ -121,7 +122,7 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (!PrepareGeometry())
+            if (!PrepareGeometry(GeometrySync.Full))
             {
                 return default;
             }
@@ -131,7 +132,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Whether the world point lies inside the shape (edges contain no points).</summary>
-    public bool OverlapPoint(Vector2 point) => PrepareGeometry() && geometry.Contains(point);
+    public bool OverlapPoint(Vector2 point) => PrepareGeometry(GeometrySync.Full) && geometry.Contains(point);
 
     /// <summary>
     /// The point of the shape closest to <paramref name="position"/>, in world units; a position
@@ -140,7 +141,7 @@ public abstract class Collider2D : Component
     /// </summary>
     public Vector2 ClosestPoint(Vector2 position)
     {
-        if (!PrepareGeometry())
+        if (!PrepareGeometry(GeometrySync.Full))
         {
             return position;
         }
@@ -158,7 +159,7 @@ public abstract class Collider2D : Component
     /// </summary>
     public Vector2 ClosestPoint(Vector2 p, out Vector2 normal, out float signedDistance)
     {
-        if (!PrepareGeometry(syncFirst: false))
+        if (!PrepareGeometry(GeometrySync.Structure))
         {
             normal = Vector2.UnitY;
             signedDistance = float.PositiveInfinity;
@@ -166,6 +167,31 @@ public abstract class Collider2D : Component
         }
 
         return geometry.Closest(p, out normal, out signedDistance);
+    }
+
+    /// <summary>
+    /// The shape as drawn, for debug views: fills <paramref name="points"/> (cleared first) with its
+    /// outline in world units and gives the radius around it (circle, capsule, rounded box).
+    /// Returns true for a closed outline (box, polygon), false for a polyline (edge; one point for a
+    /// circle, two for a capsule). Empty while the collider is not simulated.
+    /// </summary>
+    public bool GetWorldOutline(List<Vector2> points, out float radius)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        points.Clear();
+        radius = 0f;
+        if (!PrepareGeometry(GeometrySync.Full))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < geometry.Count; i++)
+        {
+            points.Add(geometry.WorldPoint(i));
+        }
+
+        radius = geometry.Radius;
+        return geometry.Closed;
     }
 
     /// <summary>Separation between this collider and <paramref name="other"/>; see <see cref="PhysicsWorld2D.Distance"/>.</summary>
@@ -197,9 +223,15 @@ public abstract class Collider2D : Component
         return null;
     }
 
-    internal bool PrepareGeometry(bool syncFirst = true)
+    /// <summary>Brings the cached world outline up to date; false when the collider is not simulated.</summary>
+    /// <param name="sync">Full: push moved transforms first (game-facing queries). Structure: only build what is new. None: inside the world's own queries.</param>
+    internal bool PrepareGeometry(GeometrySync sync)
     {
-        if (syncFirst)
+        if (sync == GeometrySync.Full)
+        {
+            physics?.SyncTransforms();
+        }
+        else if (sync == GeometrySync.Structure)
         {
             physics?.SyncStructure();
         }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -22,11 +24,15 @@ internal sealed class ContactTracker
     private readonly List<Pair> _pairs = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<PhysicsEvent> _delivering = new();
+    private static readonly ConcurrentDictionary<Type, int> ListenerCache = new();
+    private List<RawPoint> _points = new();
+    private List<RawPoint> _deliveringPoints = new();
     private readonly Stack<Pair> _pairPool = new();
     private readonly Stack<Entry> _entryPool = new();
     private readonly List<Component> _components = new();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
     private Fixture? _queryFixture;
+    private Func<Fixture, Fixture, bool>? _allowed;
     private AXf _queryXf;
 
     public ContactTracker()
@@ -131,8 +137,9 @@ internal sealed class ContactTracker
     /// Finds trigger overlaps between a kinematic body and static or kinematic colliders, which
     /// Aether does not pair (it only pairs when a dynamic body is involved).
     /// </summary>
-    public void FindKinematicTriggerOverlaps(nkast.Aether.Physics2D.Dynamics.World aether, List<Rigidbody2D> bodies)
+    public void FindKinematicTriggerOverlaps(nkast.Aether.Physics2D.Dynamics.World aether, List<Rigidbody2D> bodies, Func<Fixture, Fixture, bool> allowed)
     {
+        _allowed = allowed;
         foreach (Rigidbody2D rb in bodies)
         {
             Body? body = rb.body;
@@ -177,6 +184,11 @@ internal sealed class ContactTracker
         }
 
         if (((int)f.CollidesWith & (int)other.CollisionCategories) == 0 || ((int)other.CollidesWith & (int)f.CollisionCategories) == 0)
+        {
+            return true;
+        }
+
+        if (_allowed != null && !_allowed(f, other))
         {
             return true;
         }
@@ -243,17 +255,20 @@ internal sealed class ContactTracker
 
         _delivering.AddRange(_events);
         _events.Clear();
+        (_deliveringPoints, _points) = (_points, _deliveringPoints);
+        _points.Clear();
         try
         {
             foreach (PhysicsEvent ev in _delivering)
             {
-                Deliver(ev.a, ev.b, ev.kind, ev.collisionForA);
-                Deliver(ev.b, ev.a, ev.kind, ev.collisionForB);
+                Deliver(ev, forA: true);
+                Deliver(ev, forA: false);
             }
         }
         finally
         {
             _delivering.Clear();
+            _deliveringPoints.Clear();
         }
     }
 
@@ -263,19 +278,13 @@ internal sealed class ContactTracker
         p.reportedTrigger = trigger;
         if (trigger)
         {
-            _events.Add(new PhysicsEvent(EventKind.TriggerEnter, p.a, p.b, null, null));
+            _events.Add(new PhysicsEvent(EventKind.TriggerEnter, p.a, p.b, 0, 0, Vector2.Zero));
             return;
         }
 
-        int count = 0;
-        foreach (Entry e in p.entries)
-        {
-            count += Math.Min(e.contact!.Manifold.PointCount, 2);
-        }
-
-        var forA = new ContactPoint2D[count];
-        var forB = new ContactPoint2D[count];
-        int k = 0;
+        // Snapshot the contact now: the receivers' Collision2D objects are only made at dispatch, and only
+        // for objects that have a component listening.
+        int start = _points.Count;
         Vector2 relBMinusA = Vector2.Zero;
         foreach (Entry e in p.entries)
         {
@@ -288,35 +297,23 @@ internal sealed class ContactTracker
             int pc = Math.Min(c.Manifold.PointCount, 2);
             for (int j = 0; j < pc; j++)
             {
-                Vector2 pt = points[j].ToNumerics();
-                float ni = j == 0 ? e.normal0 : e.normal1;
-                float ti = j == 0 ? e.tangent0 : e.tangent1;
-                forA[k] = new ContactPoint2D(pt, -nAB, ni, ti, p.b, p.a);
-                forB[k] = new ContactPoint2D(pt, nAB, ni, ti, p.a, p.b);
-                k++;
+                _points.Add(new RawPoint(points[j].ToNumerics(), nAB, j == 0 ? e.normal0 : e.normal1, j == 0 ? e.tangent0 : e.tangent1));
             }
         }
 
-        var ca = new Collision2D(p.b, p.a, forA, relBMinusA);
-        var cb = new Collision2D(p.a, p.b, forB, -relBMinusA);
-        _events.Add(new PhysicsEvent(EventKind.CollisionEnter, p.a, p.b, ca, cb));
+        _events.Add(new PhysicsEvent(EventKind.CollisionEnter, p.a, p.b, start, _points.Count - start, relBMinusA));
     }
 
     private void Exit(Pair p)
     {
         p.reported = false;
-        if (p.reportedTrigger)
-        {
-            _events.Add(new PhysicsEvent(EventKind.TriggerExit, p.a, p.b, null, null));
-        }
-        else
-        {
-            _events.Add(new PhysicsEvent(EventKind.CollisionExit, p.a, p.b, new Collision2D(p.b, p.a, null, Vector2.Zero), new Collision2D(p.a, p.b, null, Vector2.Zero)));
-        }
+        _events.Add(new PhysicsEvent(p.reportedTrigger ? EventKind.TriggerExit : EventKind.CollisionExit, p.a, p.b, 0, 0, Vector2.Zero));
     }
 
-    private void Deliver(Collider2D self, Collider2D other, EventKind kind, Collision2D? collision)
+    private void Deliver(in PhysicsEvent ev, bool forA)
     {
+        Collider2D self = forA ? ev.a : ev.b;
+        Collider2D other = forA ? ev.b : ev.a;
         if (self.destroyed || self.IsDestroyed)
         {
             return;
@@ -328,28 +325,29 @@ internal sealed class ContactTracker
             return;
         }
 
-        DeliverTo(go, self, other, kind, collision);
+        Collision2D? collision = null;
+        DeliverTo(go, in ev, forA, self, other, ref collision);
         Rigidbody2D? rb = self.attachedRigidbody;
-        if (rb != null && !ReferenceEquals(rb.gameObject, go) && rb.gameObject.activeInHierarchy)
+        if (rb is not null && !ReferenceEquals(rb.gameObject, go) && rb.gameObject.activeInHierarchy)
         {
-            DeliverTo(rb.gameObject, self, other, kind, collision);
+            DeliverTo(rb.gameObject, in ev, forA, self, other, ref collision);
         }
     }
 
-    private void DeliverTo(GameObject go, Collider2D self, Collider2D other, EventKind kind, Collision2D? collision)
+    private void DeliverTo(GameObject go, in PhysicsEvent ev, bool forA, Collider2D self, Collider2D other, ref Collision2D? collision)
     {
         _components.Clear();
-        _components.AddRange(go.GetComponents<Component>());
+        _components.AddRange(go.components);
         foreach (Component c in _components)
         {
-            if (c is Transform || c.IsDestroyed)
+            if (c is Transform || c.IsDestroyed || !Listens(c.GetType(), ev.kind))
             {
                 continue;
             }
 
             try
             {
-                switch (kind)
+                switch (ev.kind)
                 {
                     case EventKind.TriggerEnter:
                         c.OnTriggerEnter2D(other);
@@ -358,20 +356,61 @@ internal sealed class ContactTracker
                         c.OnTriggerExit2D(other);
                         break;
                     case EventKind.CollisionEnter:
-                        c.OnCollisionEnter2D(collision!);
+                        c.OnCollisionEnter2D(collision ??= MakeCollision(in ev, forA, self, other));
                         break;
                     default:
-                        c.OnCollisionExit2D(collision!);
+                        c.OnCollisionExit2D(collision ??= MakeCollision(in ev, forA, self, other));
                         break;
                 }
             }
             catch (Exception e) when (e is not CallbackException)
             {
-                go.world.ReportCallbackError(c, CallbackName(kind), e);
+                go.world.ReportCallbackError(c, CallbackName(ev.kind), e);
             }
         }
 
         _components.Clear();
+    }
+
+    private Collision2D MakeCollision(in PhysicsEvent ev, bool forA, Collider2D self, Collider2D other)
+    {
+        ContactPoint2D[]? contacts = null;
+        if (ev.count > 0)
+        {
+            contacts = new ContactPoint2D[ev.count];
+            for (int i = 0; i < ev.count; i++)
+            {
+                RawPoint r = _deliveringPoints[ev.start + i];
+
+                // Normals point toward the receiver: from b to a for a, from a to b for b.
+                contacts[i] = new ContactPoint2D(r.point, forA ? -r.normalAB : r.normalAB, r.normalImpulse, r.tangentImpulse, other, self);
+            }
+        }
+
+        return new Collision2D(other, self, contacts, forA ? ev.relBMinusA : -ev.relBMinusA);
+    }
+
+    /// <summary>Whether a component type overrides the callback for this kind of event (cached per type).</summary>
+    private static bool Listens(Type type, EventKind kind)
+    {
+        if (!ListenerCache.TryGetValue(type, out int mask))
+        {
+            mask = 0;
+            string[] names = { nameof(Component.OnTriggerEnter2D), nameof(Component.OnTriggerExit2D), nameof(Component.OnCollisionEnter2D), nameof(Component.OnCollisionExit2D) };
+            for (int i = 0; i < names.Length; i++)
+            {
+                Type arg = i < 2 ? typeof(Collider2D) : typeof(Collision2D);
+                MethodInfo? m = type.GetMethod(names[i], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { arg }, null);
+                if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                {
+                    mask |= 1 << i;
+                }
+            }
+
+            ListenerCache.TryAdd(type, mask);
+        }
+
+        return (mask & (1 << (int)kind)) != 0;
     }
 
     private static string CallbackName(EventKind kind) => kind switch
@@ -403,11 +442,7 @@ internal sealed class ContactTracker
         return pair;
     }
 
-    private static long Key(Collider2D x, Collider2D y)
-    {
-        int lo = Math.Min(x.id, y.id), hi = Math.Max(x.id, y.id);
-        return ((long)lo << 32) | (uint)hi;
-    }
+    private static long Key(Collider2D x, Collider2D y) => PhysicsWorld2D.PairKey(x.id, y.id);
 
     private enum EventKind
     {
@@ -417,7 +452,9 @@ internal sealed class ContactTracker
         CollisionExit,
     }
 
-    private readonly record struct PhysicsEvent(EventKind kind, Collider2D a, Collider2D b, Collision2D? collisionForA, Collision2D? collisionForB);
+    private readonly record struct PhysicsEvent(EventKind kind, Collider2D a, Collider2D b, int start, int count, Vector2 relBMinusA);
+
+    private readonly record struct RawPoint(Vector2 point, Vector2 normalAB, float normalImpulse, float tangentImpulse);
 
     private sealed class Pair
     {

@@ -38,6 +38,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 savedVelocity;
     internal float savedAngularVelocity;
 
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal AVec lastBodyPos = new(float.NaN);
@@ -193,7 +194,6 @@ public sealed class Rigidbody2D : Component
             if (body != null)
             {
                 body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
-                massDirty = true;
             }
         }
     }
@@ -396,8 +396,20 @@ public sealed class Rigidbody2D : Component
         return body!.Mass;
     }
 
-    private bool CanApplyNow() =>
-        body != null && body.World != null && !massDirty && _bodyType == RigidbodyType2D.Dynamic;
+    private bool CanApplyNow()
+    {
+        if (body == null || body.World == null || _bodyType != RigidbodyType2D.Dynamic)
+        {
+            return false;
+        }
+
+        if (massDirty)
+        {
+            PhysicsWorld2D.ApplyMass(this);
+        }
+
+        return true;
+    }
 
     private void Teleport(Vector2 pos, float rotationDegrees)
     {

@@ -122,7 +122,13 @@ public static class PrefInfo
     public static void SetUnlocked(int id, bool active, int type)
     {
         Prefs.SetInt(PrefKeys.Lock(id, type), active ? 1 : 0);
-        // TODO(audio): play SFX firework, clap and unlockSkin at volume 1 through SoundManager.Instance once it is in main.
+        var sound = SoundManager.Instance;
+        if (sound is not null)
+        {
+            sound.PlaySFX(SFX.firework, 1f, 0f);
+            sound.PlaySFX(SFX.clap, 1f, 0f);
+            sound.PlaySFX(SFX.unlockSkin, 1f, 0f);
+        }
     }
 
     /// <summary>True while adverts are to be shown (the stored flag is 1).</summary>

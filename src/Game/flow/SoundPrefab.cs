@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Templates;
 
 namespace Pellmont.Game.Flow;
 
@@ -114,6 +115,34 @@ public sealed class SoundPrefab
         string folder = Path.Combine(assetRoot, "sound");
         library = SoundLibrary.Load(folder, cacheFolder);
         return FromMapping(Path.Combine(folder, "soundprefab.json"), library);
+    }
+
+    /// <summary>
+    /// What a host does once at start-up: loads the sound asset (<see cref="Load"/>), registers it and its
+    /// <see cref="SoundLibrary"/> with <paramref name="world"/>'s services (where <see cref="SoundManager"/> and
+    /// templates find them) and lets templates name clips and the sound asset by text.
+    /// <paramref name="cacheFolder"/> is the data folder's cache/audio, or null to render without caching.
+    /// </summary>
+    public static SoundPrefab Install(World world, string assetRoot, string? cacheFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var prefab = Load(assetRoot, cacheFolder, out var library);
+        Install(world, prefab, library);
+        return prefab;
+    }
+
+    /// <summary>
+    /// Registers a sound asset loaded earlier (for instance off the main loop, while the loading screen shows)
+    /// with <paramref name="world"/>'s services and lets templates name clips and the sound asset by text.
+    /// </summary>
+    public static void Install(World world, SoundPrefab prefab, SoundLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Services.Set(library);
+        world.Services.Set(prefab);
+        SoundLibrary.RegisterAssetResolver();
+        AssetResolvers.Register<SoundPrefab>((w, _) => (w ?? World.Current)?.Services.GetOrNull<SoundPrefab>());
+        Log.Info($"sound: {library.Clips.Count} clips ready in {library.LoadTime.TotalMilliseconds:0} ms.");
     }
 
     private static AudioClip[] Group(JsonElement root, string key, string file, SoundLibrary library)

@@ -1,5 +1,6 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Templates;
 using Pellmont.Game.Flow;
 
 namespace Pellmont.Game.Tests.Flow;
@@ -8,10 +9,12 @@ public sealed class SoundPrefabTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pellmont-soundprefab-" + Guid.NewGuid().ToString("N"));
 
+    private readonly World world = new(AssetPaths.FindAssetRoot()) { ThrowOnCallbackError = true };
+
     public SoundPrefabTests()
     {
         Directory.CreateDirectory(dir);
-        new World().MakeCurrent();
+        world.MakeCurrent();
     }
 
     public void Dispose()
@@ -24,7 +27,8 @@ public sealed class SoundPrefabTests : IDisposable
     {
         string cache = Path.Combine(dir, "cache", "audio");
         using var log = Log.Capture();
-        var prefab = SoundPrefab.Load(AssetPaths.FindAssetRoot(), cache, out var library);
+        var prefab = SoundPrefab.Install(world, AssetPaths.FindAssetRoot(), cache);
+        var library = world.Services.Get<SoundLibrary>();
         Assert.Empty(library.Errors);
         Assert.DoesNotContain(log.Lines, l => l.Contains("[error]"));
 
@@ -41,6 +45,26 @@ public sealed class SoundPrefabTests : IDisposable
         var clipNames = Enum.GetValues<SFX>().Select(n => prefab.GetClip(n)!.name).ToList();
         Assert.Equal(clipNames.Count, clipNames.Distinct().Count());
         Assert.Equal(library.Clips.Count, Directory.GetFiles(cache, "*.wav").Length);
+
+        // The scene can name clips and the sound asset by text; a manager without one takes the installed asset.
+        var go = GameObject.Instantiate(Template.Parse("""
+            { "name": "Timer", "components": [ { "type": "AudioSource", "fields": { "clip": "ticktok", "playOnAwake": false } } ] }
+            """, "timer.json"));
+        Assert.Equal("ticktok", go.GetComponent<AudioSource>()!.clip!.name);
+        var audio = new RecordingAudioBackend(() => world.Clock.unscaledTime);
+        world.Services.Set<IAudioBackend>(audio);
+        world.Services.Set<Pellmont.Engine.Storage.ISettingsStore>(new Pellmont.Engine.Storage.MemorySettingsStore());
+        var root = GameObject.Instantiate(world.Templates.Load("sound/SoundManager"));
+        var sm = root.GetComponent<SoundManager>()!;
+        Assert.Same(sm, SoundManager.Instance);
+        Assert.Same(prefab, sm.soundPrefab);
+        sm.PlaySFX(SFX.boxBroken, 1f);
+        sm.PlayMusic(SFX.menutheme, 1f);
+        Assert.Equal([("Effects", AudioEventKind.OneShot, "boxBroken"), ("Music", AudioEventKind.Play, "menutheme")],
+            audio.Events.Where(e => e.Kind is AudioEventKind.OneShot or AudioEventKind.Play).Select(e => (e.Voice, e.Kind, e.Clip)));
+        Assert.True(sm.musicPlayer!.loop);
+        GameObject.Destroy(root);
+        world.Frame(0.016f);
     }
 
     [Fact]

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Pellmont.Desktop.Graphics;
+using Pellmont.Engine;
+using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Input;
+using EngineVector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Pellmont.Desktop;
+
+/// <summary>
+/// The MonoGame game that hosts a world: one <see cref="World.Frame"/> per drawn frame at a fixed 60 per
+/// second, the 9:16 viewport letterboxed inside the resizable window, mouse and first touch as the pointer,
+/// keys into the world's input, and the optional screenshot-and-exit.
+/// </summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly World _world;
+    private readonly HostOptions _options;
+    private readonly TextWriter _log;
+    private readonly GraphicsDeviceManager _manager;
+    private readonly Stopwatch _clock = new();
+    private MonoGameGraphics? _graphics;
+    private FontService? _fonts;
+    private MonoGameFrameRenderer? _renderer;
+    private KeyboardState _previousKeys;
+    private bool _wasActive = true;
+    private bool _resizing;
+    private int _frames;
+    private readonly HashSet<string> _frameErrors = new();
+
+    public DesktopGame(World world, HostOptions options, TextWriter log)
+    {
+        _world = world;
+        _options = options;
+        _log = log;
+        _manager = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Math.Max(64, options.WindowWidth),
+            PreferredBackBufferHeight = Math.Max(64, options.WindowHeight),
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+            IsFullScreen = options.Fullscreen,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = DesktopHost.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) _world.Input.AddText(e.Character.ToString());
+        };
+    }
+
+    /// <summary>Exit code for <see cref="DesktopHost.Run"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>True once the first frame was drawn (the window and GL context work).</summary>
+    public bool FirstFrameDrawn { get; private set; }
+
+    protected override void LoadContent()
+    {
+        string fontFolder = DesktopHost.FontFolder(_world, _options);
+        _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+        _graphics = new MonoGameGraphics(GraphicsDevice, _fonts);
+        _renderer = new MonoGameFrameRenderer(_graphics);
+        _world.Services.Set<ITextRenderer>(_fonts);
+        if (!_world.Services.TryGet<ArtCatalogue>(out _)) _world.Services.Set(new ArtCatalogue());
+        TouchPanel.EnableMouseTouchPoint = false;
+        Screen.fullScreen = _manager.IsFullScreen;
+        _clock.Start();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _manager.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _manager.PreferredBackBufferWidth && bounds.Height == _manager.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _manager.PreferredBackBufferWidth = bounds.Width;
+        _manager.PreferredBackBufferHeight = bounds.Height;
+        _manager.ApplyChanges();
+        _resizing = false;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
+        if (IsActive && (Pressed(Keys.F11) || alt && Pressed(Keys.Enter))) ToggleFullScreen();
+        foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
+        _previousKeys = keys;
+        if (_wasActive && !IsActive) _world.Input.ReleaseAll();
+        _wasActive = IsActive;
+        base.Update(gameTime);
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        if (!_manager.IsFullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _manager.PreferredBackBufferWidth = mode.Width;
+            _manager.PreferredBackBufferHeight = mode.Height;
+            _manager.IsFullScreen = true;
+        }
+        else
+        {
+            _manager.IsFullScreen = false;
+            _manager.PreferredBackBufferWidth = DesktopHost.DefaultWidth;
+            _manager.PreferredBackBufferHeight = DesktopHost.DefaultHeight;
+        }
+        _manager.ApplyChanges();
+        _resizing = false;
+        Screen.fullScreen = _manager.IsFullScreen;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.width = vw;
+        Screen.height = vh;
+        MapPointer(vx, vy, vh);
+
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(XColor.Black);
+
+        float dt;
+        if (_options.ScreenshotPath != null) dt = 1f / 60f;
+        else
+        {
+            dt = (float)_clock.Elapsed.TotalSeconds;
+            _clock.Restart();
+            dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
+        }
+
+        _graphics!.Begin(new Rectangle(vx, vy, vw, vh));
+        try
+        {
+            _world.Frame(dt, _renderer);
+        }
+        catch (Exception e)
+        {
+            // The game keeps running; each distinct failure is reported once.
+            if (_frameErrors.Add(e.GetType().Name + e.Message)) Log.Error($"Frame failed: {e}");
+        }
+        _graphics.End();
+        FirstFrameDrawn = true;
+        _frames++;
+
+        if (_options.ScreenshotPath is { } path && _frames >= Math.Max(1, _options.ScreenshotFrames))
+        {
+            SaveScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void MapPointer(int vx, int vy, int vh)
+    {
+        var touches = TouchPanel.GetState();
+        EngineVector2 window;
+        bool down;
+        if (touches.Count > 0)
+        {
+            var t = touches[0];
+            window = new EngineVector2(t.Position.X, t.Position.Y);
+            down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+        }
+        else
+        {
+            var mouse = Mouse.GetState();
+            window = new EngineVector2(mouse.X, mouse.Y);
+            down = IsActive && mouse.LeftButton == ButtonState.Pressed;
+            _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
+            _lastScroll = mouse.ScrollWheelValue;
+        }
+        // Window pixels from the top-left to viewport pixels from the bottom-left.
+        _world.Input.SetPointer(new EngineVector2(window.X - vx, vy + vh - window.Y), down);
+    }
+
+    private int _lastScroll;
+
+    private void SaveScreenshot(string path, int width, int height)
+    {
+        var pixels = new XColor[width * height];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var bytes = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            bytes[i * 4] = pixels[i].R;
+            bytes[i * 4 + 1] = pixels[i].G;
+            bytes[i * 4 + 2] = pixels[i].B;
+            bytes[i * 4 + 3] = 255;
+        }
+        try
+        {
+            PngWriter.Save(path, width, height, bytes);
+            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}).");
+            ExitCode = 0;
+        }
+        catch (IOException e)
+        {
+            _log.WriteLine($"Pellmont: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _graphics?.Dispose();
+        _fonts?.Dispose();
+        base.UnloadContent();
+    }
+}

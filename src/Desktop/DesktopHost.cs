@@ -1,0 +1,103 @@
+using Pellmont.Engine;
+
+namespace Pellmont.Desktop;
+
+/// <summary>Runs a world in a MonoGame window until it closes.</summary>
+public static class DesktopHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Pellmont";
+
+    /// <summary>Exit code when no window or OpenGL context can be created.</summary>
+    public const int NoGraphicsExitCode = 2;
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="world"/> at 60 frames per second until the window closes or the
+    /// screenshot is taken. Returns 0 on a normal end, <see cref="NoGraphicsExitCode"/> when the window or its
+    /// OpenGL context cannot be created (with one line saying so), 1 when the screenshot cannot be written or
+    /// the host fails later.
+    /// </summary>
+    public static int Run(World world, HostOptions options)
+    {
+        var log = options.Log ?? Console.Error;
+        if (options.ScreenshotPath != null && options.ScreenshotFrames < 1)
+        {
+            log.WriteLine($"Pellmont: --frames must be at least 1 (got {options.ScreenshotFrames}).");
+            return 1;
+        }
+        string fonts = FontFolder(world, options);
+        if (!Directory.Exists(fonts))
+        {
+            log.WriteLine($"Pellmont: the fonts folder '{fonts}' does not exist; the game's assets are missing.");
+            return 1;
+        }
+
+        DesktopGame game;
+        try
+        {
+            game = new DesktopGame(world, options, log);
+        }
+        catch (Exception e)
+        {
+            log.WriteLine(NoWindowMessage(e));
+            return NoGraphicsExitCode;
+        }
+        try
+        {
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e) when (!game.FirstFrameDrawn)
+        {
+            log.WriteLine(NoWindowMessage(e));
+            return NoGraphicsExitCode;
+        }
+        catch (Exception e)
+        {
+            log.WriteLine($"Pellmont stopped after an unexpected error: {e.GetType().Name}: {e.Message}");
+            Log.Error(e.ToString());
+            return 1;
+        }
+        finally
+        {
+            try { game.Dispose(); } catch (Exception) { /* the window is going away anyway */ }
+        }
+    }
+
+    /// <summary>
+    /// The folder holding the .ttf files: assets/fonts under <see cref="HostOptions.AssetsRoot"/> (or fonts
+    /// directly under it), else under the world's asset folder, else beside the executable. The first that
+    /// exists wins; when none does, the first candidate is returned so the error can name it.
+    /// </summary>
+    internal static string FontFolder(World world, HostOptions options)
+    {
+        var candidates = new List<string>();
+        if (!string.IsNullOrEmpty(options.AssetsRoot))
+        {
+            candidates.Add(Path.Combine(options.AssetsRoot, "assets", "fonts"));
+            candidates.Add(Path.Combine(options.AssetsRoot, "fonts"));
+        }
+        if (!string.IsNullOrEmpty(world.AssetRoot)) candidates.Add(Path.Combine(world.AssetRoot, "fonts"));
+        candidates.Add(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        foreach (var c in candidates)
+            if (Directory.Exists(c)) return c;
+        return candidates[0];
+    }
+
+    private static string NoWindowMessage(Exception e)
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"DISPLAY={d}" : "DISPLAY is not set";
+        return $"Pellmont: cannot open the game window with OpenGL ({FirstLine(e)}; {display}). " +
+               "A desktop session or Xvfb and an OpenGL driver (Mesa) are needed; --headless runs without a window.";
+    }
+
+    private static string FirstLine(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException != null && inner is System.Reflection.TargetInvocationException or TypeInitializationException)
+            inner = inner.InnerException;
+        var msg = inner.Message.Split('\n')[0].Trim();
+        return $"{inner.GetType().Name}: {msg}";
+    }
+}

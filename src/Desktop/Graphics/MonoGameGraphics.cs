@@ -1,0 +1,186 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Pellmont.Engine.Graphics;
+using Texture = Pellmont.Engine.Graphics.Texture;
+using EngineColor = Pellmont.Engine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+
+namespace Pellmont.Desktop.Graphics;
+
+/// <summary>
+/// <see cref="IGraphics"/> on a MonoGame graphics device: every call becomes textured, vertex-coloured
+/// triangles in one batch (plain shapes sample a white pixel), drawn with premultiplied alpha blending and
+/// flushed when the texture or the clip changes and at the end of the frame.
+/// </summary>
+public sealed class MonoGameGraphics : GraphicsBase, IDisposable
+{
+    private sealed class Uploaded
+    {
+        public required Texture2D Gpu;
+        public int Version;
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = false };
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    private int[] _indices = new int[8192];
+    private int _vertexCount, _indexCount;
+    private Texture2D? _batchTexture;
+    private XRectangle _viewport;
+    private readonly List<Texture2D> _owned = new();
+
+    public MonoGameGraphics(GraphicsDevice device, ITextRenderer text) : base(text)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XColor.White]);
+    }
+
+    public override int ViewportWidth => _viewport.Width;
+    public override int ViewportHeight => _viewport.Height;
+
+    /// <summary>Number of batches flushed in the last frame (for diagnostics).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Starts a frame drawing into <paramref name="viewport"/> (back-buffer pixels from the top-left);
+    /// device space is that rectangle, origin bottom-left, y up.
+    /// </summary>
+    public void Begin(XRectangle viewport)
+    {
+        _viewport = viewport;
+        DrawCalls = 0;
+        _device.Viewport = new Viewport(viewport);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _rasterizer;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.World = XMatrix.Identity;
+        _effect.View = XMatrix.Identity;
+        _effect.Projection = XMatrix.CreateOrthographicOffCenter(0, viewport.Width, 0, viewport.Height, -1, 1);
+        ResetState(Matrix3x2.Identity);
+    }
+
+    /// <summary>Draws what is still batched.</summary>
+    public void End() => FlushBatch();
+
+    public override void Clear(EngineColor color)
+    {
+        // A quad over the whole viewport, so the bars outside it keep their colour.
+        var saved = CurrentClip;
+        ApplyClip(null);
+        Span<MeshVertex> quad =
+        [
+            new(new Vector2(0, 0), color), new(new Vector2(_viewport.Width, 0), color),
+            new(new Vector2(_viewport.Width, _viewport.Height), color), new(new Vector2(0, _viewport.Height), color),
+        ];
+        var blend = _device.BlendState;
+        _device.BlendState = BlendState.Opaque;
+        Submit(null, quad, [0, 1, 2, 0, 2, 3]);
+        FlushBatch();
+        _device.BlendState = blend;
+        ApplyClip(saved);
+    }
+
+    protected override void ApplyClip(Rect? deviceRect)
+    {
+        FlushBatch();
+        if (deviceRect is not { } r)
+        {
+            _device.ScissorRectangle = _viewport;
+            return;
+        }
+        int x0 = (int)MathF.Floor(r.xMin), x1 = (int)MathF.Ceiling(r.xMax);
+        int y0 = (int)MathF.Floor(r.yMin), y1 = (int)MathF.Ceiling(r.yMax);
+        x0 = Math.Clamp(x0, 0, _viewport.Width);
+        x1 = Math.Clamp(x1, 0, _viewport.Width);
+        y0 = Math.Clamp(y0, 0, _viewport.Height);
+        y1 = Math.Clamp(y1, 0, _viewport.Height);
+        // Scissor rectangles count from the top-left of the back buffer.
+        _device.ScissorRectangle = new XRectangle(_viewport.X + x0, _viewport.Y + _viewport.Height - y1, x1 - x0, y1 - y0);
+    }
+
+    protected override void Submit(Texture? texture, ReadOnlySpan<MeshVertex> deviceVertices, ReadOnlySpan<int> indices)
+    {
+        var gpu = texture == null ? _white : Resolve(texture);
+        if (gpu != _batchTexture) FlushBatch();
+        _batchTexture = gpu;
+        if (_vertexCount + deviceVertices.Length > _vertices.Length)
+        {
+            FlushBatch();
+            _batchTexture = gpu;
+            if (deviceVertices.Length > _vertices.Length) Array.Resize(ref _vertices, deviceVertices.Length * 2);
+        }
+        if (_indexCount + indices.Length > _indices.Length)
+        {
+            FlushBatch();
+            _batchTexture = gpu;
+            if (indices.Length > _indices.Length) Array.Resize(ref _indices, indices.Length * 2);
+        }
+        int baseVertex = _vertexCount;
+        bool textured = texture != null;
+        foreach (var v in deviceVertices)
+        {
+            var c = v.color;
+            float a = Math.Clamp(c.a, 0, 1);
+            var xc = new XColor(Math.Clamp(c.r, 0, 1) * a, Math.Clamp(c.g, 0, 1) * a, Math.Clamp(c.b, 0, 1) * a, a);
+            _vertices[_vertexCount++] = new VertexPositionColorTexture(
+                new XVector3(v.position.X, v.position.Y, 0), xc, textured ? new XVector2(v.uv.X, v.uv.Y) : XVector2.Zero);
+        }
+        foreach (int i in indices) _indices[_indexCount++] = baseVertex + i;
+    }
+
+    private Texture2D Resolve(Texture texture)
+    {
+        if (texture.IsNative)
+            return texture.NativeHandle as Texture2D
+                ?? throw new InvalidOperationException($"Texture '{texture.Name}' has no MonoGame texture.");
+        if (texture.NativeHandle is Uploaded up && !up.Gpu.IsDisposed)
+        {
+            if (up.Version != texture.Version)
+            {
+                up.Gpu.SetData(texture.Pixels.ToArray());
+                up.Version = texture.Version;
+            }
+            return up.Gpu;
+        }
+        var gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        gpu.SetData(texture.Pixels.ToArray());
+        _owned.Add(gpu);
+        texture.NativeHandle = new Uploaded { Gpu = gpu, Version = texture.Version };
+        return gpu;
+    }
+
+    private void FlushBatch()
+    {
+        if (_indexCount == 0 || _batchTexture == null)
+        {
+            _vertexCount = _indexCount = 0;
+            return;
+        }
+        _effect.Texture = _batchTexture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+        DrawCalls++;
+        _vertexCount = _indexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _owned) t.Dispose();
+        _owned.Clear();
+        _white.Dispose();
+        _effect.Dispose();
+        _rasterizer.Dispose();
+    }
+}

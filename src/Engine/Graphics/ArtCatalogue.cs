@@ -1,0 +1,60 @@
+namespace Pellmont.Engine.Graphics;
+
+/// <summary>
+/// Sprites by name. Art definitions registered here are painted on first use (through one
+/// <see cref="ArtRasterizer"/>, at <see cref="ArtScale"/>) and then kept. The host puts one catalogue in
+/// <c>world.Services</c>; sprite renderers and interface images look names up in it.
+/// </summary>
+public sealed class ArtCatalogue
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ArtDefinition> _art = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public ArtRasterizer Rasterizer { get; } = new();
+
+    /// <summary>Art pixels are painted this many times larger than defined, for sharpness (default 1).</summary>
+    public float ArtScale { get; set; } = 1f;
+
+    /// <summary>Registers (or replaces) art to be painted on first use.</summary>
+    public void Register(ArtDefinition art)
+    {
+        _art[art.name] = art;
+        _sprites.Remove(art.name);
+    }
+
+    /// <summary>Registers (or replaces) a ready sprite.</summary>
+    public void Register(Sprite sprite) => _sprites[sprite.name] = sprite;
+
+    /// <summary>True when a sprite or art of that name is known.</summary>
+    public bool Contains(string name) => _sprites.ContainsKey(name) || _art.ContainsKey(name);
+
+    /// <summary>The sprite of that name, painting its art if needed; false when the name is unknown.</summary>
+    public bool TryGet(string? name, out Sprite sprite)
+    {
+        sprite = null!;
+        if (string.IsNullOrEmpty(name)) return false;
+        if (_sprites.TryGetValue(name, out var s))
+        {
+            sprite = s;
+            return true;
+        }
+        if (!_art.TryGetValue(name, out var art)) return false;
+        var texture = Rasterizer.Rasterize(art, ArtScale);
+        sprite = Sprite.FromTexture(name, texture, art.pixelsPerUnit * ArtScale, art.pivot);
+        _sprites[name] = sprite;
+        return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="TryGet"/>, but reports an unknown name once through <paramref name="report"/> so a
+    /// missing picture is noticed without flooding the log every frame.
+    /// </summary>
+    public Sprite? Find(string? name, Action<string>? report)
+    {
+        if (TryGet(name, out var sprite)) return sprite;
+        if (!string.IsNullOrEmpty(name) && _reportedMissing.Add(name))
+            report?.Invoke($"Sprite '{name}' is not in the art catalogue; drawing a plain shape instead.");
+        return null;
+    }
+}

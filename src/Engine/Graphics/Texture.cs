@@ -1,0 +1,77 @@
+namespace Pellmont.Engine.Graphics;
+
+/// <summary>
+/// A texture handle. Engine-made textures carry their pixels (RGBA, 4 bytes per pixel, rows top to bottom,
+/// premultiplied alpha); the graphics backend uploads them on first use and again after <see cref="Invalidate"/>.
+/// A backend may also wrap one of its own textures (a font atlas) with <see cref="FromNative"/>.
+/// </summary>
+public sealed class Texture
+{
+    private byte[]? _pixels;
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>Name for diagnostics (art name or file).</summary>
+    public string Name { get; }
+
+    /// <summary>Raised pixels, premultiplied RGBA, or null for a native texture.</summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
+    /// <summary>True when the pixels live only in the backend.</summary>
+    public bool IsNative => _pixels == null;
+
+    /// <summary>Counts pixel changes so the backend knows when to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's own object for this texture (its GPU texture); set and read by the backend only.</summary>
+    public object? NativeHandle { get; set; }
+
+    private Texture(string name, int width, int height, byte[]? pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    /// <summary>
+    /// A texture from premultiplied RGBA pixels (4 bytes per pixel, rows top to bottom). The array is copied.
+    /// </summary>
+    public static Texture FromPixels(string name, int width, int height, ReadOnlySpan<byte> premultipliedRgba)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"Texture '{name}': size {width} x {height} must be positive.");
+        if (premultipliedRgba.Length != width * height * 4)
+            throw new ArgumentException($"Texture '{name}': {premultipliedRgba.Length} bytes given, {width * height * 4} expected for {width} x {height} RGBA.");
+        return new Texture(name, width, height, premultipliedRgba.ToArray());
+    }
+
+    /// <summary>Wraps a backend texture (kept in <see cref="NativeHandle"/>).</summary>
+    public static Texture FromNative(string name, int width, int height, object handle) =>
+        new(name, width, height, null) { NativeHandle = handle };
+
+    /// <summary>Replaces the pixels (same size, premultiplied RGBA) and marks the texture for upload.</summary>
+    public void SetPixels(ReadOnlySpan<byte> premultipliedRgba)
+    {
+        if (_pixels == null) throw new InvalidOperationException($"Texture '{Name}' is a backend texture; its pixels cannot be set.");
+        if (premultipliedRgba.Length != _pixels.Length)
+            throw new ArgumentException($"Texture '{Name}': {premultipliedRgba.Length} bytes given, {_pixels.Length} expected.");
+        premultipliedRgba.CopyTo(_pixels);
+        Invalidate();
+    }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Invalidate() => Version++;
+
+    /// <summary>The pixel at (x, y), y counted from the top, as premultiplied RGBA bytes.</summary>
+    public (byte r, byte g, byte b, byte a) GetPixel(int x, int y)
+    {
+        if (_pixels == null) throw new InvalidOperationException($"Texture '{Name}' is a backend texture.");
+        int i = (y * Width + x) * 4;
+        return (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+}

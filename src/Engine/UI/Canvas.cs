@@ -1,0 +1,143 @@
+using System.Numerics;
+using Pellmont.Engine.Graphics;
+
+namespace Pellmont.Engine.UI;
+
+/// <summary>
+/// Root of a screen-space interface tree. Its children are laid out by their <see cref="UIRect"/>s in
+/// reference pixels: the canvas is <see cref="referenceResolution"/> scaled to the viewport (scale factor
+/// blended between width and height by <see cref="matchWidthOrHeight"/> on a log scale, so on a 9:16 viewport
+/// the canvas is exactly 1080 x 1920 units), origin bottom-left, y up. Canvases draw after the world, in
+/// increasing <see cref="sortingOrder"/>; a canvas inside another canvas draws as part of its parent.
+/// Children draw in hierarchy order (later on top); objects without a UIRect pass their parent's rect on.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int sortingOrder;
+    public Vector2 referenceResolution = new(1080, 1920);
+
+    /// <summary>0 scales with the width, 1 with the height, between blends them.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    private readonly HashSet<string> _reported = new();
+
+    /// <summary>True when no parent object carries a canvas.</summary>
+    public bool isRootCanvas => transform.parent?.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>Viewport pixels per reference pixel for a viewport of the given size.</summary>
+    public float ScaleFactor(int viewportWidth, int viewportHeight)
+    {
+        if (viewportWidth <= 0 || viewportHeight <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        float lw = MathF.Log2(viewportWidth / referenceResolution.X);
+        float lh = MathF.Log2(viewportHeight / referenceResolution.Y);
+        float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, lw + (lh - lw) * m);
+    }
+
+    /// <summary>The canvas rectangle in reference pixels (origin bottom-left).</summary>
+    public Rect CanvasRect(int viewportWidth, int viewportHeight)
+    {
+        float s = ScaleFactor(viewportWidth, viewportHeight);
+        return new Rect(0, 0, viewportWidth / s, viewportHeight / s);
+    }
+
+    /// <summary>Draws the tree (called by the render pipeline; the current transform must be device space).</summary>
+    public void Draw(IGraphics graphics)
+    {
+        int w = graphics.ViewportWidth, h = graphics.ViewportHeight;
+        float s = ScaleFactor(w, h);
+        var rect = CanvasRect(w, h);
+        graphics.PushTransform(Matrix3x2.CreateScale(s));
+        try
+        {
+            DrawGraphics(gameObject, rect, graphics);
+            DrawChildren(transform, rect, graphics);
+        }
+        finally
+        {
+            graphics.PopTransform();
+        }
+    }
+
+    private void DrawChildren(Transform parent, Rect parentRect, IGraphics graphics)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var go = child.gameObject;
+            if (!go.activeInHierarchy) continue;
+            var ui = go.GetComponent<UIRect>();
+            if (ui == null)
+            {
+                DrawGraphics(go, parentRect, graphics);
+                DrawChildren(child, parentRect, graphics);
+                continue;
+            }
+            ui.Layout(parentRect, out var rect, out var local);
+            graphics.PushTransform(local);
+            var mask = go.GetComponent<UIMask>();
+            bool clip = mask != null && mask.isActiveAndEnabled;
+            if (!clip || mask!.showMaskGraphic) DrawGraphics(go, rect, graphics);
+            if (clip) graphics.PushClip(rect);
+            DrawChildren(child, rect, graphics);
+            if (clip) graphics.PopClip();
+            graphics.PopTransform();
+        }
+    }
+
+    private void DrawGraphics(GameObject go, Rect rect, IGraphics graphics)
+    {
+        foreach (var g in go.GetComponents<UIGraphic>())
+        {
+            if (!g.isActiveAndEnabled) continue;
+            try
+            {
+                g.DrawUI(graphics, rect);
+            }
+            catch (Exception e)
+            {
+                string msg = $"{g.GetType().Name} on '{go.name}' failed to draw: {e.Message}";
+                if (_reported.Add(msg)) Log.Error(msg);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Visits every active interface element in draw order with its rect (local units) and its local-to-screen
+    /// matrix; <paramref name="clipped"/> says whether the screen point lies outside an enclosing mask.
+    /// </summary>
+    internal void Walk(int viewportWidth, int viewportHeight, Vector2 screenPoint,
+        Action<GameObject, Rect, Matrix3x2, bool> visit)
+    {
+        float s = ScaleFactor(viewportWidth, viewportHeight);
+        var m = Matrix3x2.CreateScale(s);
+        var rect = CanvasRect(viewportWidth, viewportHeight);
+        visit(gameObject, rect, m, false);
+        WalkChildren(transform, rect, m, false, screenPoint, visit);
+    }
+
+    private static void WalkChildren(Transform parent, Rect parentRect, Matrix3x2 parentToScreen, bool clipped,
+        Vector2 screenPoint, Action<GameObject, Rect, Matrix3x2, bool> visit)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var go = child.gameObject;
+            if (!go.activeInHierarchy) continue;
+            var ui = go.GetComponent<UIRect>();
+            if (ui == null)
+            {
+                visit(go, parentRect, parentToScreen, clipped);
+                WalkChildren(child, parentRect, parentToScreen, clipped, screenPoint, visit);
+                continue;
+            }
+            ui.Layout(parentRect, out var rect, out var local);
+            var m = local * parentToScreen;
+            visit(go, rect, m, clipped);
+            bool childClipped = clipped;
+            if (go.GetComponent<UIMask>() is { isActiveAndEnabled: true })
+                childClipped |= !UIRect.ContainsScreenPoint(rect, m, screenPoint);
+            WalkChildren(child, rect, m, childClipped, screenPoint, visit);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Pellmont.Engine.Graphics;
+
+namespace Pellmont.Engine.UI;
+
+/// <summary>
+/// Base of the visible interface elements. Drawn by its <see cref="Canvas"/> in the object's local space
+/// (origin at the pivot, reference pixels); hit by pointer ray casts when <see cref="raycastTarget"/> is set.
+/// </summary>
+public abstract class UIGraphic : Component
+{
+    public Color color = Color.white;
+
+    /// <summary>Whether pointer ray casts can hit this element (and so block what lies under it).</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>Colour multiplied on top by a button for its pressed or disabled look.</summary>
+    internal Color tint = Color.white;
+
+    /// <summary>The placement of this element, added on first use when the object has none.</summary>
+    public UIRect rectTransform => GetComponent<UIRect>() ?? gameObject.AddComponent<UIRect>();
+
+    /// <summary>The colour to draw with: <see cref="color"/> times the button tint.</summary>
+    protected Color drawColor => color * tint;
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<UIRect>() == null) gameObject.AddComponent<UIRect>();
+    }
+
+    /// <summary>Draws the element into <paramref name="rect"/> (local space of its object).</summary>
+    public abstract void DrawUI(IGraphics graphics, Rect rect);
+}
