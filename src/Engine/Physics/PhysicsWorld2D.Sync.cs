@@ -428,9 +428,18 @@ public sealed partial class PhysicsWorld2D
             var op = ot.position;
             var cp = t.position;
             float orad = ot.rotation * AetherMath.Deg2Rad;
-            relAngle = (t.rotation - ot.rotation) * AetherMath.Deg2Rad;
+
+            // The angle from the local chain, not from world angles: a spinning body's large world
+            // angles would add rounding noise and rebuild the shape every step.
+            float relDegrees = 0f;
+            for (Transform? k = t; k != null && !ReferenceEquals(k, ot); k = k.parent)
+            {
+                relDegrees += k.localRotation;
+            }
+
+            relAngle = relDegrees * AetherMath.Deg2Rad;
             relOffset = AetherMath.Rotate(new Vector2(cp.X - op.X, cp.Y - op.Y), MathF.Cos(-orad), MathF.Sin(-orad));
-            if (MathF.Abs(relOffset.X - c.builtRelOffset.X) > 1e-5f || MathF.Abs(relOffset.Y - c.builtRelOffset.Y) > 1e-5f || MathF.Abs(relAngle - c.builtRelAngle) > 1e-5f)
+            if (MathF.Abs(relOffset.X - c.builtRelOffset.X) > 1e-4f || MathF.Abs(relOffset.Y - c.builtRelOffset.Y) > 1e-4f || relAngle != c.builtRelAngle)
             {
                 c.shapeDirty = true;
             }

@@ -24,6 +24,13 @@ public sealed class BodyTests : PhysicsTest
         Assert.Equal(Vector2.Zero, rb.velocity);
         Assert.InRange(Pos(crate).Y - restY, 0.95f, 1.05f);
         Assert.InRange(Pos(crate).X, -0.01f, 0.01f);
+
+        // Turning goes the short way: from 350 to 10 degrees is +20, not -340.
+        rb.rotation = 350f;
+        rb.MoveRotation(10f);
+        Steps();
+        Assert.Equal(370f, platform.transform.rotation, 3);
+        Assert.Equal(0f, rb.angularVelocity);
     }
 
     [Fact]
