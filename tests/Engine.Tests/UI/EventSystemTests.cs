@@ -111,8 +111,9 @@ public class EventSystemTests : DrawingWorldTest
     }
 
     [Fact]
-    public void Click_ArrivesThroughTheFrameLoopFromWorldInput()
+    public void Click_ArrivesThroughTheFrameLoopFromWorldInput_OnceEvenWithTwoEventSystems()
     {
+        new GameObject("second events").AddComponent<EventSystem>();
         var button = Box("b", canvas.transform, 0, 0, 1080).AddComponent<UIButton>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
