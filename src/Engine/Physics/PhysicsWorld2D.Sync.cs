@@ -166,6 +166,12 @@ public sealed partial class PhysicsWorld2D
 
         rb.lastPos = new Vector2(p3.X, p3.Y);
         rb.lastRot = rot;
+        if (!AetherMath.IsFinite(rb.lastPos) || !float.IsFinite(rot))
+        {
+            Log.Warn($"Physics: '{rb.name}' was moved to {p3} / {rot} degrees, which is not a finite number; its body stays where it was.");
+            return;
+        }
+
         if (body.World == null)
         {
             // Placed when it enters the world.
@@ -468,6 +474,12 @@ public sealed partial class PhysicsWorld2D
 
         c.lastPos = new Vector2(p3.X, p3.Y);
         c.lastRot = rot;
+        if (!AetherMath.IsFinite(c.lastPos) || !float.IsFinite(rot))
+        {
+            Log.Warn($"Physics: '{c.name}' was moved to {p3} / {rot} degrees, which is not a finite number; its collider stays where it was.");
+            return;
+        }
+
         body.SetTransform(new AVec(p3.X, p3.Y), rot * AetherMath.Deg2Rad);
         WakeTouching(body);
     }

@@ -206,14 +206,23 @@ public sealed class BodyTests : PhysicsTest
         var dot = new GameObject("dot");
         dot.AddComponent<CircleCollider2D>().radius = -1f;
         var ball = Ball("ball", new Vector2(0f, 2f));
-        ball.GetComponent<Rigidbody2D>()!.mass = float.NaN;
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.mass = float.NaN;
+        rb.velocity = new Vector2(float.NaN, 0f);
+        rb.AddForce(new Vector2(float.PositiveInfinity, 0f));
+        var wall = Box("wall", new Vector2(5f, 0f), Vector2.One);
+        wall.transform.position = new Vector3(float.NaN, 0f, 0f);
 
         Steps(10);
 
         Assert.Contains(capture.Lines, l => l.Contains("'flat'") && l.Contains("three points"));
         Assert.Contains(capture.Lines, l => l.Contains("'dot'") && l.Contains("radius"));
         Assert.Contains(capture.Lines, l => l.Contains("'ball'") && l.Contains("mass"));
+        Assert.Contains(capture.Lines, l => l.Contains("'ball'") && l.Contains("velocity"));
+        Assert.Contains(capture.Lines, l => l.Contains("'wall'") && l.Contains("not a finite number"));
         Assert.True(Pos(ball).Y < 2f);
+        Assert.Equal(0f, Pos(ball).X);
+        Assert.True(IsFinite(rb.velocity));
     }
 
     [Fact]
@@ -271,4 +280,6 @@ public sealed class BodyTests : PhysicsTest
         Assert.True(Vector2.Distance(Pos(child), new Vector2(3f, 3f)) < 1e-3f, $"child at {Pos(child)}");
         Assert.True(Vector2.Distance(child.GetComponent<Rigidbody2D>()!.position, new Vector2(3f, 3f)) < 1e-3f);
     }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }
