@@ -86,22 +86,22 @@ public sealed class BodyTests : PhysicsTest
     [Fact]
     public void IgnoredLayerPairs_PassThrough_AndOthersCollide()
     {
-        Layers.Define(9, "Ghost");
-        Layers.Define(10, "Solid");
+        Layers.Define(30, "PhysicsTestGhost");
+        Layers.Define(31, "PhysicsTestSolid");
         var ground = Box("ground", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
-        ground.layer = 10;
+        ground.layer = 31;
         var ghost = Ball("ghost", new Vector2(-2f, 1f));
-        ghost.layer = 9;
+        ghost.layer = 30;
         var solid = Ball("solid", new Vector2(2f, 1f));
-        solid.layer = 10;
+        solid.layer = 31;
 
-        Physics2D.IgnoreLayerCollision(9, 10);
-        Assert.True(Physics2D.GetIgnoreLayerCollision(10, 9));
+        Physics2D.IgnoreLayerCollision(30, 31);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(31, 30));
         Steps(60);
 
         Assert.True(Pos(ghost).Y < -3f, "the ghost layer falls through the ground");
         Assert.InRange(Pos(solid).Y, 0.45f, 0.55f);
-        Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Ghost", "Solid"));
+        Assert.Equal((1 << 30) | (1 << 31), LayerMask.GetMask("PhysicsTestGhost", "PhysicsTestSolid"));
         Assert.Equal(1 << 4, LayerMask.GetMask("Water"));
 
         // One pair of colliders can be told to ignore each other as well: the resting ball drops through.
