@@ -163,9 +163,9 @@ public static class GraphicsTestScene
         lt.alignment = TextAlignment.Center;
         lt.raycastTarget = false;
 
-        var scripts = Element("Scripts", root.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(-120, 200));
+        var scripts = Element("Scripts", root.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(-120, 200));
         var st = scripts.AddComponent<UIText>();
-        st.text = "Привет, мир · Xin chào thế giới · Γειά σου · Grüße, ¿qué tal? wrapping inside its rect";
+        st.text = "Привет, мир · Xin chào thế giới · Γειά σου · Grüße, ¿qué tal? You only need 25 <sprite=0>";
         st.fontSize = 44;
         st.alignment = TextAlignment.Center;
         st.color = Color.FromHex("#F4F1DE");

@@ -32,6 +32,7 @@ public abstract class Collider2D : Component
     internal Vector2 builtScale = new(float.NaN);
     internal Vector2 builtRelOffset;
     internal float builtRelAngle;
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal int queryStamp;

@@ -38,6 +38,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 savedVelocity;
     internal float savedAngularVelocity;
 
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal AVec lastBodyPos = new(float.NaN);

@@ -95,10 +95,14 @@ public class EventSystemTests : DrawingWorldTest
         Tap(new(50, 50), new(500, 500));
         Assert.Equal((1, 0), (clicksA, clicksB));
 
+        b.pressedSprite = "b/pressed";
+        var image = b.GetComponent<UIImage>()!;
         events.Process(new(250, 50), pressed: true, released: false, W, H);
         Assert.True(b.isPressed);
+        Assert.Equal("b/pressed", image.overrideSprite);
         events.Process(new(250, 50), pressed: false, released: true, W, H);
         Assert.False(b.isPressed);
+        Assert.Null(image.overrideSprite);
         Assert.Equal(1, clicksB);
 
         a.interactable = false;
