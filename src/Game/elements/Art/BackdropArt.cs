@@ -69,8 +69,8 @@ public static class BackdropArt
         Sky(a, ("#3F3270", 0f), ("#C2668E", 0.45f), ("#FFB27A", 0.78f), ("#FFD9A3", 1f));
         Glow(a, new Vector2(270, 600), 300, "#FFD08A", 0.8f);
         a.Add(ArtShape.Circle(new Vector2(270, 600), 88, ArtPaint.Radial(new Vector2(270, 600), 90, H("#FFF2C9"), H("#FFC98A"))));
-        for (int i = 0; i < 4; i++)
-            a.Add(ArtShape.RoundRect(new Rect(0, 240 + i * 46, Width, 10 - i * 1.5f), 5, ArtPaint.Solid(H("#FFD2B0", 0.22f))));
+        foreach (var (x, y, w) in new[] { (60f, 250f, 190f), (300f, 300f, 230f), (140f, 380f, 160f), (380f, 430f, 140f) })
+            a.Add(ArtShape.RoundRect(new Rect(x, y, w, 9), 4.5f, ArtPaint.Linear(new Vector2(x, 0), new Vector2(x + w, 0), H("#FFD2B0", 0f), H("#FFD2B0", 0.5f), H("#FFD2B0", 0f))));
         Mesa(a, 600, new[] { (-20f, 110f, 70f), (170f, 300f, 40f), (380f, 560f, 90f) }, "#C27A92");
         Mesa(a, 700, new[] { (-40f, 160f, 120f), (250f, 420f, 60f), (470f, 600f, 100f) }, "#92506F");
         Ridge(a, 830, 22, 0.012f, 1.1f, "#6A3557");
@@ -270,19 +270,25 @@ public static class BackdropArt
 
     private static void Peaks(ArtDefinition a, float baseY, (float x, float top)[] peaks, float spread, string rock, string snow)
     {
+        float bottom = baseY + 200;
         foreach (var (x, top) in peaks)
         {
             float half = spread * 0.5f + (baseY - top) * 0.25f;
-            var body = new[] { new Vector2(x - half, baseY + 200), new Vector2(x - half * 0.25f, top + 20), new Vector2(x, top), new Vector2(x + half * 0.3f, top + 28), new Vector2(x + half, baseY + 200) };
-            a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(x - half, 0), new Vector2(x + half, 0), Color.Lerp(H(rock), Color.white, 0.15f), Color.Lerp(H(rock), Color.black, 0.1f)), body));
-            float capY = top + (baseY - top) * 0.28f;
-            float k = (capY - top) / (baseY + 200 - top);
-            var cap = new[]
-            {
-                new Vector2(x - half * k * 1.1f, capY), new Vector2(x - half * 0.25f * 0.9f, top + 18), new Vector2(x, top), new Vector2(x + half * 0.3f * 0.9f, top + 26),
-                new Vector2(x + half * k * 1.1f, capY), new Vector2(x + half * k * 0.4f, capY - 14), new Vector2(x, capY + 6), new Vector2(x - half * k * 0.5f, capY - 12),
-            };
-            a.Add(ArtShape.Polygon(ArtPaint.Solid(H(snow)), cap));
+            var peak = new Vector2(x, top);
+            var left = new Vector2(x - half, bottom);
+            var right = new Vector2(x + half * 1.1f, bottom);
+            // Slightly bent flanks keep the peaks from looking like plain triangles.
+            var lm = Vector2.Lerp(peak, left, 0.5f) + new Vector2(-10, 6);
+            var rm = Vector2.Lerp(peak, right, 0.5f) + new Vector2(12, 8);
+            a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(x - half, 0), new Vector2(x + half, 0), Color.Lerp(H(rock), Color.white, 0.18f), Color.Lerp(H(rock), Color.black, 0.1f)),
+                left, lm, peak, rm, right));
+            float k = 0.24f;
+            var cl = Vector2.Lerp(peak, lm, k * 2f);
+            var cr = Vector2.Lerp(peak, rm, k * 2f);
+            float w = cr.X - cl.X;
+            a.Add(ArtShape.Polygon(ArtPaint.Solid(H(snow)),
+                peak, cr, new Vector2(cr.X - w * 0.22f, cr.Y - 10), new Vector2(x + w * 0.08f, cr.Y + 10),
+                new Vector2(x - w * 0.18f, cl.Y - 8), new Vector2(cl.X + w * 0.14f, cl.Y + 6), cl));
         }
     }
 

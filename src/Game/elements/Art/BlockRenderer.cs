@@ -215,12 +215,14 @@ public sealed class BlockRenderer : Renderer
             float x = area.xMin;
             int k = 0;
             // Stagger the joints of alternate rows.
-            float first = (row % 2 == 1 ? 0.35f : 0.62f) + Hash(row, k + 3) * 0.25f;
+            float first = area.width < 1.3f
+                ? (row % 2 == 1 ? area.width * (0.4f + Hash(row, 3) * 0.2f) : area.width)
+                : (row % 2 == 1 ? 0.35f : 0.62f) + Hash(row, k + 3) * 0.25f;
             while (x < area.xMax - 0.05f)
             {
                 float w = k == 0 ? first : 0.62f + Hash(row, k) * 0.34f;
                 float end = MathF.Min(x + w, area.xMax);
-                if (area.xMax - end < 0.22f) end = area.xMax;
+                if (area.xMax - end < MathF.Min(0.22f, area.width * 0.3f)) end = area.xMax;
                 var st = new Rect(x + gap * 0.5f, y + gap * 0.5f, end - x - gap, rowH - gap);
                 if (st.width > 0.04f && st.height > 0.04f)
                 {

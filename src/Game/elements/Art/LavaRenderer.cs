@@ -19,7 +19,7 @@ public sealed class LavaRenderer : Renderer
     public float waveHeight = 0.05f;
 
     private Vector2[] surface = new Vector2[64];
-    private Vector2[] body = new Vector2[68];
+    private Vector2[] body = new Vector2[132];
     private Vector2[] glow = new Vector2[132];
 
     /// <summary>The drawn size: <see cref="size"/>, else the box collider's size, else one unit.</summary>
@@ -43,7 +43,7 @@ public sealed class LavaRenderer : Renderer
         if (surface.Length < n)
         {
             surface = new Vector2[n];
-            body = new Vector2[n + 4];
+            body = new Vector2[n * 2 + 4];
             glow = new Vector2[n * 2 + 4];
         }
         for (int i = 0; i < n; i++)
@@ -58,18 +58,17 @@ public sealed class LavaRenderer : Renderer
         for (int i = n - 1; i >= 0; i--) glow[gi++] = surface[i] + new Vector2(0f, 0.35f);
         g.FillPolygonGradient(glow.AsSpan(0, gi), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0f), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0.32f));
 
-        // Molten body.
+        // Molten body: hot orange under the surface, deep red at the bottom, and a bright band just below the surface.
         int bi = 0;
         body[bi++] = new Vector2(-hw, -hh);
         body[bi++] = new Vector2(hw, -hh);
         for (int i = n - 1; i >= 0; i--) body[bi++] = surface[i];
-        g.FillPolygon(body.AsSpan(0, bi), ElementPalette.LavaDeep);
-        // A brighter upper layer, lifted from the bottom, gives the depth gradient.
+        g.FillPolygonGradient(body.AsSpan(0, bi), ElementPalette.LavaTop, ElementPalette.LavaDeep);
+        float bandDepth = MathF.Min(0.16f, s.Y * 0.3f);
         bi = 0;
-        body[bi++] = new Vector2(-hw, -hh + s.Y * 0.35f);
-        body[bi++] = new Vector2(hw, -hh + s.Y * 0.35f);
-        for (int i = n - 1; i >= 0; i--) body[bi++] = surface[i];
-        g.FillPolygonGradient(body.AsSpan(0, bi), ElementPalette.LavaTop, ElementPalette.LavaMid);
+        for (int i = 0; i < n; i++) body[bi++] = surface[i];
+        for (int i = n - 1; i >= 0; i--) body[bi++] = surface[i] - new Vector2(0f, bandDepth);
+        g.FillPolygonGradient(body.AsSpan(0, bi), ElementPalette.WithAlpha(ElementPalette.LavaHot, 0.75f), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0f));
 
         // Slow swirls of darker crust drifting on the surface.
         for (int k = 0; k < (int)(s.X / 0.7f) + 1; k++)
