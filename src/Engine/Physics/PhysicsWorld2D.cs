@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
     private readonly List<RaycastHit2D> _hitScratch = new();
     private int _nextColliderId;
     private int _nextBodyId;
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly Func<Fixture, Fixture, bool> _pairAllowed;
     private bool _ownersDirty;
     private bool _nestingDirty;
     private readonly List<Rigidbody2D> _nested = new();
@@ -80,6 +82,8 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.BeginContact = _contacts.OnBeginContact;
+        _pairAllowed = PairAllowed;
+        cm.ContactFilter = PairAllowed;
         cm.EndContact = _contacts.OnEndContact;
         cm.PostSolve = _contacts.OnPostSolve;
         Array.Fill(_layerCollisionMasks, -1);
@@ -172,7 +176,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         }
 
         PostStep();
-        _contacts.FindKinematicTriggerOverlaps(_aether, _bodies);
+        _contacts.FindKinematicTriggerOverlaps(_aether, _bodies, _pairAllowed);
         _contacts.EndStep();
     }
 
@@ -441,7 +445,48 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         return new ColliderDistance2D(pa, pb, overlapped ? 0f : best, overlapped);
     }
 
+    /// <summary>
+    /// Makes two particular colliders pass through each other (no contacts, no events), or collide
+    /// again. Takes effect at the next step.
+    /// </summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        Register(a, onlyId: true);
+        Register(b, onlyId: true);
+        long key = PairKey(a.id, b.id);
+        bool changed = ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key);
+        if (changed)
+        {
+            // Rebuilding one side's shapes drops its contacts; the filter then decides afresh.
+            a.shapeDirty = true;
+            _structureDirty = true;
+        }
+    }
+
+    /// <summary>Whether <see cref="IgnoreCollision"/> is in force for the two colliders.</summary>
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) =>
+        a.id >= 0 && b.id >= 0 && _ignoredPairs.Contains(PairKey(a.id, b.id));
+
     /// <summary>Whether the two colliders touched or overlapped at the end of the last step.</summary>
     public bool IsTouching(Collider2D a, Collider2D b) => _contacts.IsTouching(a, b);
 
+
+    internal static long PairKey(int x, int y)
+    {
+        int lo = Math.Min(x, y), hi = Math.Max(x, y);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Aether's pair filter: called only for pairs the layer matrix already allows. Used by the kinematic-trigger pass too.</summary>
+    internal bool PairAllowed(Fixture a, Fixture b)
+    {
+        if (_ignoredPairs.Count == 0 || a.Tag is not Collider2D ca || b.Tag is not Collider2D cb)
+        {
+            return true;
+        }
+
+        return !_ignoredPairs.Contains(PairKey(ca.id, cb.id));
+    }
 }

@@ -35,6 +35,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 movePositionTarget;
     internal bool hasMoveRotation;
     internal float moveRotationTarget;
+    internal float moveRotationStart;
     internal Vector2 savedVelocity;
     internal float savedAngularVelocity;
 
@@ -212,6 +213,11 @@ public sealed class Rigidbody2D : Component
         get => body?.LinearVelocity.ToNumerics() ?? savedVelocity;
         set
         {
+            if (!AetherMath.Check(value, "velocity", name))
+            {
+                return;
+            }
+
             savedVelocity = value;
             if (body != null && _bodyType != RigidbodyType2D.Static)
             {
@@ -231,6 +237,11 @@ public sealed class Rigidbody2D : Component
         get => body != null ? body.AngularVelocity * AetherMath.Rad2Deg : savedAngularVelocity;
         set
         {
+            if (!AetherMath.Check(value, "angular velocity", name))
+            {
+                return;
+            }
+
             savedAngularVelocity = value;
             if (body != null && _bodyType != RigidbodyType2D.Static)
             {
@@ -266,13 +277,23 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void MovePosition(Vector2 target)
     {
+        if (!AetherMath.Check(target, "move target", name))
+        {
+            return;
+        }
+
         hasMovePosition = true;
         movePositionTarget = target;
     }
 
-    /// <summary>Turns the body to <paramref name="angle"/> (degrees) during the next physics step, like <see cref="MovePosition"/>.</summary>
+    /// <summary>Turns the body to <paramref name="angle"/> (degrees) during the next physics step, like <see cref="MovePosition"/>, the short way round.</summary>
     public void MoveRotation(float angle)
     {
+        if (!AetherMath.Check(angle, "move rotation", name))
+        {
+            return;
+        }
+
         hasMoveRotation = true;
         moveRotationTarget = angle;
     }
@@ -283,6 +304,11 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!AetherMath.Check(force, "force", name))
+        {
+            return;
+        }
+
         if (mode == ForceMode2D.Force)
         {
             pendingForce += force;
@@ -300,6 +326,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>Like <see cref="AddForce"/>, acting at a world point, so it also turns the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!AetherMath.Check(force, "force", name) || !AetherMath.Check(worldPoint, "force position", name))
+        {
+            return;
+        }
+
         float torque = AetherMath.Cross(worldPoint - worldCenterOfMass, force);
         if (mode == ForceMode2D.Force)
         {
@@ -320,6 +351,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>Applies a torque (N·m, counter-clockwise positive) for the next step, or an angular impulse at once.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!AetherMath.Check(torque, "torque", name))
+        {
+            return;
+        }
+
         if (mode == ForceMode2D.Force)
         {
             pendingTorque += torque;
@@ -340,6 +376,11 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void ApplyImpulseAtPoint(Vector2 impulse, Vector2 worldPoint)
     {
+        if (!AetherMath.IsFinite(impulse) || !AetherMath.IsFinite(worldPoint))
+        {
+            return;
+        }
+
         if (body != null && body.World != null && _bodyType == RigidbodyType2D.Dynamic)
         {
             body.ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
@@ -413,6 +454,11 @@ public sealed class Rigidbody2D : Component
 
     private void Teleport(Vector2 pos, float rotationDegrees)
     {
+        if (!AetherMath.Check(pos, "position", name) || !AetherMath.Check(rotationDegrees, "rotation", name))
+        {
+            return;
+        }
+
         var t = transform;
         var p = t.position;
         t.position = new System.Numerics.Vector3(pos.X, pos.Y, p.Z);
