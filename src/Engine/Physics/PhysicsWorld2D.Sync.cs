@@ -305,6 +305,7 @@ public sealed partial class PhysicsWorld2D
             body.LinearDamping = rb.drag;
             body.AngularDamping = rb.angularDrag;
             body.IgnoreGravity = rb.gravityScale != 1f;
+            body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
             body.Position = new AVec(p.X, p.Y);
             body.Rotation = t.rotation * AetherMath.Deg2Rad;
             if (rb.bodyType != RigidbodyType2D.Static)

@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     private float _angularDrag = 0.05f;
     private RigidbodyConstraints2D _constraints;
     private bool _simulated = true;
+    private CollisionDetectionMode2D _collisionDetectionMode;
 
     internal Body? body;
     internal PhysicsWorld2D? physics;
@@ -204,6 +205,20 @@ public sealed class Rigidbody2D : Component
     {
         get => (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         set => constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
+    }
+
+    /// <summary>Discrete (default) or continuous collision against moving bodies.</summary>
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set
+        {
+            _collisionDetectionMode = value;
+            if (body != null)
+            {
+                body.IsBullet = value == CollisionDetectionMode2D.Continuous;
+            }
+        }
     }
 
     /// <summary>Linear velocity, world units per second.</summary>

@@ -281,5 +281,22 @@ public sealed class BodyTests : PhysicsTest
         Assert.True(Vector2.Distance(child.GetComponent<Rigidbody2D>()!.position, new Vector2(3f, 3f)) < 1e-3f);
     }
 
+    [Fact]
+    public void ContinuousBody_DoesNotTunnelThroughAThinMovingBody()
+    {
+        var wall = Box("wall", new Vector2(5f, 0f), new Vector2(0.1f, 4f), RigidbodyType2D.Dynamic);
+        wall.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        wall.GetComponent<Rigidbody2D>()!.mass = 100f;
+        var bullet = Ball("bullet", Vector2.Zero, 0.05f);
+        var rb = bullet.GetComponent<Rigidbody2D>()!;
+        rb.gravityScale = 0f;
+        rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.velocity = new Vector2(90f, 0f);
+
+        Steps(10);
+
+        Assert.True(Pos(bullet).X < Pos(wall).X, $"the bullet ended at {Pos(bullet)}, the wall at {Pos(wall)}");
+    }
+
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }
