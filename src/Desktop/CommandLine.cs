@@ -13,6 +13,9 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Hidden developer option: open the renderer's test scene instead of the game.</summary>
+    public bool GraphicsTest { get; private set; }
+
     public const string Usage = """
         Usage: Pellmont [options]
 
@@ -52,6 +55,7 @@ public sealed class CommandLine
                 case "--sandbox": c.Sandbox = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--gfx-test": c.GraphicsTest = true; break;
                 default:
                     throw new CommandLineException(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
             }

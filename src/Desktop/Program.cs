@@ -69,7 +69,8 @@ public static class Program
         Prefs.SetFallback(store);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
-        world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
+        if (options.GraphicsTest) GraphicsTestScene.Build(world);
+        else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
         if (options.Headless)
         {

@@ -10,6 +10,11 @@ namespace Pellmont.Engine.Physics;
 /// transform moves it. Shapes follow the transform's lossy scale. All positions are world units,
 /// angles degrees.
 /// </summary>
+/// <remarks>
+/// Contact callbacks (OnTriggerEnter2D and the others) go to every component of the collider's
+/// object, and of its rigid body's object when that is another one, after the physics step; like
+/// the phone engine, components that are disabled still get them, inactive objects do not.
+/// </remarks>
 public abstract class Collider2D : Component
 {
     private bool _isTrigger;
@@ -53,7 +58,10 @@ public abstract class Collider2D : Component
             foreach (Fixture f in fixtures)
             {
                 f.IsSensor = value;
-                f.Body.Awake = true;
+                if (f.Body is { World: not null, BodyType: not BodyType.Static } b)
+                {
+                    b.Awake = true;
+                }
             }
         }
     }

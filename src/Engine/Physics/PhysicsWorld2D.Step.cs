@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld2D
                     body.ApplyTorque(rb.pendingTorque);
                 }
 
-                if (rb.gravityScale != 1f && body.Awake)
+                if (rb.gravityScale != 1f && rb.gravityScale != 0f && body.Awake)
                 {
                     float k = body.Mass * rb.gravityScale;
                     body.ApplyForce(new AVec(g.X * k, g.Y * k));
@@ -63,7 +63,8 @@ public sealed partial class PhysicsWorld2D
                 if (rb.hasMoveRotation)
                 {
                     rb.savedAngularVelocity = body.AngularVelocity * AetherMath.Rad2Deg;
-                    body.AngularVelocity = (rb.moveRotationTarget * AetherMath.Deg2Rad - body.Rotation) * inv;
+                    rb.moveRotationStart = body.Rotation;
+                    body.AngularVelocity = RotationDelta(body.Rotation, rb.moveRotationTarget) * inv;
                     body.Awake = true;
                 }
             }
@@ -89,7 +90,7 @@ public sealed partial class PhysicsWorld2D
                 if (body.BodyType == BodyType.Kinematic)
                 {
                     AVec pos = rb.hasMovePosition ? rb.movePositionTarget.ToAether() : body.Position;
-                    float rot = rb.hasMoveRotation ? rb.moveRotationTarget * AetherMath.Deg2Rad : body.Rotation;
+                    float rot = rb.hasMoveRotation ? rb.moveRotationStart + RotationDelta(rb.moveRotationStart, rb.moveRotationTarget) : body.Rotation;
                     body.SetTransform(pos, rot);
                 }
 
@@ -124,6 +125,23 @@ public sealed partial class PhysicsWorld2D
                 WriteBack(rb, body, force: true);
             }
         }
+    }
+
+    /// <summary>The turn in radians from <paramref name="current"/> (radians) to <paramref name="targetDegrees"/>, the short way round.</summary>
+    private static float RotationDelta(float current, float targetDegrees)
+    {
+        float d = targetDegrees * AetherMath.Deg2Rad - current;
+        d %= 2f * MathF.PI;
+        if (d > MathF.PI)
+        {
+            d -= 2f * MathF.PI;
+        }
+        else if (d < -MathF.PI)
+        {
+            d += 2f * MathF.PI;
+        }
+
+        return d;
     }
 
     private static void FreezeVelocity(Rigidbody2D rb, Body body)

@@ -166,6 +166,12 @@ public sealed partial class PhysicsWorld2D
 
         rb.lastPos = new Vector2(p3.X, p3.Y);
         rb.lastRot = rot;
+        if (!AetherMath.IsFinite(rb.lastPos) || !float.IsFinite(rot))
+        {
+            Log.Warn($"Physics: '{rb.name}' was moved to {p3} / {rot} degrees, which is not a finite number; its body stays where it was.");
+            return;
+        }
+
         if (body.World == null)
         {
             // Placed when it enters the world.
@@ -299,6 +305,7 @@ public sealed partial class PhysicsWorld2D
             body.LinearDamping = rb.drag;
             body.AngularDamping = rb.angularDrag;
             body.IgnoreGravity = rb.gravityScale != 1f;
+            body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
             body.Position = new AVec(p.X, p.Y);
             body.Rotation = t.rotation * AetherMath.Deg2Rad;
             if (rb.bodyType != RigidbodyType2D.Static)
@@ -428,9 +435,18 @@ public sealed partial class PhysicsWorld2D
             var op = ot.position;
             var cp = t.position;
             float orad = ot.rotation * AetherMath.Deg2Rad;
-            relAngle = (t.rotation - ot.rotation) * AetherMath.Deg2Rad;
+
+            // The angle from the local chain, not from world angles: a spinning body's large world
+            // angles would add rounding noise and rebuild the shape every step.
+            float relDegrees = 0f;
+            for (Transform? k = t; k != null && !ReferenceEquals(k, ot); k = k.parent)
+            {
+                relDegrees += k.localRotation;
+            }
+
+            relAngle = relDegrees * AetherMath.Deg2Rad;
             relOffset = AetherMath.Rotate(new Vector2(cp.X - op.X, cp.Y - op.Y), MathF.Cos(-orad), MathF.Sin(-orad));
-            if (MathF.Abs(relOffset.X - c.builtRelOffset.X) > 1e-5f || MathF.Abs(relOffset.Y - c.builtRelOffset.Y) > 1e-5f || MathF.Abs(relAngle - c.builtRelAngle) > 1e-5f)
+            if (MathF.Abs(relOffset.X - c.builtRelOffset.X) > 1e-4f || MathF.Abs(relOffset.Y - c.builtRelOffset.Y) > 1e-4f || relAngle != c.builtRelAngle)
             {
                 c.shapeDirty = true;
             }
@@ -459,6 +475,12 @@ public sealed partial class PhysicsWorld2D
 
         c.lastPos = new Vector2(p3.X, p3.Y);
         c.lastRot = rot;
+        if (!AetherMath.IsFinite(c.lastPos) || !float.IsFinite(rot))
+        {
+            Log.Warn($"Physics: '{c.name}' was moved to {p3} / {rot} degrees, which is not a finite number; its collider stays where it was.");
+            return;
+        }
+
         body.SetTransform(new AVec(p3.X, p3.Y), rot * AetherMath.Deg2Rad);
         WakeTouching(body);
     }
