@@ -126,6 +126,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _manager.ApplyChanges();
         _resizing = false;
         Screen.fullScreen = _manager.IsFullScreen;
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"full screen {(_manager.IsFullScreen ? "on" : "off")}: window {Window.ClientBounds.Width} x {Window.ClientBounds.Height}, back buffer {pp.BackBufferWidth} x {pp.BackBufferHeight}");
     }
 
     protected override void Draw(GameTime gameTime)

@@ -32,6 +32,7 @@ public abstract class Collider2D : Component
     internal Vector2 builtScale = new(float.NaN);
     internal Vector2 builtRelOffset;
     internal float builtRelAngle;
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal int queryStamp;
@@ -166,6 +167,31 @@ public abstract class Collider2D : Component
         }
 
         return geometry.Closest(p, out normal, out signedDistance);
+    }
+
+    /// <summary>
+    /// The shape as drawn, for debug views: fills <paramref name="points"/> (cleared first) with its
+    /// outline in world units and gives the radius around it (circle, capsule, rounded box).
+    /// Returns true for a closed outline (box, polygon), false for a polyline (edge; one point for a
+    /// circle, two for a capsule). Empty while the collider is not simulated.
+    /// </summary>
+    public bool GetWorldOutline(List<Vector2> points, out float radius)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        points.Clear();
+        radius = 0f;
+        if (!PrepareGeometry(GeometrySync.Full))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < geometry.Count; i++)
+        {
+            points.Add(geometry.WorldPoint(i));
+        }
+
+        radius = geometry.Radius;
+        return geometry.Closed;
     }
 
     /// <summary>Separation between this collider and <paramref name="other"/>; see <see cref="PhysicsWorld2D.Distance"/>.</summary>

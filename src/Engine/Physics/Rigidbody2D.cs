@@ -35,9 +35,11 @@ public sealed class Rigidbody2D : Component
     internal Vector2 movePositionTarget;
     internal bool hasMoveRotation;
     internal float moveRotationTarget;
+    internal float moveRotationStart;
     internal Vector2 savedVelocity;
     internal float savedAngularVelocity;
 
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal AVec lastBodyPos = new(float.NaN);
@@ -269,7 +271,7 @@ public sealed class Rigidbody2D : Component
         movePositionTarget = target;
     }
 
-    /// <summary>Turns the body to <paramref name="angle"/> (degrees) during the next physics step, like <see cref="MovePosition"/>.</summary>
+    /// <summary>Turns the body to <paramref name="angle"/> (degrees) during the next physics step, like <see cref="MovePosition"/>, the short way round.</summary>
     public void MoveRotation(float angle)
     {
         hasMoveRotation = true;

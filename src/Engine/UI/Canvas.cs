@@ -21,6 +21,19 @@ public sealed class Canvas : Component
 
     private readonly HashSet<string> _reported = new();
 
+    /// <summary>
+    /// Makes sure the world routes the pointer to the interface: when no event system is active by the time the
+    /// canvas starts, one is created (kept across scene loads).
+    /// </summary>
+    protected internal override void Start()
+    {
+        var world = gameObject.world;
+        if (world.FindObjectOfType<EventSystem>() != null) return;
+        var go = new GameObject("EventSystem");
+        go.AddComponent<EventSystem>();
+        world.DontDestroyOnLoad(go);
+    }
+
     /// <summary>True when no parent object carries a canvas.</summary>
     public bool isRootCanvas => transform.parent?.GetComponentInParent<Canvas>() == null;
 

@@ -3,7 +3,7 @@ namespace Pellmont.Engine.UI;
 /// <summary>
 /// A pressable interface element. A click (pointer down and up on this same button) invokes
 /// <see cref="onClick"/> when the button is interactable. While pressed the object shrinks to
-/// <see cref="pressedScale"/> and its graphic takes <see cref="pressedColor"/>; a button that is not
+/// <see cref="pressedScale"/> and its graphic takes <see cref="pressedColor"/> (and <see cref="pressedSprite"/>); a button that is not
 /// interactable shows <see cref="disabledColor"/> and ignores the pointer.
 /// </summary>
 public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
@@ -13,6 +13,12 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     public float pressedScale = 0.94f;
     public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);
     public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.85f);
+
+    /// <summary>Sprite the target image shows while pressed (sprite swap); the tint still applies. None when empty.</summary>
+    public string? pressedSprite;
+
+    /// <summary>Sprite the target image shows while not interactable. None when empty.</summary>
+    public string? disabledSprite;
 
     /// <summary>The graphic tinted for the pressed and disabled looks; the object's first one when null.</summary>
     public UIGraphic? targetGraphic;
@@ -54,6 +60,11 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
         var graphic = targetGraphic ?? GetComponent<UIGraphic>();
         var tint = reset ? Color.white : !interactable ? disabledColor : _pressed ? pressedColor : Color.white;
         if (graphic != null) graphic.tint = tint;
+        if (graphic is UIImage image)
+            image.overrideSprite = reset ? null
+                : !interactable && !string.IsNullOrEmpty(disabledSprite) ? disabledSprite
+                : _pressed && interactable && !string.IsNullOrEmpty(pressedSprite) ? pressedSprite
+                : null;
         if (GetComponent<UIRect>() is { } r) r.pressScale = !reset && _pressed && interactable ? pressedScale : 1f;
     }
 }

@@ -24,6 +24,13 @@ public sealed class BodyTests : PhysicsTest
         Assert.Equal(Vector2.Zero, rb.velocity);
         Assert.InRange(Pos(crate).Y - restY, 0.95f, 1.05f);
         Assert.InRange(Pos(crate).X, -0.01f, 0.01f);
+
+        // Turning goes the short way: from 350 to 10 degrees is +20, not -340.
+        rb.rotation = 350f;
+        rb.MoveRotation(10f);
+        Steps();
+        Assert.Equal(370f, platform.transform.rotation, 3);
+        Assert.Equal(0f, rb.angularVelocity);
     }
 
     [Fact]
@@ -96,6 +103,11 @@ public sealed class BodyTests : PhysicsTest
         Assert.InRange(Pos(solid).Y, 0.45f, 0.55f);
         Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Ghost", "Solid"));
         Assert.Equal(1 << 4, LayerMask.GetMask("Water"));
+
+        // One pair of colliders can be told to ignore each other as well: the resting ball drops through.
+        Physics2D.IgnoreCollision(solid.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        Steps(30);
+        Assert.True(Pos(solid).Y < -1f);
     }
 
     [Fact]
@@ -202,5 +214,61 @@ public sealed class BodyTests : PhysicsTest
         Assert.Contains(capture.Lines, l => l.Contains("'dot'") && l.Contains("radius"));
         Assert.Contains(capture.Lines, l => l.Contains("'ball'") && l.Contains("mass"));
         Assert.True(Pos(ball).Y < 2f);
+    }
+
+    [Fact]
+    public void AddingOrRemovingTheRigidbody_MovesTheCollidersBetweenStaticAndSimulated()
+    {
+        var crate = Box("crate", new Vector2(0f, 3f), new Vector2(1f, 1f));
+        Steps(10);
+        Assert.Equal(3f, Pos(crate).Y);
+
+        var rb = crate.AddComponent<Rigidbody2D>();
+        Steps(10);
+        Assert.True(Pos(crate).Y < 2.9f, "with a rigid body it falls");
+        Assert.Same(rb, crate.GetComponent<Collider2D>()!.attachedRigidbody);
+
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.velocity = Vector2.Zero;
+        float y = Pos(crate).Y;
+        Steps(10);
+        Assert.Equal(y, Pos(crate).Y);
+        rb.bodyType = RigidbodyType2D.Dynamic;
+        Assert.Equal(1f, rb.mass);
+        Steps(10);
+        Assert.True(Pos(crate).Y < y);
+
+        rb.simulated = false;
+        Steps();
+        Assert.Null(Physics2D.OverlapPoint(Pos(crate)));
+        rb.simulated = true;
+
+        GameObject.Destroy(rb);
+        Steps();
+        y = Pos(crate).Y;
+        Steps(10);
+        Assert.Equal(y, Pos(crate).Y);
+        Assert.Null(crate.GetComponent<Collider2D>()!.attachedRigidbody);
+        Assert.Same(crate.GetComponent<Collider2D>(), Physics2D.OverlapPoint(Pos(crate)));
+    }
+
+    [Fact]
+    public void BodyUnderAnotherBodysTransform_KeepsItsOwnSimulatedPose()
+    {
+        // The child registers first, so a plain write-back in registration order would let the parent drag it along.
+        var child = Ball("child", Vector2.Zero);
+        var parent = Ball("parent", new Vector2(0f, 3f));
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(3f, 0f, 0f);
+        child.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        var parentRb = parent.GetComponent<Rigidbody2D>()!;
+        parentRb.gravityScale = 0f;
+        parentRb.velocity = new Vector2(1f, 0f);
+
+        Steps(50);
+
+        Assert.InRange(Pos(parent).X, 0.99f, 1.01f);
+        Assert.True(Vector2.Distance(Pos(child), new Vector2(3f, 3f)) < 1e-3f, $"child at {Pos(child)}");
+        Assert.True(Vector2.Distance(child.GetComponent<Rigidbody2D>()!.position, new Vector2(3f, 3f)) < 1e-3f);
     }
 }

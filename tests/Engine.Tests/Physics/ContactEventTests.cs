@@ -124,6 +124,24 @@ public sealed class ContactEventTests : PhysicsTest
         Assert.Equal(1, world.CallbackErrorCount);
     }
 
+    [Fact]
+    public void TurningASolidIntoATrigger_EndsTheCollisionAndStartsATriggerContact()
+    {
+        Recorded(Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)));
+        var crate = Recorded(Box("crate", new Vector2(0f, 0.52f), new Vector2(1f, 1f), RigidbodyType2D.Dynamic));
+        Steps(20);
+        Assert.Equal(new[] { "ground.CollisionEnter(crate)", "crate.CollisionEnter(ground)" }, log);
+
+        crate.GetComponent<Collider2D>()!.isTrigger = true;
+        Steps();
+
+        Assert.Equal(
+            new[] { "ground.CollisionExit(crate)", "crate.CollisionExit(ground)", "ground.TriggerEnter(crate)", "crate.TriggerEnter(ground)" },
+            log.Skip(2));
+        Steps(30);
+        Assert.True(Pos(crate).Y < -1f, "as a trigger it sinks through the ground");
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnCollisionEnter2D(Collision2D collision) => throw new InvalidOperationException("boom");

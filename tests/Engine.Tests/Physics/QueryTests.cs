@@ -166,6 +166,10 @@ public sealed class QueryTests : PhysicsTest
         Bounds2D b = col.bounds;
         Assert.Equal(new Vector2(0f, 0f), b.min);
         Assert.Equal(new Vector2(2f, 2f), b.max);
+        var outline = new List<Vector2>();
+        Assert.True(col.GetWorldOutline(outline, out float r));
+        Assert.Equal(new[] { new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(2f, 2f), new Vector2(0f, 2f) }, outline);
+        Assert.Equal(0f, r);
 
         var ball = Ball("ball", new Vector2(5f, 1f), 0.5f, body: null).GetComponent<Collider2D>()!;
         ColliderDistance2D d = Physics2D.Distance(col, ball);

@@ -95,10 +95,14 @@ public class EventSystemTests : DrawingWorldTest
         Tap(new(50, 50), new(500, 500));
         Assert.Equal((1, 0), (clicksA, clicksB));
 
+        b.pressedSprite = "b/pressed";
+        var image = b.GetComponent<UIImage>()!;
         events.Process(new(250, 50), pressed: true, released: false, W, H);
         Assert.True(b.isPressed);
+        Assert.Equal("b/pressed", image.overrideSprite);
         events.Process(new(250, 50), pressed: false, released: true, W, H);
         Assert.False(b.isPressed);
+        Assert.Null(image.overrideSprite);
         Assert.Equal(1, clicksB);
 
         a.interactable = false;
@@ -107,8 +111,9 @@ public class EventSystemTests : DrawingWorldTest
     }
 
     [Fact]
-    public void Click_ArrivesThroughTheFrameLoopFromWorldInput()
+    public void Click_ArrivesThroughTheFrameLoopFromWorldInput_OnceEvenWithTwoEventSystems()
     {
+        new GameObject("second events").AddComponent<EventSystem>();
         var button = Box("b", canvas.transform, 0, 0, 1080).AddComponent<UIButton>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
