@@ -15,8 +15,16 @@ public sealed class GameUI : Component
 {
     [ThreadStatic] private static GameUI? instance;
 
-    /// <summary>The live HUD.</summary>
-    public static GameUI? Instance => instance is { IsDestroyed: false } i ? i : null;
+    /// <summary>The live HUD; before it was first shown, the (inactive) one of the running scene.</summary>
+    public static GameUI? Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false } i) return i;
+            var found = World.Current?.FindObjectsOfType<GameUI>(includeInactive: true);
+            return found is { Length: > 0 } ? instance = found[0] : null;
+        }
+    }
 
     /// <summary>The level caption ("Level 12").</summary>
     public UIText? challengeLevelText;
@@ -30,9 +38,13 @@ public sealed class GameUI : Component
     public UIButton? retryButton;
     public UIButton? homeButton;
 
+    private bool wired;
+
     protected override void Awake()
     {
         PostInit();
+        if (wired) return;
+        wired = true;
         retryButton?.onClick.AddListener(Retry);
         homeButton?.onClick.AddListener(ToHome);
     }
