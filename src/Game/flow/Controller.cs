@@ -26,7 +26,7 @@ public sealed class Controller : Component
     [ThreadStatic] private static Controller? instance;
 
     /// <summary>The live controller (the first one created in the scene).</summary>
-    public static Controller? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static Controller? Instance => Live.Of(instance);
 
     /// <summary>Waiting overlay shown while an outside service answers.</summary>
     public GameObject? pleaseWaitPanel;

@@ -20,7 +20,7 @@ public sealed class GameController : Component
     [ThreadStatic] private static GameController? instance;
 
     /// <summary>The live level controller (the first one created in the scene).</summary>
-    public static GameController? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static GameController? Instance => Live.Of(instance);
 
     /// <summary>The level loader and holder.</summary>
     public LevelManager? levelManager;

@@ -13,7 +13,7 @@ public sealed class LevelManager : Component
     [ThreadStatic] private static LevelManager? instance;
 
     /// <summary>The live level loader (set when it starts).</summary>
-    public static LevelManager? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static LevelManager? Instance => Live.Of(instance);
 
     /// <summary>Level component of the loaded level instance, or null.</summary>
     public LevelMap? selectedLevelMap;
@@ -36,7 +36,7 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
-        instance ??= this;
+        if (Live.Of(instance) == null) instance = this;
     }
 
     protected override void OnDestroy()
@@ -48,7 +48,7 @@ public sealed class LevelManager : Component
     public void Init()
     {
         isInit = true;
-        instance ??= this;
+        if (Live.Of(instance) == null) instance = this;
         ReadCounts();
     }
 

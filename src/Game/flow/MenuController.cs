@@ -9,7 +9,7 @@ public sealed class MenuController : Component
     [ThreadStatic] private static MenuController? instance;
 
     /// <summary>The live menu controller (the last one created).</summary>
-    public static MenuController? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static MenuController? Instance => Live.Of(instance);
 
     /// <summary>The home screen.</summary>
     public Home? home;

@@ -9,7 +9,7 @@ public sealed class FinishChallengePanel : StandInPanel
     [ThreadStatic] private static FinishChallengePanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static FinishChallengePanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static FinishChallengePanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

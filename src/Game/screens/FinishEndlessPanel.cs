@@ -9,7 +9,7 @@ public sealed class FinishEndlessPanel : StandInPanel
     [ThreadStatic] private static FinishEndlessPanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static FinishEndlessPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static FinishEndlessPanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

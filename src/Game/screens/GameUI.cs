@@ -20,7 +20,7 @@ public sealed class GameUI : Component
     {
         get
         {
-            if (instance is { IsDestroyed: false } i) return i;
+            if (Live.Of(instance) is { } i) return i;
             var found = World.Current?.FindObjectsOfType<GameUI>(includeInactive: true);
             return found is { Length: > 0 } ? instance = found[0] : null;
         }

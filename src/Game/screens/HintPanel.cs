@@ -9,7 +9,7 @@ public sealed class HintPanel : StandInPanel
     [ThreadStatic] private static HintPanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static HintPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static HintPanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

@@ -9,7 +9,7 @@ public sealed class IQPackPanel : StandInPanel
     [ThreadStatic] private static IQPackPanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static IQPackPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static IQPackPanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

@@ -9,7 +9,7 @@ public sealed class MessagePanel : StandInPanel
     [ThreadStatic] private static MessagePanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static MessagePanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static MessagePanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

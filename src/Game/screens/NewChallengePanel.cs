@@ -9,7 +9,7 @@ public sealed class NewChallengePanel : StandInPanel
     [ThreadStatic] private static NewChallengePanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static NewChallengePanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static NewChallengePanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

@@ -9,7 +9,7 @@ public sealed class PlayRandomLevelPanel : StandInPanel
     [ThreadStatic] private static PlayRandomLevelPanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static PlayRandomLevelPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static PlayRandomLevelPanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

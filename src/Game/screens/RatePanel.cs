@@ -9,7 +9,7 @@ public sealed class RatePanel : StandInPanel
     [ThreadStatic] private static RatePanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static RatePanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static RatePanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

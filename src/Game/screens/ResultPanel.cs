@@ -12,7 +12,7 @@ public sealed class ResultPanel : StandInPanel
 {
     [ThreadStatic] private static ResultPanel? instance;
 
-    public static ResultPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static ResultPanel? Instance => Live.Of(instance);
 
     /// <summary>Seconds the message stays before the next level starts.</summary>
     public float autoNextDelay = 1.5f;

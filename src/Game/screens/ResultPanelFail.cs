@@ -12,7 +12,7 @@ public sealed class ResultPanelFail : StandInPanel
 {
     [ThreadStatic] private static ResultPanelFail? instance;
 
-    public static ResultPanelFail? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static ResultPanelFail? Instance => Live.Of(instance);
 
     /// <summary>Seconds the message stays before the level restarts.</summary>
     public float autoRetryDelay = 1.5f;

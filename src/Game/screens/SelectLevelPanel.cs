@@ -9,7 +9,7 @@ public sealed class SelectLevelPanel : StandInPanel
     [ThreadStatic] private static SelectLevelPanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static SelectLevelPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static SelectLevelPanel? Instance => Live.Of(instance);
 
     /// <summary>True while the panel is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };

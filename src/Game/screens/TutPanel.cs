@@ -9,7 +9,7 @@ public sealed class TutPanel : StandInPanel
     [ThreadStatic] private static TutPanel? instance;
 
     /// <summary>The panel of the running scene, or null.</summary>
-    public static TutPanel? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static TutPanel? Instance => Live.Of(instance);
 
     protected override void Register() => instance = this;
 

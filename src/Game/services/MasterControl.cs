@@ -1,4 +1,5 @@
 using Pellmont.Engine;
+using Pellmont.Game.Flow;
 
 namespace Pellmont.Game.Services;
 
@@ -11,7 +12,7 @@ public sealed class MasterControl : Component
     [ThreadStatic] private static MasterControl? instance;
 
     /// <summary>The live hub, or null when the scene has none.</summary>
-    public static MasterControl? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static MasterControl? Instance => Live.Of(instance);
 
     /// <summary>Advert pacing.</summary>
     public AdsController adsController = new();
