@@ -166,6 +166,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
         }
 
+        long workStart = Stopwatch.GetTimestamp();
         _graphics.Begin(new Rectangle(vx, vy, vw, vh));
         try
         {
@@ -177,6 +178,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_frameErrors.Add(e.GetType().Name + e.Message)) Log.Error($"Frame failed: {e}");
         }
         _graphics.End();
+        _workSeconds += Stopwatch.GetElapsedTime(workStart).TotalSeconds;
         FirstFrameDrawn = true;
         _frames++;
 
@@ -212,6 +214,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
+    private double _workSeconds;
 
     private void SaveScreenshot(string path, int width, int height)
     {
@@ -228,7 +231,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         try
         {
             PngWriter.Save(path, width, height, bytes);
-            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}).");
+            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}; " +
+                $"{_workSeconds * 1000 / Math.Max(1, _frames):0.00} ms of frame and draw work per frame on average).");
             ExitCode = 0;
         }
         catch (IOException e)
