@@ -68,10 +68,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>True once the first frame was drawn (the window and GL context work).</summary>
     public bool FirstFrameDrawn { get; private set; }
 
+    /// <summary>Why the game could not start after the window opened (its assets are broken), or null.</summary>
+    public string? StartupError { get; private set; }
+
     protected override void LoadContent()
     {
         string fontFolder = DesktopHost.FontFolder(_world, _options);
-        _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+        try
+        {
+            _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+            // Load the default face now, so a broken font file is reported here rather than mid-frame.
+            _fonts.LineHeight(new TextStyle(16, Pellmont.Engine.Color.white), 1f);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            StartupError = e.Message;
+            ExitCode = 1;
+            Exit();
+            return;
+        }
         _graphics = new MonoGameGraphics(GraphicsDevice, _fonts);
         _renderer = new MonoGameFrameRenderer(_graphics);
         _world.Services.Set<ITextRenderer>(_fonts);
@@ -132,6 +147,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (StartupError != null || _graphics == null) return;
         var pp = GraphicsDevice.PresentationParameters;
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
@@ -151,7 +167,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
         }
 
-        _graphics!.Begin(new Rectangle(vx, vy, vw, vh));
+        long workStart = Stopwatch.GetTimestamp();
+        _graphics.Begin(new Rectangle(vx, vy, vw, vh));
         try
         {
             _world.Frame(dt, _renderer);
@@ -162,6 +179,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_frameErrors.Add(e.GetType().Name + e.Message)) Log.Error($"Frame failed: {e}");
         }
         _graphics.End();
+        _workSeconds += Stopwatch.GetElapsedTime(workStart).TotalSeconds;
         FirstFrameDrawn = true;
         _frames++;
 
@@ -197,6 +215,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
+    private double _workSeconds;
 
     private void SaveScreenshot(string path, int width, int height)
     {
@@ -213,7 +232,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         try
         {
             PngWriter.Save(path, width, height, bytes);
-            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}).");
+            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}; " +
+                $"{_workSeconds * 1000 / Math.Max(1, _frames):0.00} ms of frame and draw work per frame on average).");
             ExitCode = 0;
         }
         catch (IOException e)

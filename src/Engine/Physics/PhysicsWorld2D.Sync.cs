@@ -166,6 +166,12 @@ public sealed partial class PhysicsWorld2D
 
         rb.lastPos = new Vector2(p3.X, p3.Y);
         rb.lastRot = rot;
+        if (!AetherMath.IsFinite(rb.lastPos) || !float.IsFinite(rot))
+        {
+            Log.Warn($"Physics: '{rb.name}' was moved to {p3} / {rot} degrees, which is not a finite number; its body stays where it was.");
+            return;
+        }
+
         if (body.World == null)
         {
             // Placed when it enters the world.
@@ -299,6 +305,7 @@ public sealed partial class PhysicsWorld2D
             body.LinearDamping = rb.drag;
             body.AngularDamping = rb.angularDrag;
             body.IgnoreGravity = rb.gravityScale != 1f;
+            body.IsBullet = rb.collisionDetectionMode == CollisionDetectionMode2D.Continuous;
             body.Position = new AVec(p.X, p.Y);
             body.Rotation = t.rotation * AetherMath.Deg2Rad;
             if (rb.bodyType != RigidbodyType2D.Static)
@@ -468,6 +475,12 @@ public sealed partial class PhysicsWorld2D
 
         c.lastPos = new Vector2(p3.X, p3.Y);
         c.lastRot = rot;
+        if (!AetherMath.IsFinite(c.lastPos) || !float.IsFinite(rot))
+        {
+            Log.Warn($"Physics: '{c.name}' was moved to {p3} / {rot} degrees, which is not a finite number; its collider stays where it was.");
+            return;
+        }
+
         body.SetTransform(new AVec(p3.X, p3.Y), rot * AetherMath.Deg2Rad);
         WakeTouching(body);
     }

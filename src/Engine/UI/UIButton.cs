@@ -28,9 +28,12 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>True between a pointer-down on this button and the next pointer-up.</summary>
     public bool isPressed => _pressed;
 
+    /// <summary>Interactable, and not inside a canvas group that turns interaction off.</summary>
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
+
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (!interactable) return;
+        if (!IsInteractable()) return;
         _pressed = true;
         ApplyLook();
     }
@@ -43,7 +46,7 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!interactable || !isActiveAndEnabled) return;
+        if (!IsInteractable() || !isActiveAndEnabled) return;
         onClick.Invoke();
     }
 
@@ -58,13 +61,14 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     private void ApplyLook(bool reset = false)
     {
         var graphic = targetGraphic ?? GetComponent<UIGraphic>();
-        var tint = reset ? Color.white : !interactable ? disabledColor : _pressed ? pressedColor : Color.white;
+        bool canInteract = IsInteractable();
+        var tint = reset ? Color.white : !canInteract ? disabledColor : _pressed ? pressedColor : Color.white;
         if (graphic != null) graphic.tint = tint;
         if (graphic is UIImage image)
             image.overrideSprite = reset ? null
-                : !interactable && !string.IsNullOrEmpty(disabledSprite) ? disabledSprite
-                : _pressed && interactable && !string.IsNullOrEmpty(pressedSprite) ? pressedSprite
+                : !canInteract && !string.IsNullOrEmpty(disabledSprite) ? disabledSprite
+                : _pressed && canInteract && !string.IsNullOrEmpty(pressedSprite) ? pressedSprite
                 : null;
-        if (GetComponent<UIRect>() is { } r) r.pressScale = !reset && _pressed && interactable ? pressedScale : 1f;
+        if (GetComponent<UIRect>() is { } r) r.pressScale = !reset && _pressed && canInteract ? pressedScale : 1f;
     }
 }

@@ -106,7 +106,7 @@ public sealed class UIImage : UIGraphic
         else graphics.FillRect(rect, c);
         if (outlineWidth > 0 && outlineColor.a > 0)
         {
-            var oc = outlineColor * tint;
+            var oc = Tinted(outlineColor);
             if (cornerRadius > 0) graphics.DrawRoundedRect(rect, cornerRadius, oc, outlineWidth);
             else graphics.DrawRect(rect, oc, outlineWidth);
         }

@@ -40,7 +40,7 @@ public sealed class UIText : UIGraphic
         inlineSprite = InlineSprite,
         font = font,
         bold = bold,
-        outlineColor = outlineColor * tint,
+        outlineColor = Tinted(outlineColor),
         outlineWidth = outlineWidth,
         lineSpacing = lineSpacing,
     };

@@ -26,12 +26,12 @@ public sealed class QueryTests : PhysicsTest
     [Fact]
     public void Raycast_FiltersByLayerMaskTriggersAndLength()
     {
-        Layers.Define(8, "Wall");
+        Layers.Define(29, "PhysicsTestWall");
         var nearObj = Box("near", new Vector2(3f, 0f), new Vector2(1f, 1f));
         var far = Box("far", new Vector2(6f, 0f), new Vector2(1f, 1f));
-        far.layer = 8;
+        far.layer = 29;
 
-        RaycastHit2D masked = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, LayerMask.GetMask("Wall"));
+        RaycastHit2D masked = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, LayerMask.GetMask("PhysicsTestWall"));
         Assert.Same(far.GetComponent<Collider2D>(), masked.collider);
 
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 2f));

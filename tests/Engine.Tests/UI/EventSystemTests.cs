@@ -125,4 +125,28 @@ public class EventSystemTests : DrawingWorldTest
         Frames();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void CanvasGroup_FadesItsSubtree_LetsRaysThrough_AndStopsClicks()
+    {
+        var panel = Box("panel", canvas.transform, 0, 0, 400);
+        var group = panel.AddComponent<CanvasGroup>();
+        var button = Box("button", panel.transform, 0, 0, 100).AddComponent<UIButton>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Frames();
+
+        group.alpha = 0.5f;
+        var g = new Pellmont.Engine.Tests.Graphics.RecordingGraphics(W, H);
+        canvas.Draw(g);
+        Assert.Equal(0.5f, g.Vertices.Max(v => v.color.a), 3);
+
+        group.interactable = false;
+        events.Process(new(50, 50), pressed: true, released: false, W, H);
+        events.Process(new(50, 50), pressed: false, released: true, W, H);
+        Assert.Equal(0, clicks);
+
+        group.blocksRaycasts = false;
+        Assert.Empty(Hits(50, 50));
+    }
 }
