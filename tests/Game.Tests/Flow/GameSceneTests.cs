@@ -21,7 +21,10 @@ public class GameSceneTests
         world.Scenes.LoadSceneNow(GameScenes.Loader);
         var host = new HeadlessHost(world);
 
-        Assert.True(host.RunUntil(() => MenuController.Instance?.home is { gameObject.activeSelf: true }, 600), "the home screen never came up");
+        // The game scene is prepared on a worker thread; on a busy machine that takes a while in frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (MenuController.Instance?.home is not { gameObject.activeSelf: true } && clock.Elapsed < TimeSpan.FromSeconds(30)) host.Step();
+        Assert.True(MenuController.Instance?.home is { gameObject.activeSelf: true }, "the home screen never came up");
         Assert.Equal("Game", world.Scenes.ActiveSceneName);
         Assert.False(GameUI.Instance!.gameObject.activeSelf);
 
