@@ -31,11 +31,24 @@ public sealed class BackGroundManager : Component
     /// <summary>When set, the backdrop follows the main camera and covers its view every frame.</summary>
     public bool coverCamera = true;
 
+    private ArtCatalogue? registeredWith;
+
     protected override void Awake()
     {
         instance = this;
+        EnsureArt();
+    }
+
+    /// <summary>The world's art catalogue with the backdrops registered, or null while the host has none.</summary>
+    private ArtCatalogue? EnsureArt()
+    {
         var catalogue = gameObject.world.Services.GetOrNull<ArtCatalogue>();
-        if (catalogue != null) BackdropArt.Register(catalogue);
+        if (catalogue != null && !ReferenceEquals(catalogue, registeredWith))
+        {
+            BackdropArt.Register(catalogue);
+            registeredWith = catalogue;
+        }
+        return catalogue;
     }
 
     protected override void OnDestroy()
@@ -47,6 +60,7 @@ public sealed class BackGroundManager : Component
     public void Set(BackgroundId id)
     {
         int i = (int)id;
+        EnsureArt();
         if (backGroundImg == null) return;
         if (i < 0 || i >= bgSprites.Length || string.IsNullOrEmpty(bgSprites[i]))
         {
@@ -66,10 +80,10 @@ public sealed class BackGroundManager : Component
 
     protected override void LateUpdate()
     {
+        var catalogue = EnsureArt();
         if (!coverCamera || backGroundImg == null) return;
         var cam = Camera.main;
         if (cam == null) return;
-        var catalogue = gameObject.world.Services.GetOrNull<ArtCatalogue>();
         if (catalogue == null || !catalogue.TryGet(backGroundImg.sprite, out var sprite)) return;
         float viewH = 2f * cam.orthographicSize;
         float viewW = viewH * cam.aspect;
