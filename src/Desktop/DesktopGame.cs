@@ -68,10 +68,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>True once the first frame was drawn (the window and GL context work).</summary>
     public bool FirstFrameDrawn { get; private set; }
 
+    /// <summary>Why the game could not start after the window opened (its assets are broken), or null.</summary>
+    public string? StartupError { get; private set; }
+
     protected override void LoadContent()
     {
         string fontFolder = DesktopHost.FontFolder(_world, _options);
-        _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+        try
+        {
+            _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+            // Load the default face now, so a broken font file is reported here rather than mid-frame.
+            _fonts.LineHeight(new TextStyle(16, Pellmont.Engine.Color.white), 1f);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            StartupError = e.Message;
+            ExitCode = 1;
+            Exit();
+            return;
+        }
         _graphics = new MonoGameGraphics(GraphicsDevice, _fonts);
         _renderer = new MonoGameFrameRenderer(_graphics);
         _world.Services.Set<ITextRenderer>(_fonts);
@@ -126,10 +141,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _manager.ApplyChanges();
         _resizing = false;
         Screen.fullScreen = _manager.IsFullScreen;
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"full screen {(_manager.IsFullScreen ? "on" : "off")}: window {Window.ClientBounds.Width} x {Window.ClientBounds.Height}, back buffer {pp.BackBufferWidth} x {pp.BackBufferHeight}");
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        if (StartupError != null || _graphics == null) return;
         var pp = GraphicsDevice.PresentationParameters;
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
@@ -148,7 +166,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
         }
 
-        _graphics!.Begin(new Rectangle(vx, vy, vw, vh));
+        _graphics.Begin(new Rectangle(vx, vy, vw, vh));
         try
         {
             _world.Frame(dt, _renderer);

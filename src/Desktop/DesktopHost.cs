@@ -46,9 +46,10 @@ public static class DesktopHost
         try
         {
             game.Run();
+            if (game.StartupError != null) log.WriteLine($"Pellmont: {game.StartupError}");
             return game.ExitCode;
         }
-        catch (Exception e) when (!game.FirstFrameDrawn)
+        catch (Exception e) when (!game.FirstFrameDrawn && game.StartupError == null)
         {
             log.WriteLine(NoWindowMessage(e));
             return NoGraphicsExitCode;

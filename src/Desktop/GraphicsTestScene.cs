@@ -154,7 +154,7 @@ public static class GraphicsTestScene
         bi.cornerRadius = 44;
         bi.outlineColor = Color.FromHex("#4A1520");
         bi.outlineWidth = 6;
-        button.AddComponent<UIButton>();
+        var uiButton = button.AddComponent<UIButton>();
         var label = Element("Label", button.transform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var lt = label.AddComponent<UIText>();
         lt.text = "PLAY";
@@ -162,10 +162,12 @@ public static class GraphicsTestScene
         lt.bold = true;
         lt.alignment = TextAlignment.Center;
         lt.raycastTarget = false;
+        int clicks = 0;
+        uiButton.onClick.AddListener(() => lt.text = $"CLICKED {++clicks}");
 
-        var scripts = Element("Scripts", root.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(-120, 200));
+        var scripts = Element("Scripts", root.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(-120, 200));
         var st = scripts.AddComponent<UIText>();
-        st.text = "Привет, мир · Xin chào thế giới · Γειά σου · Grüße, ¿qué tal? wrapping inside its rect";
+        st.text = "Привет, мир · Xin chào thế giới · Γειά σου · Grüße, ¿qué tal? You only need 25 <sprite=0>";
         st.fontSize = 44;
         st.alignment = TextAlignment.Center;
         st.color = Color.FromHex("#F4F1DE");

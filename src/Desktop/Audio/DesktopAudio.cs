@@ -22,17 +22,20 @@ public static class DesktopAudio
         }
         try
         {
-            // Touch everything the backend uses, so a missing device fails here and not in the middle of play.
-            using (var probe = new SoundEffect(new byte[441 * 2], 44100, AudioChannels.Mono))
-            using (var instance = probe.CreateInstance())
+            var backend = AlsaQuiet.Run(() =>
             {
-                instance.Volume = 0f;
-            }
-            using (var stream = new DynamicSoundEffectInstance(44100, AudioChannels.Stereo))
-            {
-                stream.Volume = 0f;
-            }
-            var backend = new MonoGameAudioBackend(log);
+                // Touch everything the backend uses, so a missing device fails here and not in the middle of play.
+                using (var probe = new SoundEffect(new byte[441 * 2], 44100, AudioChannels.Mono))
+                using (var instance = probe.CreateInstance())
+                {
+                    instance.Volume = 0f;
+                }
+                using (var stream = new DynamicSoundEffectInstance(44100, AudioChannels.Stereo))
+                {
+                    stream.Volume = 0f;
+                }
+                return new MonoGameAudioBackend(log);
+            });
             log("audio: playing through OpenAL.");
             return backend;
         }

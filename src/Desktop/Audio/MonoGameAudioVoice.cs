@@ -20,6 +20,7 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     private int streamRate, streamChannels;
     private AudioClip? clip;
     private byte[]? pcm;
+    private byte[] block = [];
     private int cursor;
     private bool loop;
     private bool active;
@@ -43,7 +44,7 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
         this.clip = clip;
         this.loop = loop;
         this.volume = volume;
-        pcm = clip.ToPcm16Bytes();
+        pcm = owner.Pcm(clip);
         int frames = Math.Max(1, clip.samples);
         cursor = (int)(Math.Max(0, startSeconds) * clip.frequency) % frames;
         active = true;
@@ -173,7 +174,8 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
             while (queuedFrames.Count > stream.PendingBufferCount) queuedFrames.Dequeue();
             while (stream.PendingBufferCount < QueuedBlocks && !ended)
             {
-                var block = new byte[BlockFrames * frameBytes];
+                // OpenAL copies a submitted buffer at once, so one scratch block serves every submission.
+                if (block.Length != BlockFrames * frameBytes) block = new byte[BlockFrames * frameBytes];
                 int filled = 0;
                 while (filled < BlockFrames)
                 {

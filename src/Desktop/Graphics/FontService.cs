@@ -158,7 +158,13 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
             if (path == null || !File.Exists(path)) continue;
             try
             {
-                system.AddFont(File.ReadAllBytes(path));
+                var bytes = File.ReadAllBytes(path);
+                if (FontFileCheck.Problem(bytes) is { } problem)
+                {
+                    if (_reported.Add(path)) _warn($"Font file '{path}' cannot be used: {problem}.");
+                    continue;
+                }
+                system.AddFont(bytes);
                 added++;
                 if (added == 2) break;
             }
@@ -167,7 +173,7 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
                 _warn($"Font file '{path}' cannot be loaded: {e.Message}");
             }
         }
-        if (added == 0) throw new InvalidOperationException($"No usable font file for '{family}' in '{_folder}'.");
+        if (added == 0) throw new InvalidOperationException($"No usable font file for '{family}' in '{_folder}' (see the warnings above).");
         _systems[(family, bold)] = system;
         return system;
     }

@@ -16,7 +16,7 @@ public sealed class AudioSource : Component
     private bool muted;
     private float pendingTime;
 
-    /// <summary>The main clip. Assigning another clip stops what plays, as on the phone engine.</summary>
+    /// <summary>The main clip. Assigning another clip stops what plays.</summary>
     public AudioClip? clip
     {
         get => currentClip;

@@ -26,6 +26,20 @@ public sealed class ArtCatalogue
     /// <summary>Registers (or replaces) a ready sprite.</summary>
     public void Register(Sprite sprite) => _sprites[sprite.name] = sprite;
 
+    /// <summary>
+    /// Registers a picture file (PNG) as a sprite. <paramref name="pixelsPerUnit"/> image pixels make one world
+    /// unit; <paramref name="pivot"/> is 0..1 of the size (origin bottom-left), the centre when null.
+    /// </summary>
+    /// <exception cref="IOException">The file is missing or unreadable; the message names it.</exception>
+    /// <exception cref="InvalidDataException">The file is not an image.</exception>
+    public Sprite RegisterImage(string name, string path, float pixelsPerUnit = 100, System.Numerics.Vector2? pivot = null)
+    {
+        var texture = ArtRasterizer.LoadImage(path);
+        var sprite = Sprite.FromTexture(name, texture, pixelsPerUnit, pivot ?? new System.Numerics.Vector2(0.5f, 0.5f));
+        Register(sprite);
+        return sprite;
+    }
+
     /// <summary>True when a sprite or art of that name is known.</summary>
     public bool Contains(string name) => _sprites.ContainsKey(name) || _art.ContainsKey(name);
 

@@ -16,6 +16,7 @@ public abstract class GraphicsBase : IGraphics
     private readonly List<Color> _pathColors = new();
     private readonly List<TextLine> _lines = new();
     private readonly List<Vector2> _linePositions = new();
+    private readonly List<TextRun> _runs = new();
     private Vector2[] _device = new Vector2[256];
     private MeshVertex[] _meshScratch = new MeshVertex[256];
     private Matrix3x2 _transform = Matrix3x2.Identity;
@@ -281,6 +282,55 @@ public abstract class GraphicsBase : IGraphics
         float lineHeight = Text.LineHeight(style, ppu);
         TextLayout.PlaceLines(_lines, box, style, lineHeight, _linePositions);
         for (int i = 0; i < _lines.Count; i++)
-            if (_lines[i].Text.Length > 0) Text.DrawLine(this, _lines[i].Text, _linePositions[i], style);
+        {
+            var line = _lines[i].Text;
+            if (line.Length == 0) continue;
+            if (!TextRun.HasSprites(line))
+            {
+                Text.DrawLine(this, line, _linePositions[i], style);
+                continue;
+            }
+            TextRun.Split(line, _runs);
+            var at = _linePositions[i];
+            foreach (var run in _runs)
+            {
+                if (run.Sprite < 0)
+                {
+                    Text.DrawLine(this, run.Text, at, style);
+                    at.X += Text.MeasureWidth(run.Text, style, ppu);
+                    continue;
+                }
+                float s = style.size;
+                var iconBox = new Rect(at.X + s * (TextRun.SpriteAdvance - 1) * 0.5f, at.Y - (lineHeight + s) * 0.5f, s, s);
+                DrawInlineSprite(run.Sprite, iconBox, style);
+                at.X += s * TextRun.SpriteAdvance;
+            }
+        }
+    }
+
+    /// <summary>An inline sprite in a line of text: the style's sprite for the index, or a drawn coin.</summary>
+    private void DrawInlineSprite(int index, Rect box, in TextStyle style)
+    {
+        var sprite = style.inlineSprite?.Invoke(index);
+        var tint = new Color(1, 1, 1, style.color.a);
+        if (sprite != null)
+        {
+            DrawFittedSprite(sprite, box, tint);
+            return;
+        }
+        var c = box.center;
+        float r = box.width * 0.5f;
+        FillCircle(c, r, new Color(0.72f, 0.45f, 0.08f, style.color.a));
+        FillCircle(c + new Vector2(0, r * 0.06f), r * 0.86f, new Color(1f, 0.79f, 0.2f, style.color.a));
+        DrawCircle(c + new Vector2(0, r * 0.06f), r * 0.55f, new Color(0.85f, 0.58f, 0.1f, style.color.a), r * 0.14f);
+    }
+
+    private void DrawFittedSprite(Sprite sprite, Rect box, Color tint)
+    {
+        // Fit the sprite's aspect inside the square box.
+        var size = sprite.size;
+        float k = size.X > 0 && size.Y > 0 ? MathF.Min(box.width / size.X, box.height / size.Y) : 1f;
+        var drawn = size * k;
+        DrawTexture(sprite.texture, new Rect(box.center - drawn * 0.5f, drawn), sprite.uv, tint);
     }
 }

@@ -24,7 +24,7 @@ public static class TextLayout
         {
             if (!wrap)
             {
-                into.Add(new TextLine(paragraph, renderer.MeasureWidth(paragraph, style, pixelsPerUnit)));
+                into.Add(new TextLine(paragraph, Measure(renderer, paragraph, style, pixelsPerUnit)));
                 continue;
             }
             line.Clear();
@@ -32,7 +32,7 @@ public static class TextLayout
             foreach (var word in paragraph.Split(' '))
             {
                 string candidate = line.Length == 0 ? word : line + " " + word;
-                float w = renderer.MeasureWidth(candidate, style, pixelsPerUnit);
+                float w = Measure(renderer, candidate, style, pixelsPerUnit);
                 if (w <= maxWidth || line.Length == 0 && word.Length == 0)
                 {
                     line.Clear().Append(candidate);
@@ -46,8 +46,8 @@ public static class TextLayout
                     lineWidth = 0;
                 }
                 // The word alone: keep it whole when it fits, otherwise cut it between characters.
-                float ww = renderer.MeasureWidth(word, style, pixelsPerUnit);
-                if (ww <= maxWidth)
+                float ww = Measure(renderer, word, style, pixelsPerUnit);
+                if (ww <= maxWidth || TextRun.HasSprites(word))
                 {
                     line.Append(word);
                     lineWidth = ww;
@@ -72,6 +72,21 @@ public static class TextLayout
             }
             into.Add(new TextLine(line.ToString(), lineWidth));
         }
+    }
+
+    /// <summary>
+    /// Advance width of one line in drawing units, counting each inline sprite tag as
+    /// <see cref="TextRun.SpriteAdvance"/> times the font size.
+    /// </summary>
+    public static float Measure(ITextRenderer renderer, string line, in TextStyle style, float pixelsPerUnit)
+    {
+        if (!TextRun.HasSprites(line)) return renderer.MeasureWidth(line, style, pixelsPerUnit);
+        var runs = new List<TextRun>();
+        TextRun.Split(line, runs);
+        float w = 0;
+        foreach (var run in runs)
+            w += run.Sprite >= 0 ? style.size * TextRun.SpriteAdvance : renderer.MeasureWidth(run.Text, style, pixelsPerUnit);
+        return w;
     }
 
     /// <summary>

@@ -25,6 +25,11 @@ public struct TextStyle
     /// <summary>Extra line spacing as a factor of the font's line height (1 = the font's own).</summary>
     public float lineSpacing;
 
+    /// <summary>
+    /// Sprite for an inline "&lt;sprite=N&gt;" tag by its index N; null or a null result draws the built-in coin.
+    /// </summary>
+    public Func<int, Sprite?>? inlineSprite;
+
     public TextStyle(float size, Color color, TextAlignment alignment = TextAlignment.Center)
     {
         font = null;
@@ -35,6 +40,7 @@ public struct TextStyle
         outlineColor = default;
         outlineWidth = 0;
         lineSpacing = 1;
+        inlineSprite = null;
     }
 
     /// <summary>The family to use.</summary>

@@ -50,6 +50,22 @@ public sealed class Texture
         return new Texture(name, width, height, premultipliedRgba.ToArray());
     }
 
+    /// <summary>A texture from straight-alpha RGBA pixels (as image files store them); they are premultiplied here.</summary>
+    public static Texture FromStraightRgba(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var t = FromPixels(name, width, height, rgba);
+        var p = t._pixels!;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            int a = p[i + 3];
+            if (a == 255) continue;
+            p[i] = (byte)((p[i] * a + 127) / 255);
+            p[i + 1] = (byte)((p[i + 1] * a + 127) / 255);
+            p[i + 2] = (byte)((p[i + 2] * a + 127) / 255);
+        }
+        return t;
+    }
+
     /// <summary>Wraps a backend texture (kept in <see cref="NativeHandle"/>).</summary>
     public static Texture FromNative(string name, int width, int height, object handle) =>
         new(name, width, height, null) { NativeHandle = handle };

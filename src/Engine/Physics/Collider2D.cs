@@ -10,6 +10,11 @@ namespace Pellmont.Engine.Physics;
 /// transform moves it. Shapes follow the transform's lossy scale. All positions are world units,
 /// angles degrees.
 /// </summary>
+/// <remarks>
+/// Contact callbacks (OnTriggerEnter2D and the others) go to every component of the collider's
+/// object, and of its rigid body's object when that is another one, after the physics step; like
+/// the phone engine, components that are disabled still get them, inactive objects do not.
+/// </remarks>
 public abstract class Collider2D : Component
 {
     private bool _isTrigger;
@@ -32,6 +37,7 @@ public abstract class Collider2D : Component
     internal Vector2 builtScale = new(float.NaN);
     internal Vector2 builtRelOffset;
     internal float builtRelAngle;
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal int queryStamp;
@@ -52,7 +58,10 @@ public abstract class Collider2D : Component
             foreach (Fixture f in fixtures)
             {
                 f.IsSensor = value;
-                f.Body.Awake = true;
+                if (f.Body is { World: not null, BodyType: not BodyType.Static } b)
+                {
+                    b.Awake = true;
+                }
             }
         }
     }
@@ -166,6 +175,31 @@ public abstract class Collider2D : Component
         }
 
         return geometry.Closest(p, out normal, out signedDistance);
+    }
+
+    /// <summary>
+    /// The shape as drawn, for debug views: fills <paramref name="points"/> (cleared first) with its
+    /// outline in world units and gives the radius around it (circle, capsule, rounded box).
+    /// Returns true for a closed outline (box, polygon), false for a polyline (edge; one point for a
+    /// circle, two for a capsule). Empty while the collider is not simulated.
+    /// </summary>
+    public bool GetWorldOutline(List<Vector2> points, out float radius)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        points.Clear();
+        radius = 0f;
+        if (!PrepareGeometry(GeometrySync.Full))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < geometry.Count; i++)
+        {
+            points.Add(geometry.WorldPoint(i));
+        }
+
+        radius = geometry.Radius;
+        return geometry.Closed;
     }
 
     /// <summary>Separation between this collider and <paramref name="other"/>; see <see cref="PhysicsWorld2D.Distance"/>.</summary>

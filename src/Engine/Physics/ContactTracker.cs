@@ -32,6 +32,7 @@ internal sealed class ContactTracker
     private readonly List<Component> _components = new();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
     private Fixture? _queryFixture;
+    private Func<Fixture, Fixture, bool>? _allowed;
     private AXf _queryXf;
 
     public ContactTracker()
@@ -136,8 +137,9 @@ internal sealed class ContactTracker
     /// Finds trigger overlaps between a kinematic body and static or kinematic colliders, which
     /// Aether does not pair (it only pairs when a dynamic body is involved).
     /// </summary>
-    public void FindKinematicTriggerOverlaps(nkast.Aether.Physics2D.Dynamics.World aether, List<Rigidbody2D> bodies)
+    public void FindKinematicTriggerOverlaps(nkast.Aether.Physics2D.Dynamics.World aether, List<Rigidbody2D> bodies, Func<Fixture, Fixture, bool> allowed)
     {
+        _allowed = allowed;
         foreach (Rigidbody2D rb in bodies)
         {
             Body? body = rb.body;
@@ -182,6 +184,11 @@ internal sealed class ContactTracker
         }
 
         if (((int)f.CollidesWith & (int)other.CollisionCategories) == 0 || ((int)other.CollidesWith & (int)f.CollisionCategories) == 0)
+        {
+            return true;
+        }
+
+        if (_allowed != null && !_allowed(f, other))
         {
             return true;
         }
@@ -435,11 +442,7 @@ internal sealed class ContactTracker
         return pair;
     }
 
-    private static long Key(Collider2D x, Collider2D y)
-    {
-        int lo = Math.Min(x.id, y.id), hi = Math.Max(x.id, y.id);
-        return ((long)lo << 32) | (uint)hi;
-    }
+    private static long Key(Collider2D x, Collider2D y) => PhysicsWorld2D.PairKey(x.id, y.id);
 
     private enum EventKind
     {

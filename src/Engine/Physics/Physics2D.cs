@@ -75,6 +75,12 @@ public static class Physics2D
     /// <inheritdoc cref="PhysicsWorld2D.GetIgnoreLayerCollision"/>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => world.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <inheritdoc cref="PhysicsWorld2D.IgnoreCollision"/>
+    public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true) => world.IgnoreCollision(collider1, collider2, ignore);
+
+    /// <inheritdoc cref="PhysicsWorld2D.GetIgnoreCollision"/>
+    public static bool GetIgnoreCollision(Collider2D collider1, Collider2D collider2) => world.GetIgnoreCollision(collider1, collider2);
+
     /// <inheritdoc cref="PhysicsWorld2D.SyncTransforms"/>
     public static void SyncTransforms() => world.SyncTransforms();
 }

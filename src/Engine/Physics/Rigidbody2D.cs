@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     private float _angularDrag = 0.05f;
     private RigidbodyConstraints2D _constraints;
     private bool _simulated = true;
+    private CollisionDetectionMode2D _collisionDetectionMode;
 
     internal Body? body;
     internal PhysicsWorld2D? physics;
@@ -35,9 +36,11 @@ public sealed class Rigidbody2D : Component
     internal Vector2 movePositionTarget;
     internal bool hasMoveRotation;
     internal float moveRotationTarget;
+    internal float moveRotationStart;
     internal Vector2 savedVelocity;
     internal float savedAngularVelocity;
 
+    internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
     internal AVec lastBodyPos = new(float.NaN);
@@ -204,6 +207,20 @@ public sealed class Rigidbody2D : Component
         set => constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
     }
 
+    /// <summary>Discrete (default) or continuous collision against moving bodies.</summary>
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set
+        {
+            _collisionDetectionMode = value;
+            if (body != null)
+            {
+                body.IsBullet = value == CollisionDetectionMode2D.Continuous;
+            }
+        }
+    }
+
     /// <summary>Linear velocity, world units per second.</summary>
     [DontSerialize]
     public Vector2 velocity
@@ -211,6 +228,11 @@ public sealed class Rigidbody2D : Component
         get => body?.LinearVelocity.ToNumerics() ?? savedVelocity;
         set
         {
+            if (!AetherMath.Check(value, "velocity", name))
+            {
+                return;
+            }
+
             savedVelocity = value;
             if (body != null && _bodyType != RigidbodyType2D.Static)
             {
@@ -230,6 +252,11 @@ public sealed class Rigidbody2D : Component
         get => body != null ? body.AngularVelocity * AetherMath.Rad2Deg : savedAngularVelocity;
         set
         {
+            if (!AetherMath.Check(value, "angular velocity", name))
+            {
+                return;
+            }
+
             savedAngularVelocity = value;
             if (body != null && _bodyType != RigidbodyType2D.Static)
             {
@@ -265,13 +292,23 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void MovePosition(Vector2 target)
     {
+        if (!AetherMath.Check(target, "move target", name))
+        {
+            return;
+        }
+
         hasMovePosition = true;
         movePositionTarget = target;
     }
 
-    /// <summary>Turns the body to <paramref name="angle"/> (degrees) during the next physics step, like <see cref="MovePosition"/>.</summary>
+    /// <summary>Turns the body to <paramref name="angle"/> (degrees) during the next physics step, like <see cref="MovePosition"/>, the short way round.</summary>
     public void MoveRotation(float angle)
     {
+        if (!AetherMath.Check(angle, "move rotation", name))
+        {
+            return;
+        }
+
         hasMoveRotation = true;
         moveRotationTarget = angle;
     }
@@ -282,6 +319,11 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!AetherMath.Check(force, "force", name))
+        {
+            return;
+        }
+
         if (mode == ForceMode2D.Force)
         {
             pendingForce += force;
@@ -299,6 +341,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>Like <see cref="AddForce"/>, acting at a world point, so it also turns the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!AetherMath.Check(force, "force", name) || !AetherMath.Check(worldPoint, "force position", name))
+        {
+            return;
+        }
+
         float torque = AetherMath.Cross(worldPoint - worldCenterOfMass, force);
         if (mode == ForceMode2D.Force)
         {
@@ -319,6 +366,11 @@ public sealed class Rigidbody2D : Component
     /// <summary>Applies a torque (N·m, counter-clockwise positive) for the next step, or an angular impulse at once.</summary>
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
+        if (!AetherMath.Check(torque, "torque", name))
+        {
+            return;
+        }
+
         if (mode == ForceMode2D.Force)
         {
             pendingTorque += torque;
@@ -339,6 +391,11 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void ApplyImpulseAtPoint(Vector2 impulse, Vector2 worldPoint)
     {
+        if (!AetherMath.IsFinite(impulse) || !AetherMath.IsFinite(worldPoint))
+        {
+            return;
+        }
+
         if (body != null && body.World != null && _bodyType == RigidbodyType2D.Dynamic)
         {
             body.ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
@@ -412,6 +469,11 @@ public sealed class Rigidbody2D : Component
 
     private void Teleport(Vector2 pos, float rotationDegrees)
     {
+        if (!AetherMath.Check(pos, "position", name) || !AetherMath.Check(rotationDegrees, "rotation", name))
+        {
+            return;
+        }
+
         var t = transform;
         var p = t.position;
         t.position = new System.Numerics.Vector3(pos.X, pos.Y, p.Z);

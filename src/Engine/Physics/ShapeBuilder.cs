@@ -151,7 +151,7 @@ internal sealed class ShapeBuilder
         {
             pieces = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e)
         {
             Log.Warn($"Physics: polygon collider on '{_owner}' could not be split into convex pieces ({e.Message}); it is left out of the simulation.");
             return;
@@ -231,7 +231,17 @@ internal sealed class ShapeBuilder
             return;
         }
 
-        var shape = new PolygonShape(v, 1f);
+        PolygonShape shape;
+        try
+        {
+            shape = new PolygonShape(v, 1f);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"Physics: a piece of the collider on '{_owner}' is degenerate ({e.Message}); that piece is left out.");
+            return;
+        }
+
         if (cornerRadius > 0f)
         {
             shape.Radius = cornerRadius;

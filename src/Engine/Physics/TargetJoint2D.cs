@@ -46,6 +46,11 @@ public sealed class TargetJoint2D : Component
         get => _targetSet || joint == null ? _target : joint.WorldAnchorB.ToNumerics();
         set
         {
+            if (!AetherMath.Check(value, "joint target", name))
+            {
+                return;
+            }
+
             _target = value;
             _targetSet = true;
             if (joint != null)

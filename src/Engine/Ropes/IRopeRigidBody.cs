@@ -31,4 +31,10 @@ public interface IRopeRigidBody
 
     /// <summary>Applies an impulse (kg·units/s) at a world point; it changes the velocity at once.</summary>
     void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point);
+
+    /// <summary>
+    /// Puts the body where the rope solver moved it: centre of mass (world units), rotation (radians), velocity (units per
+    /// second) and angular velocity (radians per second).
+    /// </summary>
+    void SetState(Vector2 centerOfMass, float rotationRadians, Vector2 velocity, float angularVelocityRadians);
 }

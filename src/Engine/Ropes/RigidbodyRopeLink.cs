@@ -57,6 +57,21 @@ internal sealed class RigidbodyRopeLink : IRopeRigidBody
     public Vector2 Velocity => body.velocity;
     public float AngularVelocityRadians => body.freezeRotation ? 0f : body.angularVelocity * Deg2Rad;
 
+    public void SetState(Vector2 centerOfMass, float rotationRadians, Vector2 velocity, float angularVelocityRadians)
+    {
+        if (!IsDynamic) return;
+        Vector2 com = body.worldCenterOfMass;
+        Vector2 origin = body.position;
+        float rot = body.rotation * Deg2Rad;
+        float turn = body.freezeRotation ? 0f : rotationRadians - rot;
+        // Keep the centre of mass where the solver put it while the body turns about it.
+        Vector2 arm = RopeSimulation.Rotate(origin - com, turn);
+        body.position = centerOfMass + arm;
+        if (turn != 0f) body.rotation = (rot + turn) / Deg2Rad;
+        body.velocity = velocity;
+        if (!body.freezeRotation) body.angularVelocity = angularVelocityRadians / Deg2Rad;
+    }
+
     public void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point)
     {
         if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y)) return;

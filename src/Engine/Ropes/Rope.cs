@@ -62,6 +62,20 @@ public sealed class Rope : Component
         set => data.stretchDamping = value;
     }
 
+    /// <summary>Softening of the stretch beyond <see cref="softeningStrain"/>; see <see cref="RopeChain.stretchSoftening"/>.</summary>
+    public float stretchSoftening
+    {
+        get => data.stretchSoftening;
+        set => data.stretchSoftening = value;
+    }
+
+    /// <summary>Strain from which the stretch softens.</summary>
+    public float softeningStrain
+    {
+        get => data.softeningStrain;
+        set => data.softeningStrain = value;
+    }
+
     /// <summary>Scale applied to the rest lengths while solving; 1 keeps them as built.</summary>
     public float stretchingScale
     {

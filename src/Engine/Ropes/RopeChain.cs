@@ -44,6 +44,16 @@ public sealed class RopeChain
     /// </summary>
     public float stretchDamping;
 
+    /// <summary>
+    /// How much softer an element gets per unit of strain beyond <see cref="softeningStrain"/> (0 = linear). Compliance is
+    /// multiplied by 1 + stretchSoftening · (strain − softeningStrain), so the pull levels off like a rubber band's: a limb
+    /// hangs nearly at length but can be drawn out to several times it without an ever-growing force.
+    /// </summary>
+    public float stretchSoftening;
+
+    /// <summary>Strain (length / rest − 1) from which <see cref="stretchSoftening"/> applies.</summary>
+    public float softeningStrain = 0.25f;
+
     /// <summary>Scale applied to every element's rest length while solving (1 = as built).</summary>
     public float stretchingScale = 1f;
 

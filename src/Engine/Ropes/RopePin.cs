@@ -30,10 +30,9 @@ public sealed class RopePin
     internal Vector2 previousTarget;
     internal bool hasPrevious;
 
-    // Body proxy advanced through the substeps of one solver step.
-    internal Vector2 proxyCenter, proxyVelocity, proxyStartCenter, localAnchor, stepImpulse;
-    internal float proxyAngle, proxyAngularVelocity, proxyStartAngle, proxyInvMass, proxyInvInertia, stepAngularImpulse;
-    internal bool proxyActive;
+    // The body as the solver moves it during a step (shared by every pin on the same body), and the anchor in its frame.
+    internal RopeBodyProxy? proxy;
+    internal Vector2 localAnchor;
 
     /// <summary>Creates a pin for particle <paramref name="particle"/>.</summary>
     public RopePin(int particle, RopeAttachmentType type, Vector2 target)

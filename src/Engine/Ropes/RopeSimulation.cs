@@ -56,11 +56,13 @@ public sealed class RopeSimulation
         float invH = 1f / h;
         float damp = MathF.Exp(-Math.Max(0f, damping) * h);
 
+        activeProxies = 0;
         for (int c = 0; c < chains.Count; c++) BeginStep(chains[c], dt);
 
         for (int s = 0; s < subs; s++)
         {
             float frac = (s + 1) / (float)subs;
+            for (int k = 0; k < activeProxies; k++) proxies[k].Predict(h);
             for (int c = 0; c < chains.Count; c++) Predict(chains[c], h, damp, frac);
             for (int it = 0; it < iters; it++)
             {
@@ -76,6 +78,14 @@ public sealed class RopeSimulation
                 Collide(chains[c], h);
                 FinishSubstep(chains[c], invH);
             }
+            for (int k = 0; k < activeProxies; k++) proxies[k].Finish(invH);
+        }
+
+        // Bodies pulled by the ropes take the pose and velocity the solver gave them.
+        for (int k = 0; k < activeProxies; k++)
+        {
+            proxies[k].Commit();
+            proxies[k].body = null;
         }
 
         for (int c = 0; c < chains.Count; c++)
@@ -101,27 +111,15 @@ public sealed class RopeSimulation
         for (int p = 0; p < chain.pins.Count; p++)
         {
             var pin = chain.pins[p];
-            pin.proxyActive = false;
+            pin.proxy = null;
             if (!pin.enabled || pin.particle < 0 || pin.particle >= n) continue;
             if (!float.IsFinite(pin.target.X) || !float.IsFinite(pin.target.Y)) { pin.target = pin.hasPrevious ? pin.previousTarget : chain.position[pin.particle]; }
             if (!pin.hasPrevious) { pin.previousTarget = pin.target; pin.hasPrevious = true; }
             var body = pin.body;
             if (pin.type == RopeAttachmentType.Dynamic && body != null && body.IsDynamic && body.Mass > 0f)
             {
-                Vector2 c1 = body.WorldCenterOfMass;
-                float a1 = body.RotationRadians;
-                Vector2 v = body.Velocity;
-                float w = body.AngularVelocityRadians;
-                pin.localAnchor = Rotate(pin.target - c1, -a1);
-                // The physics step has already moved the body; replay that motion through the substeps so the particle
-                // and the body meet at the body's current pose.
-                pin.proxyVelocity = v;
-                pin.proxyAngularVelocity = w;
-                pin.proxyCenter = c1 - v * dt;
-                pin.proxyAngle = a1 - w * dt;
-                pin.proxyInvMass = 1f / body.Mass;
-                pin.proxyInvInertia = body.Inertia > 0f ? 1f / body.Inertia : 0f;
-                pin.proxyActive = true;
+                pin.localAnchor = Rotate(pin.target - body.WorldCenterOfMass, -body.RotationRadians);
+                pin.proxy = ProxyFor(body, dt);
             }
             else
             {
@@ -160,6 +158,19 @@ public sealed class RopeSimulation
     }
 
     private readonly List<IRopeCollider> scratch = new();
+    private readonly List<RopeBodyProxy> proxies = new();
+    private int activeProxies;
+
+    // One proxy per body per step, shared by every pin on that body.
+    private RopeBodyProxy ProxyFor(IRopeRigidBody body, float dt)
+    {
+        for (int k = 0; k < activeProxies; k++)
+            if (ReferenceEquals(proxies[k].body, body)) return proxies[k];
+        if (activeProxies == proxies.Count) proxies.Add(new RopeBodyProxy());
+        var proxy = proxies[activeProxies++];
+        proxy.Begin(body, dt);
+        return proxy;
+    }
 
     private void Predict(RopeChain chain, float h, float damp, float frac)
     {
@@ -186,16 +197,7 @@ public sealed class RopeSimulation
         {
             var pin = chain.pins[p];
             if (!pin.enabled || pin.particle >= n) continue;
-            if (pin.proxyActive)
-            {
-                pin.proxyStartCenter = pin.proxyCenter;
-                pin.proxyStartAngle = pin.proxyAngle;
-                pin.proxyCenter += pin.proxyVelocity * h;
-                pin.proxyAngle += pin.proxyAngularVelocity * h;
-                pin.stepImpulse = Vector2.Zero;
-                pin.stepAngularImpulse = 0f;
-            }
-            else if (pinned[pin.particle])
+            if (pin.proxy == null && pinned[pin.particle])
             {
                 x[pin.particle] = Vector2.Lerp(pin.previousTarget, pin.target, frac);
             }
@@ -216,6 +218,8 @@ public sealed class RopeSimulation
         float gamma = Math.Max(0f, chain.compliance) * Math.Max(0f, chain.stretchDamping) / h;
         var start = chain.stepStart;
         float scale = chain.stretchingScale;
+        float soften = chain.compliance > 0f ? Math.Max(0f, chain.stretchSoftening) : 0f;
+        float knee = chain.softeningStrain;
         for (int k = 0; k < elements; k++)
         {
             int e = forward ? k : elements - 1 - k;
@@ -229,14 +233,26 @@ public sealed class RopeSimulation
             float len = d.Length();
             if (len < 1e-9f) continue;
             Vector2 n = d / len;
-            float constraint = len - rest[e] * scale;
+            float restLen = rest[e] * scale;
+            float constraint = len - restLen;
+            float a = alpha, g = gamma;
+            if (soften > 0f && restLen > 0f)
+            {
+                float over = constraint / restLen - knee;
+                if (over > 0f)
+                {
+                    float f = 1f + soften * over;
+                    a *= f;
+                    g *= f;
+                }
+            }
             float dl;
-            if (gamma > 0f)
+            if (g > 0f)
             {
                 float rate = Vector2.Dot(n, (x[j] - start[j]) - (x[i] - start[i]));
-                dl = (-constraint - alpha * lambda[e] - gamma * rate) / ((1f + gamma) * wsum + alpha);
+                dl = (-constraint - a * lambda[e] - g * rate) / ((1f + g) * wsum + a);
             }
-            else dl = (-constraint - alpha * lambda[e]) / (wsum + alpha);
+            else dl = (-constraint - a * lambda[e]) / (wsum + a);
             lambda[e] += dl;
             x[i] -= n * (wi * dl);
             x[j] += n * (wj * dl);
@@ -249,24 +265,25 @@ public sealed class RopeSimulation
         for (int p = 0; p < chain.pins.Count; p++)
         {
             var pin = chain.pins[p];
-            if (!pin.proxyActive || !pin.enabled) continue;
+            var proxy = pin.proxy;
+            if (proxy == null || !pin.enabled) continue;
             int i = pin.particle;
             float wp = chain.pinned[i] ? 0f : chain.invMass[i];
-            Vector2 r = Rotate(pin.localAnchor, pin.proxyAngle);
-            Vector2 anchor = pin.proxyCenter + r;
+            Vector2 r = Rotate(pin.localAnchor, proxy.angle);
+            Vector2 anchor = proxy.center + r;
             Vector2 d = x[i] - anchor;
             float len = d.Length();
             if (len < 1e-9f) continue;
             Vector2 n = d / len;
             float rn = Cross(r, n);
-            float wb = pin.proxyInvMass + pin.proxyInvInertia * rn * rn;
+            float wb = proxy.invMass + proxy.invInertia * rn * rn;
             float alpha = Math.Max(0f, pin.compliance) / (h * h);
             float dl = -len / (wp + wb + alpha);
             x[i] += n * (wp * dl);
             Vector2 bodyPush = -n * dl; // position impulse on the body, kg·units
-            pin.proxyCenter += bodyPush * pin.proxyInvMass;
-            pin.proxyAngle += pin.proxyInvInertia * Cross(r, bodyPush);
-            pin.stepImpulse += bodyPush;
+            proxy.center += bodyPush * proxy.invMass;
+            proxy.angle += proxy.invInertia * Cross(r, bodyPush);
+            proxy.corrected = true;
         }
     }
 
@@ -369,18 +386,6 @@ public sealed class RopeSimulation
                 if (away > 0f) vi -= nrm * away;
             }
             v[i] = vi;
-        }
-        for (int p = 0; p < chain.pins.Count; p++)
-        {
-            var pin = chain.pins[p];
-            if (!pin.proxyActive) continue;
-            pin.proxyVelocity = (pin.proxyCenter - pin.proxyStartCenter) * invH;
-            pin.proxyAngularVelocity = (pin.proxyAngle - pin.proxyStartAngle) * invH;
-            if (pin.stepImpulse != Vector2.Zero && pin.body != null)
-            {
-                Vector2 anchor = pin.proxyCenter + Rotate(pin.localAnchor, pin.proxyAngle);
-                pin.body.ApplyImpulseAtPoint(pin.stepImpulse * invH, anchor);
-            }
         }
     }
 

@@ -116,6 +116,7 @@ public sealed class SceneManager
         {
             if (previous != null) previous.MakeCurrent();
         }
+        Log.Info($"scene {def.Index} '{def.Name}' ready after {world.Clock.realtimeSinceStartup:0.00} s");
         SceneLoaded?.Invoke(def.Index);
     }
 }

@@ -21,6 +21,19 @@ public sealed class Canvas : Component
 
     private readonly HashSet<string> _reported = new();
 
+    /// <summary>
+    /// Makes sure the world routes the pointer to the interface: when no event system is active by the time the
+    /// canvas starts, one is created (kept across scene loads).
+    /// </summary>
+    protected internal override void Start()
+    {
+        var world = gameObject.world;
+        if (world.FindObjectOfType<EventSystem>() != null) return;
+        var go = new GameObject("EventSystem");
+        go.AddComponent<EventSystem>();
+        world.DontDestroyOnLoad(go);
+    }
+
     /// <summary>True when no parent object carries a canvas.</summary>
     public bool isRootCanvas => transform.parent?.GetComponentInParent<Canvas>() == null;
 
@@ -50,8 +63,9 @@ public sealed class Canvas : Component
         graphics.PushTransform(Matrix3x2.CreateScale(s));
         try
         {
-            DrawGraphics(gameObject, rect, graphics);
-            DrawChildren(transform, rect, graphics);
+            float alpha = GroupAlpha(gameObject, 1f);
+            DrawGraphics(gameObject, rect, graphics, alpha);
+            DrawChildren(transform, rect, graphics, alpha);
         }
         finally
         {
@@ -59,39 +73,48 @@ public sealed class Canvas : Component
         }
     }
 
-    private void DrawChildren(Transform parent, Rect parentRect, IGraphics graphics)
+    private static float GroupAlpha(GameObject go, float alpha) =>
+        go.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true } g ? alpha * Math.Clamp(g.alpha, 0f, 1f) : alpha;
+
+    private static bool BlocksRaycasts(GameObject go) =>
+        go.GetComponent<CanvasGroup>() is not { isActiveAndEnabled: true, blocksRaycasts: false };
+
+    private void DrawChildren(Transform parent, Rect parentRect, IGraphics graphics, float parentAlpha)
     {
         for (int i = 0; i < parent.childCount; i++)
         {
             var child = parent.GetChild(i);
             var go = child.gameObject;
             if (!go.activeInHierarchy) continue;
+            float alpha = GroupAlpha(go, parentAlpha);
+            if (alpha <= 0f) continue;
             var ui = go.GetComponent<UIRect>();
             if (ui == null)
             {
-                DrawGraphics(go, parentRect, graphics);
-                DrawChildren(child, parentRect, graphics);
+                DrawGraphics(go, parentRect, graphics, alpha);
+                DrawChildren(child, parentRect, graphics, alpha);
                 continue;
             }
             ui.Layout(parentRect, out var rect, out var local);
             graphics.PushTransform(local);
             var mask = go.GetComponent<UIMask>();
             bool clip = mask != null && mask.isActiveAndEnabled;
-            if (!clip || mask!.showMaskGraphic) DrawGraphics(go, rect, graphics);
+            if (!clip || mask!.showMaskGraphic) DrawGraphics(go, rect, graphics, alpha);
             if (clip) graphics.PushClip(rect);
-            DrawChildren(child, rect, graphics);
+            DrawChildren(child, rect, graphics, alpha);
             if (clip) graphics.PopClip();
             graphics.PopTransform();
         }
     }
 
-    private void DrawGraphics(GameObject go, Rect rect, IGraphics graphics)
+    private void DrawGraphics(GameObject go, Rect rect, IGraphics graphics, float alpha)
     {
         foreach (var g in go.GetComponents<UIGraphic>())
         {
             if (!g.isActiveAndEnabled) continue;
             try
             {
+                g.groupAlpha = alpha;
                 g.DrawUI(graphics, rect);
             }
             catch (Exception e)
@@ -104,7 +127,8 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Visits every active interface element in draw order with its rect (local units) and its local-to-screen
-    /// matrix; <paramref name="clipped"/> says whether the screen point lies outside an enclosing mask.
+    /// matrix; <paramref name="clipped"/> says whether the element cannot be hit there: the screen point lies
+    /// outside an enclosing mask, or a canvas group above lets ray casts through.
     /// </summary>
     internal void Walk(int viewportWidth, int viewportHeight, Vector2 screenPoint,
         Action<GameObject, Rect, Matrix3x2, bool> visit)
@@ -112,8 +136,9 @@ public sealed class Canvas : Component
         float s = ScaleFactor(viewportWidth, viewportHeight);
         var m = Matrix3x2.CreateScale(s);
         var rect = CanvasRect(viewportWidth, viewportHeight);
-        visit(gameObject, rect, m, false);
-        WalkChildren(transform, rect, m, false, screenPoint, visit);
+        bool excluded = !BlocksRaycasts(gameObject);
+        visit(gameObject, rect, m, excluded);
+        WalkChildren(transform, rect, m, excluded, screenPoint, visit);
     }
 
     private static void WalkChildren(Transform parent, Rect parentRect, Matrix3x2 parentToScreen, bool clipped,
@@ -124,17 +149,18 @@ public sealed class Canvas : Component
             var child = parent.GetChild(i);
             var go = child.gameObject;
             if (!go.activeInHierarchy) continue;
+            bool excluded = clipped || !BlocksRaycasts(go);
             var ui = go.GetComponent<UIRect>();
             if (ui == null)
             {
-                visit(go, parentRect, parentToScreen, clipped);
-                WalkChildren(child, parentRect, parentToScreen, clipped, screenPoint, visit);
+                visit(go, parentRect, parentToScreen, excluded);
+                WalkChildren(child, parentRect, parentToScreen, excluded, screenPoint, visit);
                 continue;
             }
             ui.Layout(parentRect, out var rect, out var local);
             var m = local * parentToScreen;
-            visit(go, rect, m, clipped);
-            bool childClipped = clipped;
+            visit(go, rect, m, excluded);
+            bool childClipped = excluded;
             if (go.GetComponent<UIMask>() is { isActiveAndEnabled: true })
                 childClipped |= !UIRect.ContainsScreenPoint(rect, m, screenPoint);
             WalkChildren(child, rect, m, childClipped, screenPoint, visit);

@@ -7,7 +7,8 @@ namespace Pellmont.Engine.UI;
 /// Routes the pointer to the interface. Each frame (in its Update) a press ray-casts the canvases at the
 /// pointer: the top-most hit element's nearest handler (on its object or a parent) gets the pointer-down;
 /// the release sends pointer-up to that same object, and a click as well when the release is over the same
-/// click handler. The ray cast itself (<see cref="RaycastAll(World, Vector2, List{UIGraphic})"/>) works
+/// click handler. Only the world's first active event system routes; a canvas that starts without one
+/// creates it. The ray cast itself (<see cref="RaycastAll(World, Vector2, List{UIGraphic})"/>) works
 /// without an event system object.
 /// </summary>
 public sealed class EventSystem : Component
@@ -25,6 +26,8 @@ public sealed class EventSystem : Component
 
     protected internal override void Update()
     {
+        // Only the first active event system routes, so a second one never delivers a click twice.
+        if (gameObject.world.FindObjectOfType<EventSystem>() != this) return;
         var input = gameObject.world.Input;
         Process(input.PointerPosition, input.PointerPressed, input.PointerReleased, Screen.width, Screen.height);
     }

@@ -3,7 +3,7 @@ namespace Pellmont.Engine.UI;
 /// <summary>
 /// A pressable interface element. A click (pointer down and up on this same button) invokes
 /// <see cref="onClick"/> when the button is interactable. While pressed the object shrinks to
-/// <see cref="pressedScale"/> and its graphic takes <see cref="pressedColor"/>; a button that is not
+/// <see cref="pressedScale"/> and its graphic takes <see cref="pressedColor"/> (and <see cref="pressedSprite"/>); a button that is not
 /// interactable shows <see cref="disabledColor"/> and ignores the pointer.
 /// </summary>
 public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
@@ -14,6 +14,12 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);
     public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.85f);
 
+    /// <summary>Sprite the target image shows while pressed (sprite swap); the tint still applies. None when empty.</summary>
+    public string? pressedSprite;
+
+    /// <summary>Sprite the target image shows while not interactable. None when empty.</summary>
+    public string? disabledSprite;
+
     /// <summary>The graphic tinted for the pressed and disabled looks; the object's first one when null.</summary>
     public UIGraphic? targetGraphic;
 
@@ -22,9 +28,12 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>True between a pointer-down on this button and the next pointer-up.</summary>
     public bool isPressed => _pressed;
 
+    /// <summary>Interactable, and not inside a canvas group that turns interaction off.</summary>
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
+
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (!interactable) return;
+        if (!IsInteractable()) return;
         _pressed = true;
         ApplyLook();
     }
@@ -37,7 +46,7 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!interactable || !isActiveAndEnabled) return;
+        if (!IsInteractable() || !isActiveAndEnabled) return;
         onClick.Invoke();
     }
 
@@ -52,8 +61,14 @@ public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     private void ApplyLook(bool reset = false)
     {
         var graphic = targetGraphic ?? GetComponent<UIGraphic>();
-        var tint = reset ? Color.white : !interactable ? disabledColor : _pressed ? pressedColor : Color.white;
+        bool canInteract = IsInteractable();
+        var tint = reset ? Color.white : !canInteract ? disabledColor : _pressed ? pressedColor : Color.white;
         if (graphic != null) graphic.tint = tint;
-        if (GetComponent<UIRect>() is { } r) r.pressScale = !reset && _pressed && interactable ? pressedScale : 1f;
+        if (graphic is UIImage image)
+            image.overrideSprite = reset ? null
+                : !canInteract && !string.IsNullOrEmpty(disabledSprite) ? disabledSprite
+                : _pressed && canInteract && !string.IsNullOrEmpty(pressedSprite) ? pressedSprite
+                : null;
+        if (GetComponent<UIRect>() is { } r) r.pressScale = !reset && _pressed && canInteract ? pressedScale : 1f;
     }
 }

@@ -16,11 +16,22 @@ public abstract class UIGraphic : Component
     /// <summary>Colour multiplied on top by a button for its pressed or disabled look.</summary>
     internal Color tint = Color.white;
 
+    /// <summary>Opacity of the enclosing canvas groups, set by the canvas before each draw.</summary>
+    internal float groupAlpha = 1f;
+
     /// <summary>The placement of this element, added on first use when the object has none.</summary>
     public UIRect rectTransform => GetComponent<UIRect>() ?? gameObject.AddComponent<UIRect>();
 
-    /// <summary>The colour to draw with: <see cref="color"/> times the button tint.</summary>
-    protected Color drawColor => color * tint;
+    /// <summary>The colour to draw with: <see cref="color"/> times the button tint and the groups' opacity.</summary>
+    protected Color drawColor => Tinted(color);
+
+    /// <summary>Any colour of this element with the button tint and the groups' opacity applied.</summary>
+    protected Color Tinted(Color c)
+    {
+        var t = c * tint;
+        t.a *= groupAlpha;
+        return t;
+    }
 
     protected internal override void Awake()
     {

@@ -33,6 +33,9 @@ public sealed class UIImage : UIGraphic
     /// <summary>Keeps the sprite's aspect ratio inside the rect (centred) instead of stretching it.</summary>
     public bool preserveAspect;
 
+    /// <summary>Sprite shown instead of <see cref="sprite"/> while set (a pressed button's sprite swap).</summary>
+    internal string? overrideSprite;
+
     private readonly List<Vector2> _pie = new();
     private MeshVertex[] _mesh = [];
     private int[] _indices = [];
@@ -43,8 +46,9 @@ public sealed class UIImage : UIGraphic
         float fill = Math.Clamp(fillAmount, 0f, 1f);
         if (c.a <= 0 || fill <= 0 || rect.width <= 0 || rect.height <= 0) return;
         Sprite? s = null;
-        if (!string.IsNullOrEmpty(sprite))
-            s = gameObject.world.Services.GetOrNull<ArtCatalogue>()?.Find(sprite, Log.Warn);
+        var name = string.IsNullOrEmpty(overrideSprite) ? sprite : overrideSprite;
+        if (!string.IsNullOrEmpty(name))
+            s = gameObject.world.Services.GetOrNull<ArtCatalogue>()?.Find(name, Log.Warn);
 
         if (s != null && preserveAspect && s.size.X > 0 && s.size.Y > 0)
         {
@@ -102,7 +106,7 @@ public sealed class UIImage : UIGraphic
         else graphics.FillRect(rect, c);
         if (outlineWidth > 0 && outlineColor.a > 0)
         {
-            var oc = outlineColor * tint;
+            var oc = Tinted(outlineColor);
             if (cornerRadius > 0) graphics.DrawRoundedRect(rect, cornerRadius, oc, outlineWidth);
             else graphics.DrawRect(rect, oc, outlineWidth);
         }

@@ -28,15 +28,29 @@ public sealed class UIText : UIGraphic
     /// <summary>Line spacing as a factor of the font's line height.</summary>
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// Sprite names for inline "&lt;sprite=N&gt;" tags, by N, looked up in the art catalogue; a tag without a
+    /// sprite draws a plain coin.
+    /// </summary>
+    public string[] inlineSprites = ["ui/coin"];
+
     /// <summary>The style this text draws with.</summary>
     public TextStyle Style => new(fontSize, drawColor, alignment)
     {
+        inlineSprite = InlineSprite,
         font = font,
         bold = bold,
-        outlineColor = outlineColor * tint,
+        outlineColor = Tinted(outlineColor),
         outlineWidth = outlineWidth,
         lineSpacing = lineSpacing,
     };
+
+    private Sprite? InlineSprite(int index)
+    {
+        if ((uint)index >= (uint)inlineSprites.Length) return null;
+        var catalogue = gameObject.world.Services.GetOrNull<ArtCatalogue>();
+        return catalogue != null && catalogue.TryGet(inlineSprites[index], out var s) ? s : null;
+    }
 
     public override void DrawUI(IGraphics graphics, Rect rect)
     {

@@ -13,13 +13,19 @@ namespace Pellmont.Game.Flow;
 public sealed class SoundManager : Component
 {
     // One manager per running world; worlds run on their own threads (as World.Current does), so tests in
-    // parallel never see each other's manager.
+    // parallel never see each other's manager, and a manager left behind by an earlier world is not taken
+    // for the current one's.
     [ThreadStatic] private static SoundManager? instance;
 
-    /// <summary>The live sound player, or null before the game scene made one.</summary>
+    /// <summary>The live sound player of the current world, or null before the game scene made one.</summary>
     public static SoundManager? Instance
     {
-        get => instance is { } i && !i.IsDestroyed ? i : null;
+        get
+        {
+            if (instance is not { } i || i.IsDestroyed) return null;
+            var current = World.Current;
+            return current is null || ReferenceEquals(i.gameObject.world, current) ? i : null;
+        }
         private set => instance = value;
     }
 

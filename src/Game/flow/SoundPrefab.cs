@@ -127,12 +127,22 @@ public sealed class SoundPrefab
     {
         ArgumentNullException.ThrowIfNull(world);
         var prefab = Load(assetRoot, cacheFolder, out var library);
+        Install(world, prefab, library);
+        return prefab;
+    }
+
+    /// <summary>
+    /// Registers a sound asset loaded earlier (for instance off the main loop, while the loading screen shows)
+    /// with <paramref name="world"/>'s services and lets templates name clips and the sound asset by text.
+    /// </summary>
+    public static void Install(World world, SoundPrefab prefab, SoundLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         world.Services.Set(library);
         world.Services.Set(prefab);
         SoundLibrary.RegisterAssetResolver();
         AssetResolvers.Register<SoundPrefab>((w, _) => (w ?? World.Current)?.Services.GetOrNull<SoundPrefab>());
         Log.Info($"sound: {library.Clips.Count} clips ready in {library.LoadTime.TotalMilliseconds:0} ms.");
-        return prefab;
     }
 
     private static AudioClip[] Group(JsonElement root, string key, string file, SoundLibrary library)

@@ -6,7 +6,7 @@ namespace Pellmont.Engine.Tests.Core;
 public class Probe : Component
 {
     public string label = "";
-    public static List<string>? journal;
+    [ThreadStatic] public static List<string>? journal;
 
     private void Note(string what) => journal?.Add(label.Length > 0 ? $"{label}.{what}" : what);
 

@@ -52,3 +52,31 @@ public class TextLayoutTests
         Assert.Equal(new Vector2(0, 100), text.Drawn[0].topLeft);
     }
 }
+
+public class InlineSpriteTests
+{
+    [Theory]
+    [InlineData("You only need 25 <sprite=0>", new[] { "You only need 25 |-1", "|0" })]
+    [InlineData("<sprite=1>x<sprite=0>", new[] { "|1", "x|-1", "|0" })]
+    [InlineData("a <sprite=x> b <sprite=", new[] { "a <sprite=x>|-1", " b <sprite=|-1" })]
+    public void Split_SeparatesSpriteTagsFromText(string line, string[] expected)
+    {
+        var runs = new List<TextRun>();
+        TextRun.Split(line, runs);
+        Assert.Equal(expected, runs.Select(r => $"{r.Text}|{r.Sprite}"));
+    }
+
+    [Fact]
+    public void SpriteTag_IsMeasuredAsAnIconAndDrawnWithoutItsText()
+    {
+        var text = new FakeText();
+        var style = new TextStyle(10, Color.white, TextAlignment.TopLeft);
+        // 17 characters of 5 units, then one icon of 1.1 x the size.
+        Assert.Equal(85 + 11, TextLayout.Measure(text, "You only need 25 <sprite=0>", style, 1), 3);
+
+        var g = new RecordingGraphics(text, 540, 960);
+        g.DrawText("You only need 25 <sprite=0>", new Vector2(0, 100), style);
+        Assert.Equal(new[] { "You only need 25 " }, text.Drawn.Select(d => d.text));
+        Assert.True(g.OpaqueArea() > 20, "the coin is drawn in place of the tag");
+    }
+}

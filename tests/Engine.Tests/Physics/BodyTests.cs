@@ -24,6 +24,13 @@ public sealed class BodyTests : PhysicsTest
         Assert.Equal(Vector2.Zero, rb.velocity);
         Assert.InRange(Pos(crate).Y - restY, 0.95f, 1.05f);
         Assert.InRange(Pos(crate).X, -0.01f, 0.01f);
+
+        // Turning goes the short way: from 350 to 10 degrees is +20, not -340.
+        rb.rotation = 350f;
+        rb.MoveRotation(10f);
+        Steps();
+        Assert.Equal(370f, platform.transform.rotation, 3);
+        Assert.Equal(0f, rb.angularVelocity);
     }
 
     [Fact]
@@ -79,23 +86,28 @@ public sealed class BodyTests : PhysicsTest
     [Fact]
     public void IgnoredLayerPairs_PassThrough_AndOthersCollide()
     {
-        Layers.Define(9, "Ghost");
-        Layers.Define(10, "Solid");
+        Layers.Define(30, "PhysicsTestGhost");
+        Layers.Define(31, "PhysicsTestSolid");
         var ground = Box("ground", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
-        ground.layer = 10;
+        ground.layer = 31;
         var ghost = Ball("ghost", new Vector2(-2f, 1f));
-        ghost.layer = 9;
+        ghost.layer = 30;
         var solid = Ball("solid", new Vector2(2f, 1f));
-        solid.layer = 10;
+        solid.layer = 31;
 
-        Physics2D.IgnoreLayerCollision(9, 10);
-        Assert.True(Physics2D.GetIgnoreLayerCollision(10, 9));
+        Physics2D.IgnoreLayerCollision(30, 31);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(31, 30));
         Steps(60);
 
         Assert.True(Pos(ghost).Y < -3f, "the ghost layer falls through the ground");
         Assert.InRange(Pos(solid).Y, 0.45f, 0.55f);
-        Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Ghost", "Solid"));
+        Assert.Equal((1 << 30) | (1 << 31), LayerMask.GetMask("PhysicsTestGhost", "PhysicsTestSolid"));
         Assert.Equal(1 << 4, LayerMask.GetMask("Water"));
+
+        // One pair of colliders can be told to ignore each other as well: the resting ball drops through.
+        Physics2D.IgnoreCollision(solid.GetComponent<Collider2D>()!, ground.GetComponent<Collider2D>()!);
+        Steps(30);
+        Assert.True(Pos(solid).Y < -1f);
     }
 
     [Fact]
@@ -194,13 +206,97 @@ public sealed class BodyTests : PhysicsTest
         var dot = new GameObject("dot");
         dot.AddComponent<CircleCollider2D>().radius = -1f;
         var ball = Ball("ball", new Vector2(0f, 2f));
-        ball.GetComponent<Rigidbody2D>()!.mass = float.NaN;
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.mass = float.NaN;
+        rb.velocity = new Vector2(float.NaN, 0f);
+        rb.AddForce(new Vector2(float.PositiveInfinity, 0f));
+        var wall = Box("wall", new Vector2(5f, 0f), Vector2.One);
+        wall.transform.position = new Vector3(float.NaN, 0f, 0f);
 
         Steps(10);
 
         Assert.Contains(capture.Lines, l => l.Contains("'flat'") && l.Contains("three points"));
         Assert.Contains(capture.Lines, l => l.Contains("'dot'") && l.Contains("radius"));
         Assert.Contains(capture.Lines, l => l.Contains("'ball'") && l.Contains("mass"));
+        Assert.Contains(capture.Lines, l => l.Contains("'ball'") && l.Contains("velocity"));
+        Assert.Contains(capture.Lines, l => l.Contains("'wall'") && l.Contains("not a finite number"));
         Assert.True(Pos(ball).Y < 2f);
+        Assert.Equal(0f, Pos(ball).X);
+        Assert.True(IsFinite(rb.velocity));
     }
+
+    [Fact]
+    public void AddingOrRemovingTheRigidbody_MovesTheCollidersBetweenStaticAndSimulated()
+    {
+        var crate = Box("crate", new Vector2(0f, 3f), new Vector2(1f, 1f));
+        Steps(10);
+        Assert.Equal(3f, Pos(crate).Y);
+
+        var rb = crate.AddComponent<Rigidbody2D>();
+        Steps(10);
+        Assert.True(Pos(crate).Y < 2.9f, "with a rigid body it falls");
+        Assert.Same(rb, crate.GetComponent<Collider2D>()!.attachedRigidbody);
+
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.velocity = Vector2.Zero;
+        float y = Pos(crate).Y;
+        Steps(10);
+        Assert.Equal(y, Pos(crate).Y);
+        rb.bodyType = RigidbodyType2D.Dynamic;
+        Assert.Equal(1f, rb.mass);
+        Steps(10);
+        Assert.True(Pos(crate).Y < y);
+
+        rb.simulated = false;
+        Steps();
+        Assert.Null(Physics2D.OverlapPoint(Pos(crate)));
+        rb.simulated = true;
+
+        GameObject.Destroy(rb);
+        Steps();
+        y = Pos(crate).Y;
+        Steps(10);
+        Assert.Equal(y, Pos(crate).Y);
+        Assert.Null(crate.GetComponent<Collider2D>()!.attachedRigidbody);
+        Assert.Same(crate.GetComponent<Collider2D>(), Physics2D.OverlapPoint(Pos(crate)));
+    }
+
+    [Fact]
+    public void BodyUnderAnotherBodysTransform_KeepsItsOwnSimulatedPose()
+    {
+        // The child registers first, so a plain write-back in registration order would let the parent drag it along.
+        var child = Ball("child", Vector2.Zero);
+        var parent = Ball("parent", new Vector2(0f, 3f));
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(3f, 0f, 0f);
+        child.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        var parentRb = parent.GetComponent<Rigidbody2D>()!;
+        parentRb.gravityScale = 0f;
+        parentRb.velocity = new Vector2(1f, 0f);
+
+        Steps(50);
+
+        Assert.InRange(Pos(parent).X, 0.99f, 1.01f);
+        Assert.True(Vector2.Distance(Pos(child), new Vector2(3f, 3f)) < 1e-3f, $"child at {Pos(child)}");
+        Assert.True(Vector2.Distance(child.GetComponent<Rigidbody2D>()!.position, new Vector2(3f, 3f)) < 1e-3f);
+    }
+
+    [Fact]
+    public void ContinuousBody_DoesNotTunnelThroughAThinMovingBody()
+    {
+        var wall = Box("wall", new Vector2(5f, 0f), new Vector2(0.1f, 4f), RigidbodyType2D.Dynamic);
+        wall.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        wall.GetComponent<Rigidbody2D>()!.mass = 100f;
+        var bullet = Ball("bullet", Vector2.Zero, 0.05f);
+        var rb = bullet.GetComponent<Rigidbody2D>()!;
+        rb.gravityScale = 0f;
+        rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        rb.velocity = new Vector2(90f, 0f);
+
+        Steps(10);
+
+        Assert.True(Pos(bullet).X < Pos(wall).X, $"the bullet ended at {Pos(bullet)}, the wall at {Pos(wall)}");
+    }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }

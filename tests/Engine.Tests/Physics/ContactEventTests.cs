@@ -57,6 +57,43 @@ public sealed class ContactEventTests : PhysicsTest
         Assert.Equal(new[] { "ground.CollisionExit(ball)", "ball.CollisionExit(ground)" }, log.Skip(2));
     }
 
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("concave")]
+    [InlineData("box")]
+    public void ShapeMadeOfSeveralPieces_EntersOncePerPair(string kind)
+    {
+        Recorded(Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)));
+        var body = new GameObject("body");
+        body.transform.position = new Vector3(0f, 1.5f, 0f);
+        body.transform.rotation = 10f;
+        body.AddComponent<Rigidbody2D>();
+        switch (kind)
+        {
+            case "capsule":
+                var cap = body.AddComponent<CapsuleCollider2D>();
+                cap.size = new Vector2(2f, 0.5f);
+                cap.direction = CapsuleDirection2D.Horizontal;
+                break;
+            case "concave":
+                body.AddComponent<PolygonCollider2D>().points = new[]
+                {
+                    new Vector2(-1f, -0.5f), new Vector2(1f, -0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f),
+                    new Vector2(0.5f, 0f), new Vector2(-0.5f, 0f), new Vector2(-0.5f, 0.5f), new Vector2(-1f, 0.5f),
+                };
+                break;
+            default:
+                body.AddComponent<BoxCollider2D>().size = new Vector2(2f, 0.5f);
+                break;
+        }
+
+        Recorded(body);
+        Steps(120);
+
+        Assert.Equal(new[] { "ground.CollisionEnter(body)", "body.CollisionEnter(ground)" }, log);
+        Assert.InRange(MathF.Abs(body.transform.rotation % 360f), 0f, 1f);
+    }
+
     [Fact]
     public void Trigger_EnterAndExit_FireOncePerPass_OnBothObjects()
     {
@@ -122,6 +159,24 @@ public sealed class ContactEventTests : PhysicsTest
 
         Assert.Contains("ball.CollisionEnter(ground)", log);
         Assert.Equal(1, world.CallbackErrorCount);
+    }
+
+    [Fact]
+    public void TurningASolidIntoATrigger_EndsTheCollisionAndStartsATriggerContact()
+    {
+        Recorded(Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f)));
+        var crate = Recorded(Box("crate", new Vector2(0f, 0.52f), new Vector2(1f, 1f), RigidbodyType2D.Dynamic));
+        Steps(20);
+        Assert.Equal(new[] { "ground.CollisionEnter(crate)", "crate.CollisionEnter(ground)" }, log);
+
+        crate.GetComponent<Collider2D>()!.isTrigger = true;
+        Steps();
+
+        Assert.Equal(
+            new[] { "ground.CollisionExit(crate)", "crate.CollisionExit(ground)", "ground.TriggerEnter(crate)", "crate.TriggerEnter(ground)" },
+            log.Skip(2));
+        Steps(30);
+        Assert.True(Pos(crate).Y < -1f, "as a trigger it sinks through the ground");
     }
 
     private sealed class Thrower : Component

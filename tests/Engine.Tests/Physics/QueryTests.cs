@@ -26,12 +26,12 @@ public sealed class QueryTests : PhysicsTest
     [Fact]
     public void Raycast_FiltersByLayerMaskTriggersAndLength()
     {
-        Layers.Define(8, "Wall");
+        Layers.Define(29, "PhysicsTestWall");
         var nearObj = Box("near", new Vector2(3f, 0f), new Vector2(1f, 1f));
         var far = Box("far", new Vector2(6f, 0f), new Vector2(1f, 1f));
-        far.layer = 8;
+        far.layer = 29;
 
-        RaycastHit2D masked = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, LayerMask.GetMask("Wall"));
+        RaycastHit2D masked = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, LayerMask.GetMask("PhysicsTestWall"));
         Assert.Same(far.GetComponent<Collider2D>(), masked.collider);
 
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 2f));
@@ -166,6 +166,10 @@ public sealed class QueryTests : PhysicsTest
         Bounds2D b = col.bounds;
         Assert.Equal(new Vector2(0f, 0f), b.min);
         Assert.Equal(new Vector2(2f, 2f), b.max);
+        var outline = new List<Vector2>();
+        Assert.True(col.GetWorldOutline(outline, out float r));
+        Assert.Equal(new[] { new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(2f, 2f), new Vector2(0f, 2f) }, outline);
+        Assert.Equal(0f, r);
 
         var ball = Ball("ball", new Vector2(5f, 1f), 0.5f, body: null).GetComponent<Collider2D>()!;
         ColliderDistance2D d = Physics2D.Distance(col, ball);

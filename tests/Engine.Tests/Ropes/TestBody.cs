@@ -34,6 +34,14 @@ internal sealed class TestBody : IRopeRigidBody
         angularVelocity += (r.X * impulse.Y - r.Y * impulse.X) / inertia;
     }
 
+    public void SetState(Vector2 centerOfMass, float rotationRadians, Vector2 v, float w)
+    {
+        center = centerOfMass;
+        angle = rotationRadians;
+        velocity = v;
+        angularVelocity = w;
+    }
+
     /// <summary>The stand-in for the physics step that runs before the rope step.</summary>
     public void Integrate(float dt)
     {

@@ -95,10 +95,14 @@ public class EventSystemTests : DrawingWorldTest
         Tap(new(50, 50), new(500, 500));
         Assert.Equal((1, 0), (clicksA, clicksB));
 
+        b.pressedSprite = "b/pressed";
+        var image = b.GetComponent<UIImage>()!;
         events.Process(new(250, 50), pressed: true, released: false, W, H);
         Assert.True(b.isPressed);
+        Assert.Equal("b/pressed", image.overrideSprite);
         events.Process(new(250, 50), pressed: false, released: true, W, H);
         Assert.False(b.isPressed);
+        Assert.Null(image.overrideSprite);
         Assert.Equal(1, clicksB);
 
         a.interactable = false;
@@ -107,8 +111,9 @@ public class EventSystemTests : DrawingWorldTest
     }
 
     [Fact]
-    public void Click_ArrivesThroughTheFrameLoopFromWorldInput()
+    public void Click_ArrivesThroughTheFrameLoopFromWorldInput_OnceEvenWithTwoEventSystems()
     {
+        new GameObject("second events").AddComponent<EventSystem>();
         var button = Box("b", canvas.transform, 0, 0, 1080).AddComponent<UIButton>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -119,5 +124,29 @@ public class EventSystemTests : DrawingWorldTest
         world.Input.SetPointer(new Vector2(100, 100), false);
         Frames();
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void CanvasGroup_FadesItsSubtree_LetsRaysThrough_AndStopsClicks()
+    {
+        var panel = Box("panel", canvas.transform, 0, 0, 400);
+        var group = panel.AddComponent<CanvasGroup>();
+        var button = Box("button", panel.transform, 0, 0, 100).AddComponent<UIButton>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Frames();
+
+        group.alpha = 0.5f;
+        var g = new Pellmont.Engine.Tests.Graphics.RecordingGraphics(W, H);
+        canvas.Draw(g);
+        Assert.Equal(0.5f, g.Vertices.Max(v => v.color.a), 3);
+
+        group.interactable = false;
+        events.Process(new(50, 50), pressed: true, released: false, W, H);
+        events.Process(new(50, 50), pressed: false, released: true, W, H);
+        Assert.Equal(0, clicks);
+
+        group.blocksRaycasts = false;
+        Assert.Empty(Hits(50, 50));
     }
 }

@@ -1,5 +1,6 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Input;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
 
@@ -61,6 +62,15 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Same(sm, SoundManager.Instance);
         Assert.Equal("Effects", sm.sfxPlayer!.name);
         Assert.Equal("Music", sm.musicPlayer!.name);
+
+        // A second one does not take over; a manager left in another world is not this world's.
+        var second = new GameObject("Second").AddComponent<SoundManager>();
+        Assert.Same(sm, SoundManager.Instance);
+        Assert.Null(second.sfxPlayer);
+        new World().MakeCurrent();
+        Assert.Null(SoundManager.Instance);
+        world.MakeCurrent();
+        Assert.Same(sm, SoundManager.Instance);
     }
 
     [Fact]
@@ -229,5 +239,28 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Null(sm.soundPrefab!.GetWinClip());
         Assert.Null(sm.soundPrefab.GetClip(SFX.boxBroken));
         Assert.Equal("click", sm.soundPrefab.GetClip(SFX.clickSFX)!.name);
+    }
+
+    [Fact]
+    public void SoundCheck_PlaysEffectsAndSwitchesMusicFromTheKeyboard()
+    {
+        var check = root.AddComponent<SoundCheck>();
+        void Press(KeyCode key)
+        {
+            world.Input.SetKey(key, true);
+            Frames(1);
+            world.Input.SetKey(key, false);
+            Frames(1);
+        }
+        Assert.Equal(0, check.current);
+        Press(KeyCode.B); // wraps back to the last effect, boxBroken: this asset has none, so nothing plays
+        Press(KeyCode.N); // forward again to the first, clickSFX
+        Assert.Equal([("click", 1f)], Shots().Select(e => (e.Clip!, e.Volume)));
+        Press(KeyCode.Alpha4);
+        Assert.StartsWith("coin_", Shots()[^1].Clip);
+        Press(KeyCode.H);
+        Assert.Equal("menutheme", sm.musicPlayer!.clip!.name);
+        Press(KeyCode.P);
+        Assert.False(sm.IsMusicPlaying());
     }
 }

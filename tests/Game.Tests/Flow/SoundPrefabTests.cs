@@ -9,7 +9,7 @@ public sealed class SoundPrefabTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pellmont-soundprefab-" + Guid.NewGuid().ToString("N"));
 
-    private readonly World world = new() { ThrowOnCallbackError = true };
+    private readonly World world = new(AssetPaths.FindAssetRoot()) { ThrowOnCallbackError = true };
 
     public SoundPrefabTests()
     {
@@ -51,9 +51,19 @@ public sealed class SoundPrefabTests : IDisposable
             { "name": "Timer", "components": [ { "type": "AudioSource", "fields": { "clip": "ticktok", "playOnAwake": false } } ] }
             """, "timer.json"));
         Assert.Equal("ticktok", go.GetComponent<AudioSource>()!.clip!.name);
-        var sm = new GameObject("SoundManager").AddComponent<SoundManager>();
+        var audio = new RecordingAudioBackend(() => world.Clock.unscaledTime);
+        world.Services.Set<IAudioBackend>(audio);
+        world.Services.Set<Pellmont.Engine.Storage.ISettingsStore>(new Pellmont.Engine.Storage.MemorySettingsStore());
+        var root = GameObject.Instantiate(world.Templates.Load("sound/SoundManager"));
+        var sm = root.GetComponent<SoundManager>()!;
+        Assert.Same(sm, SoundManager.Instance);
         Assert.Same(prefab, sm.soundPrefab);
-        GameObject.Destroy(sm.gameObject);
+        sm.PlaySFX(SFX.boxBroken, 1f);
+        sm.PlayMusic(SFX.menutheme, 1f);
+        Assert.Equal([("Effects", AudioEventKind.OneShot, "boxBroken"), ("Music", AudioEventKind.Play, "menutheme")],
+            audio.Events.Where(e => e.Kind is AudioEventKind.OneShot or AudioEventKind.Play).Select(e => (e.Voice, e.Kind, e.Clip)));
+        Assert.True(sm.musicPlayer!.loop);
+        GameObject.Destroy(root);
         world.Frame(0.016f);
     }
 

@@ -1,0 +1,33 @@
+using Pellmont.Desktop;
+
+namespace Pellmont.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parses_TheOptionsItKnows()
+    {
+        var c = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30", "--fullscreen" });
+        Assert.Equal("/tmp/x", c.DataDir);
+        Assert.Equal("a.png", c.ScreenshotPath);
+        Assert.Equal(30, c.Frames);
+        Assert.True(c.Fullscreen);
+        Assert.False(c.Headless);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--sandbox" }) is { Headless: true, Sandbox: true });
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--screenshot --frames 3", "--screenshot needs a value")]
+    [InlineData("--headless --frames 0", "--frames expects a whole number of at least 1, not '0'")]
+    [InlineData("--headless --frames ten", "not 'ten'")]
+    [InlineData("--frames 5", "--frames goes with --screenshot or --headless")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    public void Rejects_WithAMessageNamingTheFault(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+}

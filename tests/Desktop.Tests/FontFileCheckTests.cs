@@ -1,0 +1,25 @@
+using Pellmont.Desktop.Graphics;
+
+namespace Pellmont.Desktop.Tests;
+
+public class FontFileCheckTests
+{
+    private static byte[] Shipped(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", name));
+
+    [Theory]
+    [InlineData("Comfortaa-Regular.ttf")]
+    [InlineData("Comfortaa-Bold.ttf")]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public void ShippedFonts_Pass(string name) => Assert.Null(FontFileCheck.Problem(Shipped(name)));
+
+    [Fact]
+    public void DamagedFiles_AreRejectedWithAReason()
+    {
+        Assert.Contains("too short", FontFileCheck.Problem("garbage\n"u8));
+        Assert.Contains("not a TrueType", FontFileCheck.Problem(new byte[64]));
+        var real = Shipped("Comfortaa-Regular.ttf");
+        Assert.Contains("past the end", FontFileCheck.Problem(real.AsSpan(0, 40)));
+        Assert.Contains("truncated", FontFileCheck.Problem(real.AsSpan(0, real.Length / 2)));
+    }
+}
