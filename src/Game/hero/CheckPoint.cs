@@ -1,6 +1,7 @@
 using System.Collections;
 using Pellmont.Engine;
 using Pellmont.Engine.Physics;
+using Pellmont.Game.Elements;
 using Pellmont.Game.Flow;
 
 namespace Pellmont.Game.Hero;
@@ -31,7 +32,7 @@ public sealed class CheckPoint : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (isFinish || !other.CompareTag("Player")) return;
+        if (isFinish || !other.CompareTag(Tags.Player)) return;
         GameController.Instance?.levelManager?.selectedLevelMap?.Finish();
         isFinish = true;
         StartRoutine(Celebrate());

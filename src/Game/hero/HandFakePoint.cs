@@ -24,6 +24,7 @@ public sealed class HandFakePoint : TapToMovePointInf
     /// <inheritdoc/>
     public override void OnDrag()
     {
+        SoftenRope();
         SetAttachment(RopeAttachmentType.Static);
         SetJoint(true);
         isDragging = true;

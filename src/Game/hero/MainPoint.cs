@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellmont.Engine;
 using Pellmont.Engine.Physics;
+using Pellmont.Game.Elements;
 using Pellmont.Engine.Ropes;
 
 namespace Pellmont.Game.Hero;
@@ -60,7 +61,7 @@ public sealed class MainPoint : TapToMovePointInf
         if (IsAnchorTag(other)) listAnchorCols.Remove(other);
     }
 
-    private static bool IsAnchorTag(Collider2D c) => c.CompareTag("Ground") || c.CompareTag("MoveObject");
+    private static bool IsAnchorTag(Collider2D c) => c.CompareTag(Tags.Ground) || c.CompareTag(Tags.MoveObject);
 
     /// <inheritdoc/>
     public override void OnDrag()
@@ -74,6 +75,7 @@ public sealed class MainPoint : TapToMovePointInf
             SetUnAnchor();
         }
         ScaleHandle(1.1f);
+        SoftenRope();
         SetAttachment(RopeAttachmentType.Static);
         SetJoint(true);
         isDragging = true;
@@ -175,5 +177,9 @@ public sealed class MainPoint : TapToMovePointInf
     }
 
     /// <summary>Same as <see cref="Update"/>, once per physics step, so a fast platform does not leave the hand behind.</summary>
-    protected override void FixedUpdate() => Update();
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        Update();
+    }
 }

@@ -61,6 +61,12 @@ public abstract class TapToMovePointInf : Component
     [DontSerialize]
     public StickableInf? liftObj;
 
+    /// <summary>
+    /// Softening of the rope's stretch while the point is dragged (see <see cref="Rope.stretchSoftening"/>): the dragged
+    /// limb draws out like a rubber band while the holding limbs stay firm. It ends once the rope is back near its length.
+    /// </summary>
+    public float dragSoftening = 6f;
+
     /// <summary>World position of the point (x, y).</summary>
     public Vector2 position
     {
@@ -108,6 +114,31 @@ public abstract class TapToMovePointInf : Component
     protected void ScaleHandle(float s)
     {
         if (pointSr != null) pointSr.transform.localScale = new Vector3(s, s, 1f);
+    }
+
+    /// <summary>Makes the rope soft to drag out (called when the finger picks the point up).</summary>
+    protected void SoftenRope()
+    {
+        if (rope != null) rope.stretchSoftening = dragSoftening;
+    }
+
+    /// <summary>Seconds over which a let-go rope firms up again (it pulls its point back gently, without a snap).</summary>
+    public float firmingTime = 1.5f;
+
+    /// <summary>
+    /// A let-go rope firms up again over <see cref="firmingTime"/>, at once when it is back near its rest length. Runs
+    /// every physics step.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (isDragging || rope == null || rope.stretchSoftening <= 0f) return;
+        if (rope.CalculateLength() < rope.restLength * (1f + rope.softeningStrain))
+        {
+            rope.stretchSoftening = 0f;
+            return;
+        }
+        float step = dragSoftening * Time.fixedDeltaTime / Math.Max(0.01f, firmingTime);
+        rope.stretchSoftening = Math.Max(0f, rope.stretchSoftening - step);
     }
 
     /// <summary>Sets the attachment of the rope's end, when there is one.</summary>

@@ -41,7 +41,7 @@ internal sealed class HeroScene
 
         string F(float v) => v.ToString(CultureInfo.InvariantCulture);
         var overrides = new StringBuilder();
-        overrides.Append("{ \"path\": \"\", \"component\": \"HeroPose\", \"fields\": { \"limbs\": [[-0.7, 2.3], [-0.4, -1.5], [0.7, 2.3], [0.4, -1.5]] } }");
+        overrides.Append("{ \"path\": \"\", \"component\": \"HeroPose\", \"fields\": { \"limbs\": [[-0.6, 2.25], [-0.35, -1.45], [0.6, 2.25], [0.35, -1.45]] } }");
         if (anchorHands)
             foreach (var n in new[] { "LeftHand", "RightHand" })
                 overrides.Append($", {{ \"path\": \"Points/{n}\", \"component\": \"MainPoint\", \"fields\": {{ \"isAnchor\": true }} }}");
