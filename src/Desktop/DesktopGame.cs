@@ -152,13 +152,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
         Screen.height = vh;
-        MapPointer(vx, vy, vh);
+        if (_options.PointerOverride is { } pointer) pointer(_world);
+        else MapPointer(vx, vy, vh);
 
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(XColor.Black);
 
         float dt;
-        if (_options.ScreenshotPath != null) dt = 1f / 60f;
+        if (_options.ScreenshotPath != null || _options.FixedFrameTime) dt = 1f / 60f;
         else
         {
             dt = (float)_clock.Elapsed.TotalSeconds;
@@ -166,6 +167,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
         }
 
+        long workStart = Stopwatch.GetTimestamp();
         _graphics.Begin(new Rectangle(vx, vy, vw, vh));
         try
         {
@@ -177,6 +179,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_frameErrors.Add(e.GetType().Name + e.Message)) Log.Error($"Frame failed: {e}");
         }
         _graphics.End();
+        _workSeconds += Stopwatch.GetElapsedTime(workStart).TotalSeconds;
         FirstFrameDrawn = true;
         _frames++;
 
@@ -212,6 +215,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
+    private double _workSeconds;
 
     private void SaveScreenshot(string path, int width, int height)
     {
@@ -228,7 +232,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         try
         {
             PngWriter.Save(path, width, height, bytes);
-            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}).");
+            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}; " +
+                $"{_workSeconds * 1000 / Math.Max(1, _frames):0.00} ms of frame and draw work per frame on average).");
             ExitCode = 0;
         }
         catch (IOException e)

@@ -5,8 +5,8 @@ namespace Pellmont.Engine.Ropes;
 /// <summary>
 /// Turns a rope's particle positions into a thick, smooth triangle strip with round ends: the particles are joined by a
 /// Catmull-Rom curve, the curve is offset to both sides by the half width, and each end gets a half-disc cap. Every vertex
-/// carries a <see cref="sides"/> value from -1 (left edge) through 0 (centre line) to +1 (right edge) so the renderer can shade
-/// across the strip. World units throughout; the lists are reused between frames.
+/// carries a <see cref="sides"/> value: how far it lies from the centre line across the strip (0 centre, 0.5 half way,
+/// 1 edge; signed -1..1 along the strip), so the renderer can shade across it. World units throughout; the lists are reused between frames.
 /// </summary>
 public sealed class RopeStripBuilder
 {
@@ -56,7 +56,7 @@ public sealed class RopeStripBuilder
         }
 
         bool rim = feather > 0f;
-        int columns = rim ? 5 : 3;
+        int columns = rim ? 7 : 5;
         int first = vertices.Count;
         Vector2 startTangent = Vector2.Zero, endTangent = Vector2.Zero, startNormal = Vector2.Zero, endNormal = Vector2.Zero;
         for (int j = 0; j < curve.Count; j++)
@@ -68,9 +68,12 @@ public sealed class RopeStripBuilder
             t = len > 1e-9f ? t / len : Vector2.UnitX;
             var n = new Vector2(-t.Y, t.X);
             Vector2 c = curve[j];
+            // Columns across the strip, left to right: rim, edge, half, centre, half, edge, rim.
             if (rim) Add(c + n * (halfWidth + feather), -1f, 0f);
             Add(c + n * halfWidth, -1f, 1f);
+            Add(c + n * (halfWidth * 0.5f), -0.5f, 1f);
             Add(c, 0f, 1f);
+            Add(c - n * (halfWidth * 0.5f), 0.5f, 1f);
             Add(c - n * halfWidth, 1f, 1f);
             if (rim) Add(c - n * (halfWidth + feather), 1f, 0f);
             if (j == 0) { startTangent = t; startNormal = n; }
@@ -98,25 +101,27 @@ public sealed class RopeStripBuilder
         indices.Add(b0); indices.Add(a1); indices.Add(b1);
     }
 
-    // Half disc around centre, bulging toward 'outward', from +normal to -normal, with an optional feathered rim.
+    // Half disc around centre, bulging toward 'outward', from +normal to -normal: an inner ring at half the radius, the
+    // outer ring, and an optional feathered rim.
     private void AddCap(Vector2 centre, Vector2 outward, Vector2 normal, float halfWidth, float feather)
     {
         int segs = Math.Max(2, capSegments);
         int hub = vertices.Count;
         Add(centre, 0f, 1f);
-        int stride = feather > 0f ? 2 : 1;
+        int stride = feather > 0f ? 3 : 2;
         for (int k = 0; k <= segs; k++)
         {
             float a = MathF.PI * k / segs;
             Vector2 dir = normal * MathF.Cos(a) + outward * MathF.Sin(a);
-            float side = -Vector2.Dot(dir, normal);
-            Add(centre + dir * halfWidth, side, 1f);
-            if (feather > 0f) Add(centre + dir * (halfWidth + feather), side, 0f);
+            Add(centre + dir * (halfWidth * 0.5f), 0.5f, 1f);
+            Add(centre + dir * halfWidth, 1f, 1f);
+            if (feather > 0f) Add(centre + dir * (halfWidth + feather), 1f, 0f);
             if (k > 0)
             {
                 int prev = hub + 1 + (k - 1) * stride, cur = hub + 1 + k * stride;
                 indices.Add(hub); indices.Add(prev); indices.Add(cur);
-                if (feather > 0f) Quad(prev, prev + 1, cur, cur + 1);
+                Quad(prev, prev + 1, cur, cur + 1);
+                if (feather > 0f) Quad(prev + 1, prev + 2, cur + 1, cur + 2);
             }
         }
     }

@@ -35,7 +35,7 @@ public abstract class UIGraphic : Component
 
     protected internal override void Awake()
     {
-        if (GetComponent<UIRect>() == null) gameObject.AddComponent<UIRect>();
+        if (GetComponent<UIRect>() == null) gameObject.AddComponent<UIRect>().autoAdded = true;
     }
 
     /// <summary>Draws the element into <paramref name="rect"/> (local space of its object).</summary>

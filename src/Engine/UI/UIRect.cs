@@ -20,6 +20,20 @@ public sealed class UIRect : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
+    /// <summary>True for the rect a graphic added because its object had none.</summary>
+    internal bool autoAdded;
+
+    /// <summary>
+    /// A rect added explicitly after a graphic already made one for the object replaces that one, so an
+    /// object never ends up with two.
+    /// </summary>
+    protected internal override void Awake()
+    {
+        if (autoAdded) return;
+        foreach (var other in GetComponents<UIRect>())
+            if (!ReferenceEquals(other, this) && other.autoAdded) GameObject.DestroyImmediate(other);
+    }
+
     /// <summary>Extra scale a pressed button applies (1 when not pressed).</summary>
     internal float pressScale = 1f;
 

@@ -15,8 +15,8 @@ public class RopeStripBuilderTests
         Assert.Equal(b.vertices.Count, b.sides.Count);
         Assert.Equal(0, b.indices.Count % 3);
         Assert.All(b.indices, i => Assert.InRange(i, 0, b.vertices.Count - 1));
-        // 2 gaps x 4 samples + 1 = 9 curve points -> 8 quads of 4 triangles, plus two caps of 8 triangles.
-        Assert.Equal(8 * 4 + 2 * 8, b.indices.Count / 3);
+        // 2 gaps x 4 samples + 1 = 9 curve points -> 8 rows of 4 quads, plus two caps of 8 segments of 3 triangles.
+        Assert.Equal(8 * 8 + 2 * 8 * 3, b.indices.Count / 3);
 
         float minX = float.MaxValue, maxX = float.MinValue;
         foreach (var v in b.vertices) { minX = MathF.Min(minX, v.X); maxX = MathF.Max(maxX, v.X); }
@@ -46,6 +46,6 @@ public class RopeStripBuilderTests
         Assert.Empty(b.vertices);
         b.AddStrip(new[] { new Vector2(2, 3) }, 0.1f);
         Assert.All(b.vertices, v => Assert.True(Vector2.Distance(v, new Vector2(2, 3)) <= 0.1001f));
-        Assert.Equal(2 * b.capSegments, b.indices.Count / 3);
+        Assert.Equal(2 * b.capSegments * 3, b.indices.Count / 3);
     }
 }

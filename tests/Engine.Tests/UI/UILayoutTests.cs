@@ -90,4 +90,17 @@ public class UILayoutTests : DrawingWorldTest
         Assert.Equal(new Vector2(-40, -60), r.sizeDelta);
         Assert.Equal(new Rect(10, 20, 1040, 1860), r.ScreenRect(1080, 1920));
     }
+
+    [Fact]
+    public void RectAddedAfterAGraphic_ReplacesTheOneTheGraphicMade()
+    {
+        var go = new GameObject("late rect");
+        go.transform.SetParent(NewCanvas().transform, false);
+        var image = go.AddComponent<UIImage>();
+        Assert.Single(go.GetComponents<UIRect>());
+        var rect = go.AddComponent<UIRect>();
+        rect.sizeDelta = new Vector2(10, 20);
+        Assert.Same(rect, Assert.Single(go.GetComponents<UIRect>()));
+        Assert.Same(rect, image.rectTransform);
+    }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pellmont.Engine.Graphics;
+
+namespace Pellmont.Engine.Ropes;
+
+/// <summary>
+/// Draws a rope as a smooth rubbery tube: a Catmull-Rom strip through its particles with round ends, an outline, a darker
+/// rim and a lighter centre line, feathered by one pixel so the edges stay smooth. A rope that is stretched gets thinner
+/// (down to <see cref="thinnest"/> of its width), like rubber. Torn elements split the drawing. World units.
+/// </summary>
+public sealed class RopeRenderer : Renderer
+{
+    /// <summary>The rope drawn; defaults to the rope on the same object.</summary>
+    public Rope? rope;
+
+    /// <summary>Main colour of the tube.</summary>
+    public Color color = Color.FromHex("#F29E4C");
+
+    /// <summary>Colour along the middle of the tube (the light catching it).</summary>
+    public Color highlightColor = Color.FromHex("#FFD9A8");
+
+    /// <summary>Colour toward the tube's edges.</summary>
+    public Color shadeColor = Color.FromHex("#C46A2B");
+
+    /// <summary>Outline colour.</summary>
+    public Color outlineColor = Color.FromHex("#3B2314");
+
+    /// <summary>Outline width, world units.</summary>
+    public float outlineWidth = 0.025f;
+
+    /// <summary>Drawn half width as a multiple of the rope's particle radius.</summary>
+    public float widthScale = 1f;
+
+    /// <summary>Smallest width factor a stretched rope is drawn with (1 = never thinner).</summary>
+    public float thinnest = 0.6f;
+
+    private readonly RopeStripBuilder builder = new();
+    private MeshVertex[] mesh = new MeshVertex[256];
+
+    /// <inheritdoc />
+    protected override bool drawsInWorldSpace => true;
+
+    /// <inheritdoc />
+    public override void Draw(IGraphics graphics)
+    {
+        rope ??= GetComponent<Rope>();
+        if (rope == null) return;
+        var chain = rope.chain;
+        if (chain.particleCount == 0) return;
+
+        float half = chain.radius * widthScale;
+        float rest = chain.restLength, length = chain.CalculateLength();
+        if (length > rest && rest > 0f) half *= Math.Clamp(MathF.Sqrt(rest / length), Math.Clamp(thinnest, 0.05f, 1f), 1f);
+        float pixel = graphics.PixelsPerUnit > 0f ? 1f / graphics.PixelsPerUnit : 0f;
+
+        // Outline first, then the body on top of it.
+        Build(chain, half + outlineWidth, pixel);
+        Emit(graphics, outlineColor, outlineColor, outlineColor);
+        Build(chain, half, pixel);
+        Emit(graphics, shadeColor, color, highlightColor);
+    }
+
+    private void Build(RopeChain chain, float half, float feather)
+    {
+        builder.Clear();
+        var positions = chain.positions;
+        int start = 0;
+        for (int e = 0; e < chain.elementCount; e++)
+        {
+            if (!chain.IsTorn(e)) continue;
+            builder.AddStrip(positions.Slice(start, e + 1 - start), half, feather);
+            start = e + 1;
+        }
+        builder.AddStrip(positions.Slice(start), half, feather);
+    }
+
+    private void Emit(IGraphics graphics, Color edge, Color body, Color middle)
+    {
+        int n = builder.vertices.Count;
+        if (n == 0) return;
+        if (mesh.Length < n) mesh = new MeshVertex[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            float side = MathF.Abs(builder.sides[i]);
+            // Rim -> body -> light centre across the tube.
+            Color c = side > 0.55f ? Color.Lerp(body, edge, (side - 0.55f) / 0.45f) : Color.Lerp(middle, body, side / 0.55f);
+            c.a *= builder.opacity[i];
+            mesh[i] = new MeshVertex(builder.vertices[i], c);
+        }
+        graphics.DrawMesh(mesh.AsSpan(0, n), CollectionsMarshal.AsSpan(builder.indices));
+    }
+}

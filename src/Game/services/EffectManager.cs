@@ -1,0 +1,11 @@
+namespace Pellmont.Game.Services;
+
+/// <summary>Celebration effects. This build draws none yet; the calls are written to the diagnostic log.</summary>
+public static class EffectManager
+{
+    /// <summary>Plays the second celebration set (win display).</summary>
+    public static void PlayFireWork2() => MyDebug.Log("EFFECT: firework 2 on");
+
+    /// <summary>Stops the second celebration set (a level is set up).</summary>
+    public static void StopFireWork2() => MyDebug.Log("EFFECT: firework 2 off");
+}
