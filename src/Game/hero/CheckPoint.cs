@@ -12,8 +12,10 @@ namespace Pellmont.Game.Hero;
 /// </summary>
 public sealed class CheckPoint : Component
 {
+    [ThreadStatic] private static CheckPoint? instance;
+
     /// <summary>The live goal, set when it starts.</summary>
-    public static CheckPoint? Instance { get; private set; }
+    public static CheckPoint? Instance => Live.Of(instance);
 
     /// <summary>The effect started on success (a <see cref="GoalBurst"/> or any component with a Play method).</summary>
     public GoalBurst? par;
@@ -23,11 +25,11 @@ public sealed class CheckPoint : Component
     /// <summary>Whether the goal has been reached in this copy of the level.</summary>
     public bool reached => isFinish;
 
-    protected override void Start() => Instance = this;
+    protected override void Start() => instance = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

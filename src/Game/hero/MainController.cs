@@ -21,8 +21,10 @@ namespace Pellmont.Game.Hero;
 /// </summary>
 public sealed class MainController : Component
 {
+    [ThreadStatic] private static MainController? instance;
+
     /// <summary>The live hero, set when it starts.</summary>
-    public static MainController? Instance { get; private set; }
+    public static MainController? Instance => Live.Of(instance);
 
     /// <summary>The hero's look: skin and animation track 0.</summary>
     public HeroRig? anim;
@@ -145,7 +147,7 @@ public sealed class MainController : Component
     /// <summary>Start-up: publishes the hero, applies skin and rope lengths, then scales the reference length once.</summary>
     protected override void Start()
     {
-        Instance = this;
+        instance = this;
         Init();
         if (!started)
         {
@@ -160,7 +162,7 @@ public sealed class MainController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>Applies the stored skin and sets the rope lengths (body 1.2, limbs 1.0); lists the points that start anchored.</summary>

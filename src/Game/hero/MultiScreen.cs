@@ -3,6 +3,8 @@ using Pellmont.Engine;
 using Pellmont.Engine.Graphics;
 using Pellmont.Game.Services;
 
+using Pellmont.Game.Flow;
+
 namespace Pellmont.Game.Hero;
 
 /// <summary>
@@ -11,8 +13,10 @@ namespace Pellmont.Game.Hero;
 /// </summary>
 public sealed class MultiScreen : Component
 {
+    [ThreadStatic] private static MultiScreen? instance;
+
     /// <summary>The live instance.</summary>
-    public static MultiScreen? Instance { get; private set; }
+    public static MultiScreen? Instance => Live.Of(instance);
 
     /// <summary>The camera sized.</summary>
     public Camera? cameraMain;
@@ -22,7 +26,7 @@ public sealed class MultiScreen : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
         cameraMain = Camera.main ?? cameraMain;
         if (cameraMain == null) return;
         float a = cameraMain.aspect;
@@ -35,7 +39,7 @@ public sealed class MultiScreen : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>The diagnostic label and orthographic size for aspect ratio <paramref name="a"/>.</summary>

@@ -16,8 +16,10 @@ namespace Pellmont.Game.Hero;
 /// </summary>
 public sealed class TapToMove : Component
 {
+    [ThreadStatic] private static TapToMove? instance;
+
     /// <summary>The live drag controller, set when it starts.</summary>
-    public static TapToMove? Instance { get; private set; }
+    public static TapToMove? Instance => Live.Of(instance);
 
     /// <summary>Layers on which draggable points are found.</summary>
     public LayerMask lay = HeroLayers.PointMask;
@@ -52,7 +54,7 @@ public sealed class TapToMove : Component
     /// <summary>Start-up: publishes the controller; clips the template left empty come from the sound library ("tap", "untap").</summary>
     protected override void Start()
     {
-        Instance = this;
+        instance = this;
         var library = gameObject.world.Services.GetOrNull<SoundLibrary>();
         tapClip ??= library?.Get("tap");
         untapClip ??= library?.Get("untap");
@@ -72,7 +74,7 @@ public sealed class TapToMove : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>The drag loop: press, then release, then move, in that order.</summary>

@@ -8,7 +8,7 @@ namespace Pellmont.Game.Hero;
 public sealed class TouchHandler : Component
 {
     /// <summary>The camera used, fetched at start or when missing.</summary>
-    public static Camera? cam;
+    [ThreadStatic] public static Camera? cam;
 
     protected override void Start() => cam = Camera.main;
 

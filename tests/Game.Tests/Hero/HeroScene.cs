@@ -24,6 +24,7 @@ internal sealed class HeroScene
     public required TapToMove input;
     public required Camera cam;
     public required GameObject root;
+    public required ZurazEvedLevelMap level;
 
     public static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -33,6 +34,7 @@ internal sealed class HeroScene
         ComponentTypes.Register(typeof(MainController).Assembly);
         var world = new World(Assets, seed: 7);
         world.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        world.ThrowOnCallbackError = true;
         world.MakeCurrent();
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         camObject.transform.position = new Vector3(0, 0, -10);
@@ -62,7 +64,7 @@ internal sealed class HeroScene
         host.Step();
         return new HeroScene
         {
-            world = world, host = host, cam = cam, root = root,
+            world = world, host = host, cam = cam, root = root, level = level,
             hero = root.GetComponentInChildren<MainController>()!,
             input = root.GetComponentInChildren<TapToMove>()!,
         };

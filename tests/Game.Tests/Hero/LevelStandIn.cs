@@ -3,14 +3,19 @@ using Pellmont.Game.Flow;
 
 namespace Pellmont.Game.Tests.Hero;
 
-/// <summary>The level controller and the current level the hero reports to, as the game scene would hold them.</summary>
+/// <summary>The level controller, the level holder and the current level the hero reports to, as the game scene holds them.</summary>
 internal static class LevelStandIn
 {
-    public static LevelMap Create(World world)
+    public static ZurazEvedLevelMap Create(World world)
     {
-        var gc = new GameObject("GameController").AddComponent<GameController>();
+        var levels = new GameObject("Levels").AddComponent<LevelManager>();
+        var managers = new GameObject("Managers");
+        managers.SetActive(false);
+        var game = managers.AddComponent<GameController>();
+        game.levelManager = levels;
+        managers.SetActive(true);
         var map = new GameObject("Level").AddComponent<ZurazEvedLevelMap>();
-        gc.levelManager.selectedLevelMap = map;
+        levels.selectedLevelMap = map;
         return map;
     }
 }

@@ -4,6 +4,7 @@ using Pellmont.Engine.Graphics;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Input;
 using Pellmont.Engine.Physics;
+using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
 using Pellmont.Game.Hero;
 using Pellmont.Game.Screens;
@@ -28,6 +29,8 @@ public class TouchTests
     private static (World world, HeadlessHost host, LevelMap level, Camera cam) TouchWorld(int width = 540, int height = 960)
     {
         var world = new World(HeroScene.Assets, seed: 3);
+        world.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        world.ThrowOnCallbackError = true;
         world.MakeCurrent();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
@@ -97,6 +100,7 @@ public class TouchTests
         TouchWorld();
         var panel = new GameObject("Pages").AddComponent<SelectLevelPanel>();
         var swipe = new GameObject("Swipe").AddComponent<SwiftController>();
+        panel.page = 3;
         int before = panel.page;
         swipe.Down(new Vector2(0f, 1f));
         swipe.Up(new Vector2(distance, 1f));
