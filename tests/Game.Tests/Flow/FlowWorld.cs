@@ -24,6 +24,7 @@ internal sealed class FlowWorld
     public GameController Game { get; }
     public Controller? Controller { get; }
     public FinishEndlessPanel EndPanel { get; }
+    public GameUI Hud { get; }
 
     public FlowWorld(bool withController = false, ISettingsStore? store = null)
     {
@@ -34,6 +35,9 @@ internal sealed class FlowWorld
         World.Services.Set(Store);
         Levels = new GameObject("Levels").AddComponent<LevelManager>();
         EndPanel = new GameObject("End").AddComponent<FinishEndlessPanel>();
+        var hud = new GameObject("HUD");
+        hud.SetActive(false);
+        Hud = hud.AddComponent<GameUI>();
         var managers = new GameObject("Managers");
         managers.SetActive(false);
         Game = managers.AddComponent<GameController>();

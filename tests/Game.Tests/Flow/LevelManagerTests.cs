@@ -45,6 +45,25 @@ public class LevelManagerTests
         Assert.True(w.Game.isLevelDone);
     }
 
+    [Fact]
+    public void ASkippedLevel_FinishesWithoutTheWinEvent_AndClearsTheSkipFlag()
+    {
+        var w = new FlowWorld();
+        w.Play(2);
+        Assert.Same(w.Hud, Pellmont.Game.Screens.GameUI.Instance);
+        Assert.True(w.Hud.gameObject.activeSelf);
+        var wins = 0;
+        Action win = () => wins++;
+        ZurazEvedLevelMap.OnWinGame += win;
+        try
+        {
+            w.Hud.isSkipLevel = true;
+            w.Map.Finish();
+            Assert.Equal((0, false, LevelResult.Win, true), (wins, w.Hud.isSkipLevel, w.Map.result, w.Game.isLevelDone));
+        }
+        finally { ZurazEvedLevelMap.OnWinGame -= win; }
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(4, false)]
