@@ -110,16 +110,23 @@ public class TouchTests
     }
 
     [Theory]
-    [InlineData(540, 960, 5f)]     // 9:16, aspect 0.5625
-    [InlineData(480, 960, 5.7f)]   // aspect exactly 0.5
-    [InlineData(450, 1000, 6.4f)]
-    [InlineData(768, 1024, 6f)]
-    public void MultiScreen_SizesTheCameraByAspect(int width, int height, float size)
+    [InlineData(0.5625f, 5f)]   // 9:16
+    [InlineData(0.5f, 5.7f)]    // exactly 9:18
+    [InlineData(0.45f, 6.4f)]
+    [InlineData(0.75f, 6f)]
+    public void MultiScreen_PicksTheCameraSizeByAspect(float aspect, float size)
     {
-        var (_, host, _, cam) = TouchWorld(width, height);
+        Assert.Equal(size, MultiScreen.SizeFor(aspect).size);
+    }
+
+    [Fact]
+    public void MultiScreen_SizesTheMainCameraWhenCreated()
+    {
+        var (_, host, _, cam) = TouchWorld();
         host.Step();
+        cam.orthographicSize = 3f;
         new GameObject("Fit").AddComponent<MultiScreen>();
-        Assert.Equal(size, cam.orthographicSize);
-        Assert.Equal(size, MultiScreen.Instance!.defaultSize);
+        Assert.Equal(MultiScreen.SizeFor(cam.aspect).size, cam.orthographicSize);
+        Assert.Equal(cam.orthographicSize, MultiScreen.Instance!.defaultSize);
     }
 }
