@@ -25,6 +25,9 @@ public sealed class GameController : Component
     /// <summary>The level loader and holder.</summary>
     public LevelManager? levelManager;
 
+    /// <summary>The skin catalogue the hero dresses from; none uses the hero's built-in catalogue.</summary>
+    public Pellmont.Game.Hero.SkinPref? skinPref;
+
     /// <summary>Number of the level being played.</summary>
     public int currentLevel;
 

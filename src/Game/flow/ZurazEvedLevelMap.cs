@@ -71,7 +71,13 @@ public sealed class ZurazEvedLevelMap : LevelMap
     /// <summary>Destroys the live copy and the spare copy.</summary>
     public void Clean()
     {
-        if (content != null) Destroy(content);
+        // Put the old copy to sleep at once: it is destroyed only at the end of the frame, and nothing of it may
+        // reach the new play in between (a routine or delayed call of its hero or elements).
+        if (content != null)
+        {
+            content.SetActive(false);
+            Destroy(content);
+        }
         if (dynamicContent != null) Destroy(dynamicContent);
         if (cloneMap != null)
         {

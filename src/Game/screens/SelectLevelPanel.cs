@@ -31,6 +31,23 @@ public sealed class SelectLevelPanel : StandInPanel
         else MyDebug.Log("SelectLevelPanel is not in the scene");
     }
 
+    /// <summary>Page of the level list shown (0 is the first).</summary>
+    public int page;
+
+    /// <summary>Turns to the previous page of levels (swiping right).</summary>
+    public void Previous()
+    {
+        if (page > 0) page--;
+        MyDebug.Log("SelectLevelPanel page " + page);
+    }
+
+    /// <summary>Turns to the next page of levels (swiping left).</summary>
+    public void Next()
+    {
+        page++;
+        MyDebug.Log("SelectLevelPanel page " + page);
+    }
+
     /// <summary>OK: back to the home screen.</summary>
     protected override void OnOk()
     {

@@ -25,6 +25,7 @@ internal sealed class FlowWorld
     public Controller? Controller { get; }
     public FinishEndlessPanel EndPanel { get; }
     public GameUI Hud { get; }
+    public TutPanel Tutorial { get; }
 
     public FlowWorld(bool withController = false, ISettingsStore? store = null)
     {
@@ -35,6 +36,7 @@ internal sealed class FlowWorld
         World.Services.Set(Store);
         Levels = new GameObject("Levels").AddComponent<LevelManager>();
         EndPanel = new GameObject("End").AddComponent<FinishEndlessPanel>();
+        Tutorial = new GameObject("Tutorial").AddComponent<TutPanel>();
         var hud = new GameObject("HUD");
         hud.SetActive(false);
         Hud = hud.AddComponent<GameUI>();

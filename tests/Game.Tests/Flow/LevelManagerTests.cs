@@ -64,6 +64,23 @@ public class LevelManagerTests
         finally { ZurazEvedLevelMap.OnWinGame -= win; }
     }
 
+    [Fact]
+    public void ALevelsTutorial_ShowsOnItsFirstPlayOnly_AlsoAfterARestart()
+    {
+        var w = new FlowWorld();
+        w.Play(3);
+        Assert.True(w.Tutorial.IsShown);
+        w.Tutorial.Hide();
+        w.Game.Retry();
+        w.Host.Step();
+        Assert.False(w.Tutorial.IsShown);
+        var restarted = new FlowWorld(store: w.Store);
+        restarted.Play(3);
+        Assert.False(restarted.Tutorial.IsShown);
+        restarted.Play(2);
+        Assert.False(restarted.Tutorial.IsShown);
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(4, false)]
