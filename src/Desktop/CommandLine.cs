@@ -13,6 +13,21 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Level of the main mode to start straight in (--level N).</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>Input script to write while playing (--record FILE).</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Input script to play back (--replay FILE).</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Check every level file and exit (--validate-levels).</summary>
+    public bool ValidateLevels { get; private set; }
+
+    /// <summary>Rewrite the level manifest from the level files and exit (--write-level-manifest).</summary>
+    public bool WriteLevelManifest { get; private set; }
+
     /// <summary>Hidden developer option: open the renderer's test scene instead of the game.</summary>
     public bool GraphicsTest { get; private set; }
 
@@ -25,6 +40,13 @@ public sealed class CommandLine
           --headless            run without a window, GPU or sound device, with a fixed frame time
           --sandbox             open the rope sandbox instead of the game
           --fullscreen          start in full screen (F11 or Alt+Enter toggles it)
+          --level N             start straight in level N of the main mode
+          --record FILE         record the pointer while playing (from a fresh save) and write the
+                                input script of the first win, or of the last play, to FILE
+          --replay FILE         play an input script back in the window; with --headless, print the
+                                outcome (win, lose or timeout) and exit 0 only on a win
+          --validate-levels     check every level file, name each fault, exit 0 when all are sound
+          --write-level-manifest  count the level files and rewrite assets/levels/manifest.json
           --help                show this text
         """;
 
@@ -56,6 +78,16 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--gfx-test": c.GraphicsTest = true; break;
+                case "--level":
+                    var lv = Value();
+                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                        throw new CommandLineException($"--level expects a level number of at least 1, not '{lv}'");
+                    c.Level = level;
+                    break;
+                case "--record": c.RecordPath = Value(); break;
+                case "--replay": c.ReplayPath = Value(); break;
+                case "--validate-levels": c.ValidateLevels = true; break;
+                case "--write-level-manifest": c.WriteLevelManifest = true; break;
                 default:
                     throw new CommandLineException(a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
             }
@@ -64,6 +96,14 @@ public sealed class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be combined with --headless");
         if (c.Frames != null && c.ScreenshotPath == null && !c.Headless)
             throw new CommandLineException("--frames goes with --screenshot or --headless");
+        if (c.RecordPath != null && c.ReplayPath != null)
+            throw new CommandLineException("--record and --replay cannot be combined");
+        if (c.RecordPath != null && c.Headless)
+            throw new CommandLineException("--record needs a window; it cannot be combined with --headless");
+        if (c.ReplayPath != null && c.Level != null)
+            throw new CommandLineException("--replay plays the level its script names; leave out --level");
+        if (c.ReplayPath != null && c.Headless && c.Frames != null)
+            throw new CommandLineException("--frames does not go with --headless --replay: the script sets the length");
         return c;
     }
 }

@@ -152,13 +152,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
         Screen.height = vh;
-        MapPointer(vx, vy, vh);
+        if (_options.PointerOverride is { } pointer) pointer(_world);
+        else MapPointer(vx, vy, vh);
 
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(XColor.Black);
 
         float dt;
-        if (_options.ScreenshotPath != null) dt = 1f / 60f;
+        if (_options.ScreenshotPath != null || _options.FixedFrameTime) dt = 1f / 60f;
         else
         {
             dt = (float)_clock.Elapsed.TotalSeconds;

@@ -9,6 +9,12 @@ public sealed class HostOptions
     /// <summary>Number of drawn frames before the screenshot (at least 1). Screenshot runs step a fixed 1/60 s per frame so the picture does not depend on the machine's speed.</summary>
     public int ScreenshotFrames { get; set; } = 60;
 
+    /// <summary>Every frame advances by a fixed 1/60 s, as in screenshot runs (recording and replaying input scripts need it).</summary>
+    public bool FixedFrameTime { get; set; }
+
+    /// <summary>When set, it writes the pointer before every frame instead of the mouse (a replay); keys still come from the keyboard.</summary>
+    public Action<Engine.World>? PointerOverride { get; set; }
+
     /// <summary>Start in (borderless) full screen.</summary>
     public bool Fullscreen { get; set; }
 

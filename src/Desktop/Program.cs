@@ -45,6 +45,11 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        // Level tools and headless replays never touch the player's data folder.
+        if (options.ValidateLevels) return LevelTools.Validate(AssetPaths.FindAssetRoot(), Console.Out, Console.Error);
+        if (options.WriteLevelManifest) return LevelTools.WriteManifest(AssetPaths.FindAssetRoot(), Console.Out);
+        if (options.Headless && options.ReplayPath != null) return LevelTools.ReplayHeadless(AssetPaths.FindAssetRoot(), options.ReplayPath, Console.Out, Console.Error);
+
         string dataDir;
         try
         {
@@ -64,12 +69,37 @@ public static class Program
             Console.Error.WriteLine($"Pellmont: the assets folder is missing: {world.AssetRoot}");
             return 2;
         }
-        using var store = SqliteSettingsStore.OpenInFolder(dataDir);
-        world.Services.Set<ISettingsStore>(store);
-        Prefs.SetFallback(store);
+        InputScript? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try { replay = InputScript.Load(options.ReplayPath); }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"Pellmont: {e.Message}");
+                return 2;
+            }
+        }
+        // Recording and replaying start from an empty save so that the level plays the same every time.
+        var fresh = replay != null || options.RecordPath != null;
+        using var store = fresh ? null : SqliteSettingsStore.OpenInFolder(dataDir);
+        ISettingsStore settings = store != null ? store : new MemorySettingsStore();
+        world.Services.Set(settings);
+        Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
+        var startLevel = replay?.level ?? options.Level ?? 0;
+        if (startLevel > 0)
+            world.Services.Set(new LaunchOptions { StartLevel = startLevel, StartMode = (GameMode)(replay?.mode ?? 0) });
+        InputRecorder? recorder = null;
+        if (options.RecordPath != null)
+        {
+            var holder = new GameObject("Input Recorder");
+            world.DontDestroyOnLoad(holder);
+            recorder = holder.AddComponent<InputRecorder>();
+            recorder.file = options.RecordPath;
+        }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
+        else if (startLevel > 0 || fresh) world.Scenes.LoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
         if (options.Headless)
@@ -80,12 +110,17 @@ public static class Program
             return world.CallbackErrorCount == 0 ? 0 : 1;
         }
 
-        return DesktopHost.Run(world, new HostOptions
+        var feed = replay != null ? new ReplayInput(replay) : null;
+        var code = DesktopHost.Run(world, new HostOptions
         {
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? 120,
             Fullscreen = options.Fullscreen,
             AssetsRoot = Path.GetDirectoryName(world.AssetRoot),
+            FixedFrameTime = fresh,
+            PointerOverride = feed == null ? null : feed.BeforeFrame,
         });
+        recorder?.SaveIfPending();
+        return code;
     }
 }

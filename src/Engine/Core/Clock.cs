@@ -31,6 +31,12 @@ public sealed class Clock
 
     internal double accumulator;
 
+    /// <summary>
+    /// Drops the scaled time not yet spent on fixed steps, so the next frames step exactly as they would from a
+    /// fresh clock. Levels call it when they start, which makes a replay independent of what ran before.
+    /// </summary>
+    public void ResetFixedStepPhase() => accumulator = 0;
+
     internal void BeginFrame(float realDelta)
     {
         if (!(realDelta >= 0f) || float.IsInfinity(realDelta)) realDelta = 0f;

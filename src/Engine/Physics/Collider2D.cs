@@ -12,8 +12,8 @@ namespace Pellmont.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// Contact callbacks (OnTriggerEnter2D and the others) go to every component of the collider's
-/// object, and of its rigid body's object when that is another one, after the physics step; like
-/// the phone engine, components that are disabled still get them, inactive objects do not.
+/// object, and of its rigid body's object when that is another one, after the physics step.
+/// Components that are disabled still get them (game code may rely on that); inactive objects do not.
 /// </remarks>
 public abstract class Collider2D : Component
 {
@@ -125,12 +125,15 @@ public abstract class Collider2D : Component
     /// <summary>The rigid body this collider moves with: the first <see cref="Rigidbody2D"/> on this object or an ancestor, or null (static).</summary>
     public Rigidbody2D? attachedRigidbody => ownerValid ? owner : FindRigidbody();
 
-    /// <summary>World-space box around the shape (empty while the collider is not simulated).</summary>
+    /// <summary>
+    /// World-space box around the shape as of the last physics step or sync (empty while the
+    /// collider is not simulated). Cheap: it does not look for transforms moved since.
+    /// </summary>
     public Bounds2D bounds
     {
         get
         {
-            if (!PrepareGeometry(GeometrySync.Full))
+            if (!PrepareGeometry(GeometrySync.Structure))
             {
                 return default;
             }

@@ -32,6 +32,7 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     public int collisionMask = -1;
 
     /// <summary>Where colliders come from; null uses the world's rope collider registry.</summary>
+    [DontSerialize]
     public IRopeColliderSource? colliderSource;
 
     private readonly RopeSimulation sim = new();

@@ -34,7 +34,7 @@ public sealed class SandboxDragInput : Component
             foreach (var p in rig.points)
             {
                 float d = Vector2.Distance(p.position, at);
-                if (d <= best)
+                if (d < best)
                 {
                     best = d;
                     dragged = p;

@@ -40,6 +40,28 @@ internal sealed class SandboxHarness
     public List<BoxCollider2D> Walls() =>
         world.FindObjectsOfType<BoxCollider2D>().Where(b => b.gameObject.layer != SandboxRig.HeroLayer).ToList();
 
+    /// <summary>
+    /// Drags with the pointer, as a player would: presses on point <paramref name="index"/>, moves in a straight line to
+    /// <paramref name="to"/> (world units) over the given frames and lifts.
+    /// </summary>
+    public void PointerDrag(int index, Vector2 to, int frames)
+    {
+        var cam = Pellmont.Engine.Graphics.Camera.main!;
+        Vector2 Screen(Vector2 w)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(w, 0f));
+            return new Vector2(s.X, s.Y);
+        }
+        Vector2 from = rig.points[index].position;
+        for (int i = 0; i <= frames; i++)
+        {
+            host.Pointer(Screen(Vector2.Lerp(from, to, i / (float)frames)), true);
+            host.Step();
+        }
+        host.Pointer(Screen(to), false);
+        host.Step();
+    }
+
     /// <summary>Drags point <paramref name="index"/> in a straight line to <paramref name="to"/> over the given frames.</summary>
     public void Drag(int index, Vector2 to, int frames, bool release = true)
     {

@@ -28,13 +28,17 @@ public class SandboxRigTests
         static List<Vector2> Play()
         {
             var h = new SandboxHarness();
+            h.host.FrameTime = 1f / 60f; // real frames: fixed steps fall between them as in the game
             h.host.Run(50);
-            h.Drag(1, new Vector2(-1.8f, -3.5f), 40);
+            Vector2 footStart = h.rig.points[1].position;
+            h.PointerDrag(1, new Vector2(-1.8f, -3.5f), 40); // the feet hang together: either may be picked up
+            float moved = MathF.Max(Vector2.Distance(h.rig.points[1].position, footStart), Vector2.Distance(h.rig.points[3].position, footStart));
+            Assert.True(moved > 1f, "the pointer did not drag a foot");
             h.host.Run(30);
-            h.Drag(2, new Vector2(2.2f, 3.0f), 25);
-            h.Drag(3, new Vector2(2.5f, -4.4f), 15); // into the corner, where it holds
+            h.PointerDrag(2, new Vector2(2.2f, 3.0f), 25);
+            h.PointerDrag(3, new Vector2(2.5f, -4.4f), 15); // into the corner, where it holds
             h.host.Run(60);
-            h.Drag(0, new Vector2(-6f, 0f), 10); // flick through the wall
+            h.PointerDrag(0, new Vector2(-6f, 0f), 6); // flick through the wall
             h.host.Run(100);
             return h.State();
         }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Physics;
+using Pellmont.Game.Elements.Art;
+using Pellmont.Game.Flow;
+using Pellmont.Game.Screens;
+
+namespace Pellmont.Game.Elements;
+
+/// <summary>
+/// A still scene with every element prefab over one backdrop, for looking at the element art in a screenshot:
+/// grass floor, stone wall, wooden ledge, a moving platform, a saw, rotating saws, a lava pool that splashes and a
+/// lying sword. Built from the shipped prefabs, without a hero.
+/// </summary>
+public static class ElementGallery
+{
+    /// <summary>Builds the gallery with backdrop <paramref name="backdrop"/> (0..5) into the current scene of <paramref name="world"/>.</summary>
+    public static void Build(World world, int backdrop)
+    {
+        world.MakeCurrent();
+        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
+        {
+            catalogue = new ArtCatalogue();
+            world.Services.Set(catalogue);
+        }
+        catalogue.ArtScale = 2f;
+        SortingLayers.Of(world).Define("Background", "Default", "Front");
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+
+        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
+        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
+
+        Sized(Place(world, "prefabs/level/GrassGround", new Vector2(0f, -4.45f)), new Vector2(5.8f, 1.1f));
+        Sized(Place(world, "prefabs/level/Wall", new Vector2(-2.45f, -1.2f)), new Vector2(0.7f, 5.4f));
+        Sized(Place(world, "prefabs/level/WoodBlock", new Vector2(1.55f, 2.2f)), new Vector2(2.2f, 0.45f));
+        Place(world, "prefabs/level/MovingPlatform", new Vector2(-0.9f, 0.6f));
+        Place(world, "prefabs/elements/Saw", new Vector2(1.7f, -0.5f));
+        Place(world, "prefabs/elements/RotatingSaws", new Vector2(0.1f, 3.9f));
+        var lava = Place(world, "prefabs/elements/Lava", new Vector2(0.9f, -3.55f));
+        Sized(lava, new Vector2(2.8f, 0.75f));
+        lava.AddComponent<GallerySplasher>();
+        var sword = Place(world, "prefabs/elements/Sword", new Vector2(-0.9f, -3.7f));
+        sword.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+    }
+
+    private static GameObject Place(World world, string prefab, Vector2 at)
+    {
+        var go = world.Templates.Load(prefab).Instantiate(null, world);
+        go.transform.position = new Vector3(at, go.transform.position.Z);
+        return go;
+    }
+
+    private static void Sized(GameObject go, Vector2 size)
+    {
+        var box = go.GetComponent<BoxCollider2D>();
+        if (box != null) box.size = size;
+    }
+
+    /// <summary>Splashes the gallery's lava now and then so the splash shows in screenshots.</summary>
+    private sealed class GallerySplasher : Component
+    {
+        private float next;
+
+        protected override void Update()
+        {
+            if (Time.time < next) return;
+            next = Time.time + 0.6f;
+            var pool = GetComponent<LavaPool>();
+            var p = transform.position;
+            pool?.OnDrop(new Vector2(p.X + MathF.Sin(Time.time * 3f) * 0.8f, p.Y + 0.3f));
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Pellmont.Engine;
+using Pellmont.Engine.Audio;
+using Pellmont.Engine.Hosting;
+using Pellmont.Engine.Storage;
+
+namespace Pellmont.Game.Flow;
+
+/// <summary>
+/// Plays input scripts headless: a fresh game scene with an empty in-memory save and no sound, the script's level
+/// started as soon as the home screen is built, the script fed frame by frame at its frame time.
+/// </summary>
+public static class ReplayRunner
+{
+    /// <summary>Frames a level may take to start after the game scene loads.</summary>
+    public const int StartFrames = 600;
+
+    /// <summary>Frames a replay may run past the script's length before it counts as a timeout.</summary>
+    public const int GraceFrames = 120;
+
+    /// <summary>
+    /// A world with the game scene loaded for headless play: in-memory settings, silent sound, and
+    /// <paramref name="startLevel"/> (0 for none) started once the home screen is up.
+    /// </summary>
+    public static World CreateGameWorld(string assetRoot, int startLevel, GameMode mode, ISettingsStore? store = null)
+    {
+        var world = new World(assetRoot);
+        world.MakeCurrent();
+        world.Services.Set(store ?? new MemorySettingsStore());
+        world.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        world.Services.Set(new SoundPrefab());
+        world.Services.Set(new LaunchOptions { StartLevel = startLevel, StartMode = mode });
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(GameScenes.Game);
+        return world;
+    }
+
+    /// <summary>Replays <paramref name="script"/> from the start of its level and reports how it ended.</summary>
+    public static ReplayOutcome Run(string assetRoot, InputScript script)
+    {
+        var mode = (GameMode)script.mode;
+        var world = CreateGameWorld(assetRoot, script.level, mode);
+        var host = new HeadlessHost(world) { FrameTime = script.frameTime };
+        var replay = new ReplayInput(script);
+        for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+        var limit = Math.Max(script.frames, script.LastEventFrame + 1) + GraceFrames;
+        while (replay.Frame < limit)
+        {
+            host.Step(_ => replay.BeforeFrame(world));
+            var map = GameController.Instance?.levelManager?.selectedLevelMap;
+            if (map == null) break;
+            if (map.result == LevelResult.Win) return new ReplayOutcome("win", script.level, mode, replay.Frame);
+            if (map.result == LevelResult.Lose) return new ReplayOutcome("lose", script.level, mode, replay.Frame);
+        }
+        return new ReplayOutcome("timeout", script.level, mode, Math.Max(0, replay.Frame));
+    }
+}

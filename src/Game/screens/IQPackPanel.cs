@@ -1,0 +1,40 @@
+using Pellmont.Game.Flow;
+using Pellmont.Game.Services;
+
+namespace Pellmont.Game.Screens;
+
+/// <summary>The list of level packs. This build shows it as a plain message card.</summary>
+public sealed class IQPackPanel : StandInPanel
+{
+    [ThreadStatic] private static IQPackPanel? instance;
+
+    /// <summary>The panel of the running scene, or null.</summary>
+    public static IQPackPanel? Instance => Live.Of(instance);
+
+    /// <summary>True while the panel is shown.</summary>
+    public static bool IsOpen => Instance is { IsShown: true };
+
+    protected override void Register() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Opens the panel.</summary>
+    public void SetUp() => ShowMessage(Localization.Get("/IQPack/TitleText"));
+
+    /// <summary>Opens the panel of the running scene, or logs when the scene has none.</summary>
+    public static void Open()
+    {
+        if (Instance is { } p) p.SetUp();
+        else MyDebug.Log("IQPackPanel is not in the scene");
+    }
+
+    /// <summary>OK: back to the home screen.</summary>
+    protected override void OnOk()
+    {
+        base.OnOk();
+        Controller.Instance?.SetUpHome();
+    }
+}

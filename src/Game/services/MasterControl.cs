@@ -1,0 +1,42 @@
+using Pellmont.Engine;
+using Pellmont.Game.Flow;
+
+namespace Pellmont.Game.Services;
+
+/// <summary>
+/// The service hub screens ask for adverts. This build has no advert provider yet: requests are written to the
+/// diagnostic log and refused.
+/// </summary>
+public sealed class MasterControl : Component
+{
+    [ThreadStatic] private static MasterControl? instance;
+
+    /// <summary>The live hub, or null when the scene has none.</summary>
+    public static MasterControl? Instance => Live.Of(instance);
+
+    /// <summary>Advert pacing.</summary>
+    public AdsController adsController = new();
+
+    protected override void Awake()
+    {
+        if (Instance is not null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        gameObject.world.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Asks for an interstitial advert; <paramref name="panel"/> would be told when it is over. Returns whether the request was accepted (never, in this build).</summary>
+    public static bool ShowInterstitialAd(object? panel = null)
+    {
+        MyDebug.Log("ADS: interstitial requested" + (panel == null ? "" : " for " + panel));
+        return false;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Engine.Audio;
+using Pellmont.Engine.Hosting;
+using Pellmont.Engine.Storage;
+using Pellmont.Game.Flow;
+using Pellmont.Game.Screens;
+
+namespace Pellmont.Game.Tests.Flow;
+
+public class GameSceneTests
+{
+    [Fact]
+    public void TheGame_GoesFromTheLoaderThroughThePlayButtonToLevel1()
+    {
+        var world = new World(FlowWorld.GameAssets).MakeCurrent();
+        world.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        world.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        world.Services.Set(new SoundPrefab());
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(GameScenes.Loader);
+        var host = new HeadlessHost(world);
+
+        // The game scene is prepared on a worker thread; on a busy machine that takes a while in frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (MenuController.Instance?.home is not { gameObject.activeSelf: true } && clock.Elapsed < TimeSpan.FromSeconds(30)) host.Step();
+        Assert.True(MenuController.Instance?.home is { gameObject.activeSelf: true }, "the home screen never came up");
+        Assert.Equal("Game", world.Scenes.ActiveSceneName);
+        Assert.False(GameUI.Instance!.gameObject.activeSelf);
+
+        // The play button sits 200 reference pixels below the centre: 100 screen pixels at 540 x 960.
+        host.Step(s => s.SetPointer(new Vector2(270, 380), true));
+        host.Step(s => s.SetPointer(new Vector2(270, 380), false));
+        Assert.True(host.RunUntil(() => LevelManager.Instance?.selectedLevelMap != null, 60), "level 1 was not loaded");
+        Assert.Equal(1, GameController.Instance!.currentLevel);
+        Assert.False(MenuController.Instance!.home!.gameObject.activeSelf);
+        Assert.True(GameUI.Instance!.gameObject.activeSelf);
+        Assert.Equal("Level 1", GameUI.Instance.challengeLevelText!.text);
+    }
+}

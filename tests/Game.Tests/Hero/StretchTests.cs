@@ -1,0 +1,130 @@
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Game.Flow;
+using Pellmont.Game.Hero;
+
+namespace Pellmont.Game.Tests.Hero;
+
+[Collection(GameStatics.Name)]
+public class StretchTests
+{
+    [Theory]
+    [InlineData(1.225f, 0)]      // 0.7 of the reference length 1.75, exactly
+    [InlineData(1.2251f, 1)]
+    [InlineData(1.9249f, 1)]     // just under 1.1 (1.925 / 1.75 rounds above 1.1 in double)
+    [InlineData(1.9251f, 2)]
+    [InlineData(2.625f, 2)]      // 1.5
+    [InlineData(2.6251f, 3)]
+    [InlineData(2.975f, 3)]      // 1.7: the hero still lives
+    [InlineData(2.9751f, 4)]
+    public void GradeStretch_UsesTheBoundariesOfTheTable(float longest, int state)
+    {
+        Assert.Equal(state, MainController.GradeStretch(longest / 1.75f));
+    }
+
+    [Fact]
+    public void AtStart_ReferenceLengthIsScaledOnce_AndAHangingHeroLooksCalm()
+    {
+        var s = HeroScene.Create();
+        Assert.Equal(1.4f * 1.25f, s.hero.restLength);
+        s.Run(100);
+        Assert.Equal(1.4f * 1.25f, s.hero.restLength);
+        Assert.False(s.hero.isDead);
+        Assert.Same(s.hero, MainController.Instance);
+        Assert.InRange(s.hero.currentState, 0, 1);
+        Assert.Equal(2, s.hero.listFreePointRemains.Count);
+    }
+
+    [Fact]
+    public void StayingInOneState_DoesNotRestartItsAnimation()
+    {
+        var s = HeroScene.Create();
+        s.Run(60);
+        var anim = s.hero.anim!;
+        anim.SetAnimation(0, "idle2", true);
+        s.hero.currentState = 1;
+        float before = anim.animationTime;
+        s.Run(5);
+        if (s.hero.currentState == 1)
+        {
+            Assert.Equal("idle2", anim.currentAnimation);
+            Assert.True(anim.animationTime > before);
+        }
+    }
+
+    [Fact]
+    public void PullingAFootFarSideways_KillsTheHeroOnce_AndTearsEveryLimbLoose()
+    {
+        var s = HeroScene.Create();
+        s.Run(60);
+        int losses = 0;
+        void Lost() => losses++;
+        ZurazEvedLevelMap.OnLoseGame += Lost;
+        try
+        {
+            using var log = Log.Capture();
+            var foot = s.Point(1);
+            var from = foot.position;
+            int states = 0;
+            s.Frame(from, true);
+            for (int i = 1; i <= 150 && !s.hero.isDead; i++)
+            {
+                s.Frame(from + new Vector2(-6f * i / 100f, 0f), true);
+                states = Math.Max(states, s.hero.currentState);
+            }
+            Assert.True(s.hero.isDead, $"still alive at {s.hero.currentMaxLength}");
+            Assert.Equal(4, s.hero.currentState);
+            Assert.True(s.input.isWaitting);
+            Assert.Null(s.input.heldPoint);
+            Assert.Equal(1, losses);
+            Assert.Equal("die", s.hero.anim!.currentAnimation);
+            var line = Assert.Single(log.Lines, l => l.Contains("LengthDie: "));
+            float logged = float.Parse(line[(line.IndexOf("LengthDie: ", StringComparison.Ordinal) + 11)..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(logged > 2.975f);
+            foreach (var p in s.hero.listMainPoints)
+            {
+                Assert.True(p.rope!.chain.IsTorn(0));
+                Assert.True(p.rope.tearingEnabled);
+                Assert.Equal(2, p.rope.maxTearsPerStep);
+                Assert.Equal(100f, p.rope.tearResistanceMultiplier);
+            }
+            Assert.Equal(1, s.hero.bodyRope!.ropeSolver!.distanceConstraintIterations);
+            Assert.True(s.hero.animDie!.gameObject.activeSelf);
+
+            // No new drag can start once he is dead.
+            s.Frame(s.Point(3).position, false);
+            s.Frame(s.Point(3).position, true);
+            Assert.Null(s.input.heldPoint);
+            s.Run(100);
+            foreach (var p in s.hero.listMainPoints) Assert.True(float.IsFinite(p.position.X) && float.IsFinite(p.position.Y));
+        }
+        finally
+        {
+            ZurazEvedLevelMap.OnLoseGame -= Lost;
+        }
+    }
+
+    [Fact]
+    public void TwoKillsInOneStep_KillOnce()
+    {
+        var s = HeroScene.Create();
+        s.Run(30);
+        int losses = 0;
+        void Lost() => losses++;
+        ZurazEvedLevelMap.OnLoseGame += Lost;
+        try
+        {
+            s.hero.OnKill();
+            s.hero.OnKill();
+            Assert.True(s.hero.isDead);
+            Assert.Equal(1, losses);
+            foreach (var p in s.hero.listMainPoints) Assert.Equal(1, p.rope!.chain.tearCount);
+            s.Run(5);
+            Assert.Equal(1, losses);
+        }
+        finally
+        {
+            ZurazEvedLevelMap.OnLoseGame -= Lost;
+        }
+    }
+}

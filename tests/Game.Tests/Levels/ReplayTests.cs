@@ -1,0 +1,63 @@
+using Pellmont.Game.Flow;
+using Pellmont.Game.Tests.Flow;
+
+namespace Pellmont.Game.Tests.Levels;
+
+public class ReplayTests
+{
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 1; n <= LevelManifest.Load(FlowWorld.GameAssets).Counts[0]; n++) data.Add(n);
+        return data;
+    }
+
+    private static string Solution(int level) =>
+        Path.Combine(FlowWorld.GameAssets, "levels", "ZurazEved", $"Level {level}.solution.json");
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void EveryShippedLevel_IsWonByItsSolution(int level)
+    {
+        Assert.True(File.Exists(Solution(level)), $"level {level} has no solution beside it");
+        var outcome = ReplayRunner.Run(FlowWorld.GameAssets, InputScript.Load(Solution(level)));
+        Assert.True(outcome.IsWin, outcome.ToString());
+    }
+
+    [Fact]
+    public void AReplay_EndsTheSameWayEveryTime_AndWithoutInputItTimesOut()
+    {
+        var script = InputScript.Load(Solution(1));
+        Assert.Equal(ReplayRunner.Run(FlowWorld.GameAssets, script), ReplayRunner.Run(FlowWorld.GameAssets, script));
+        var idle = new InputScript { level = 1, frames = 30 };
+        Assert.Equal(new ReplayOutcome("timeout", 1, GameMode.ZurazEved, 30 + ReplayRunner.GraceFrames), ReplayRunner.Run(FlowWorld.GameAssets, idle));
+    }
+
+    [Theory]
+    [InlineData("{\"level\":0}", "$.level")]
+    [InlineData("{\"level\":1,\"frameTime\":0}", "$.frameTime")]
+    [InlineData("{\"level\":1,\"events\":[{\"frame\":5},{\"frame\":5}]}", "$.events[1].frame")]
+    [InlineData("{\"level\":1,\"speed\":2}", "speed")]
+    [InlineData("{\"level\":", "$")]
+    public void ABadScript_IsRefusedNamingTheFault(string json, string where)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(json, "s.json"));
+        Assert.StartsWith("s.json: ", e.Message);
+        Assert.Contains(where, e.Message);
+    }
+
+    [Fact]
+    public void ARecording_ReplaysToTheSameWin()
+    {
+        var world = ReplayRunner.CreateGameWorld(FlowWorld.GameAssets, 1, GameMode.ZurazEved);
+        var holder = new Pellmont.Engine.GameObject("Recorder");
+        world.DontDestroyOnLoad(holder);
+        var recorder = holder.AddComponent<InputRecorder>();
+        var host = new Pellmont.Engine.Hosting.HeadlessHost(world);
+        var solution = new ReplayInput(InputScript.Load(Solution(1)));
+        for (var i = 0; i < 400 && !recorder.Saved; i++) host.Step(_ => solution.BeforeFrame(world));
+        Assert.True(recorder.Saved);
+        var recorded = recorder.Script!;
+        Assert.True(ReplayRunner.Run(FlowWorld.GameAssets, recorded).IsWin);
+    }
+}
