@@ -275,12 +275,16 @@ public sealed class BlockRenderer : Renderer
                 dots.Add(new Vector2(x + 0.07f, y0 + ph * 0.5f));
                 x += 1.3f + Hash(p, (int)(x * 10)) * 0.8f;
             }
-            dots.Add(new Vector2(inner.xMin + 0.08f, y0 + ph * 0.5f));
-            dots.Add(new Vector2(inner.xMax - 0.08f, y0 + ph * 0.5f));
-            // A grain streak.
-            float gx = inner.xMin + inner.width * (0.2f + Hash(p, 9) * 0.5f);
-            float gy = y0 + ph * (0.35f + Hash(p, 13) * 0.3f);
-            lines.Add(new Vector4(gx, gy, gx + MathF.Min(0.5f, inner.width * 0.25f), gy + 0.01f));
+            // Nails near the board ends, one high and one low.
+            dots.Add(new Vector2(inner.xMin + 0.08f, y0 + ph * (ph > 0.2f ? 0.68f : 0.5f)));
+            dots.Add(new Vector2(inner.xMax - 0.08f, y0 + ph * (ph > 0.2f ? 0.32f : 0.5f)));
+            // A grain streak on longer boards, off the middle so that nails and grain never read as a face.
+            if (inner.width > 1.2f)
+            {
+                float gx = inner.xMin + inner.width * (0.15f + Hash(p, 9) * 0.35f);
+                float gy = y0 + ph * (Hash(p, 13) < 0.5f ? 0.28f : 0.72f);
+                lines.Add(new Vector4(gx, gy, gx + MathF.Min(0.5f, inner.width * 0.2f), gy + 0.01f));
+            }
         }
     }
 
