@@ -32,6 +32,16 @@ public sealed class RopeRenderer : Renderer
     /// <summary>Drawn half width as a multiple of the rope's particle radius.</summary>
     public float widthScale = 1f;
 
+    /// <summary>
+    /// Optional texture over the tube: u runs across it (0..uvScale.X), v along it (0..uvScale.Y over the whole rope), so
+    /// setting uvScale.Y to length / original length × repeats keeps the pattern's density as the rope shortens.
+    /// </summary>
+    [DontSerialize]
+    public Texture? texture;
+
+    /// <summary>Texture repeats across (X) and along the whole rope (Y).</summary>
+    public Vector2 uvScale = Vector2.One;
+
     /// <summary>Smallest width factor a stretched rope is drawn with (1 = never thinner).</summary>
     public float thinnest = 0.6f;
 
@@ -58,7 +68,7 @@ public sealed class RopeRenderer : Renderer
         Build(chain, half + outlineWidth, pixel);
         Emit(graphics, outlineColor, outlineColor, outlineColor);
         Build(chain, half, pixel);
-        Emit(graphics, shadeColor, color, highlightColor);
+        Emit(graphics, shadeColor, color, highlightColor, texture);
     }
 
     private void Build(RopeChain chain, float half, float feather)
@@ -75,19 +85,24 @@ public sealed class RopeRenderer : Renderer
         builder.AddStrip(positions.Slice(start), half, feather);
     }
 
-    private void Emit(IGraphics graphics, Color edge, Color body, Color middle)
+    private void Emit(IGraphics graphics, Color edge, Color body, Color middle, Texture? tex = null)
     {
         int n = builder.vertices.Count;
         if (n == 0) return;
         if (mesh.Length < n) mesh = new MeshVertex[n * 2];
+        float total = 0f;
+        for (int i = 0; i < n; i++) total = MathF.Max(total, builder.along[i]);
+        float alongScale = total > 0f ? uvScale.Y / total : 0f;
         for (int i = 0; i < n; i++)
         {
             float side = MathF.Abs(builder.sides[i]);
             // Rim -> body -> light centre across the tube.
             Color c = side > 0.55f ? Color.Lerp(body, edge, (side - 0.55f) / 0.45f) : Color.Lerp(middle, body, side / 0.55f);
             c.a *= builder.opacity[i];
-            mesh[i] = new MeshVertex(builder.vertices[i], c);
+            var uv = new Vector2((Math.Clamp(builder.sides[i], -1f, 1f) + 1f) * 0.5f * uvScale.X, builder.along[i] * alongScale);
+            mesh[i] = new MeshVertex(builder.vertices[i], c, uv);
         }
-        graphics.DrawMesh(mesh.AsSpan(0, n), CollectionsMarshal.AsSpan(builder.indices));
+        if (tex != null) graphics.DrawMesh(tex, mesh.AsSpan(0, n), CollectionsMarshal.AsSpan(builder.indices));
+        else graphics.DrawMesh(mesh.AsSpan(0, n), CollectionsMarshal.AsSpan(builder.indices));
     }
 }

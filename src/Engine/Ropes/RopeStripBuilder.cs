@@ -16,6 +16,9 @@ public sealed class RopeStripBuilder
     /// <summary>Per vertex: where it lies across the strip, -1 left edge, 0 centre, +1 right edge.</summary>
     public readonly List<float> sides = new();
 
+    /// <summary>Per vertex: distance along the curve from the start of its strip, world units (for texturing).</summary>
+    public readonly List<float> along = new();
+
     /// <summary>Per vertex: 1 on the strip, 0 on the outer rim of the feathered edge (for anti-aliasing).</summary>
     public readonly List<float> opacity = new();
 
@@ -35,6 +38,7 @@ public sealed class RopeStripBuilder
     {
         vertices.Clear();
         sides.Clear();
+        along.Clear();
         opacity.Clear();
         indices.Clear();
     }
@@ -48,6 +52,7 @@ public sealed class RopeStripBuilder
         if (points.Length == 0 || !(halfWidth > 0f)) return;
         if (!(feather > 0f)) feather = 0f;
         BuildCurve(points);
+        distance = 0f;
         if (curve.Count == 1)
         {
             AddCap(curve[0], Vector2.UnitX, Vector2.UnitY, halfWidth, feather);
@@ -68,6 +73,7 @@ public sealed class RopeStripBuilder
             t = len > 1e-9f ? t / len : Vector2.UnitX;
             var n = new Vector2(-t.Y, t.X);
             Vector2 c = curve[j];
+            if (j > 0) distance += Vector2.Distance(curve[j - 1], c);
             // Columns across the strip, left to right: rim, edge, half, centre, half, edge, rim.
             if (rim) Add(c + n * (halfWidth + feather), -1f, 0f);
             Add(c + n * halfWidth, -1f, 1f);
@@ -84,14 +90,20 @@ public sealed class RopeStripBuilder
                 for (int k = 0; k < columns - 1; k++) Quad(a + k, a + k + 1, b + k, b + k + 1);
             }
         }
+        float total = distance;
+        distance = 0f;
         AddCap(curve[0], -startTangent, startNormal, halfWidth, feather);
+        distance = total;
         AddCap(curve[^1], endTangent, endNormal, halfWidth, feather);
     }
+
+    private float distance;
 
     private void Add(Vector2 position, float side, float alpha)
     {
         vertices.Add(position);
         sides.Add(side);
+        along.Add(distance);
         opacity.Add(alpha);
     }
 

@@ -118,8 +118,25 @@ public class RopeSimulationTests
         rope.maxTearsPerStep = 1;
         rope.tearResistance = 1f;
         rope.tearResistanceMultiplier = weight * thresholdOverWeight;
-        Run(sim, 50);
+        for (int i = 0; i < 50; i++)
+        {
+            sim.Step(Dt);
+            Assert.True(sim.lastStepTears <= rope.maxTearsPerStep);
+        }
         Assert.Equal(tears, rope.tearCount > 0);
+    }
+
+    [Fact]
+    public void StretchingScale_ShortensWhatTheSolverHoldsTheRopeTo()
+    {
+        var (sim, rope) = Hanging();
+        rope.stretchingScale = 0.5f;
+        Run(sim, 150);
+        Assert.Equal(1f, rope.restLength, 3);
+        Assert.InRange(rope.CalculateLength(), 0.49f, 0.53f);
+        rope.stretchingScale = 1f;
+        Run(sim, 150);
+        Assert.InRange(rope.CalculateLength(), 0.99f, 1.03f);
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public class RopeStripBuilderTests
             Assert.Contains(b.vertices.Select((v, k) => (v, k)), x => b.sides[x.k] == 0f && Vector2.Distance(x.v, pts[i]) < 1e-5f);
         Assert.All(b.sides, s => Assert.InRange(s, -1.0001f, 1.0001f));
         Assert.All(b.opacity, a => Assert.Equal(1f, a));
+        Assert.Equal(b.vertices.Count, b.along.Count);
+        Assert.Equal(0f, b.along[0]);
+        Assert.InRange(b.along.Max(), 1.07f, 1.15f); // the curve's length, a little more than the 1.077 polyline
 
         // A feathered strip adds a transparent rim just outside the solid part.
         b.Clear();

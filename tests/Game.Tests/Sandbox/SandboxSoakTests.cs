@@ -19,13 +19,13 @@ public class SandboxSoakTests
 
     /// <summary>
     /// Simulated minutes of random, fast, adversarial drags: flicks, drags through walls and far outside the room, at about
-    /// ten times a finger's speed (up to 30 units per second, and jumps). One minute by default (a few seconds of wall
+    /// ten times a finger's speed (up to 30 units per second, and jumps). Two minutes by default (a few seconds of wall
     /// time); set PELLMONT_SOAK_MINUTES=10 for the full ten minutes.
     /// </summary>
     [Fact]
     public void AdversarialDrags_NeverBreakTheRopes()
     {
-        float minutes = float.TryParse(Environment.GetEnvironmentVariable("PELLMONT_SOAK_MINUTES"), out var m) && m > 0 ? m : 1f;
+        float minutes = float.TryParse(Environment.GetEnvironmentVariable("PELLMONT_SOAK_MINUTES"), out var m) && m > 0 ? m : 2f;
         int steps = (int)(minutes * 60f / 0.02f);
         var h = new SandboxHarness();
         var random = new Random(20261223);
