@@ -137,10 +137,10 @@ public static class BackdropArt
             a.Add(ArtShape.Circle(new Vector2(rng.Next() * Width, rng.Next() * 400), 1 + rng.Next() * 1.5f, ArtPaint.Solid(H("#FFD9C0", 0.3f + rng.Next() * 0.4f))));
         for (int i = 0; i < 7; i++)
             a.Add(ArtShape.Circle(new Vector2(300 + MathF.Sin(i * 1.3f) * 30 + i * 14, 430 - i * 52), 40 + i * 9, ArtPaint.Solid(H("#5A3348", 0.35f))));
-        Glow(a, new Vector2(300, 470), 200, "#FF8A3A", 0.7f);
+        Glow(a, new Vector2(300, 470), 170, "#FF8A3A", 0.5f);
         a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(0, 470), new Vector2(0, 960), H("#4A1E34"), H("#2A1022")),
             new Vector2(-40, 960), new Vector2(180, 640), new Vector2(250, 490), new Vector2(355, 490), new Vector2(430, 640), new Vector2(600, 960)));
-        a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(0, 488), new Vector2(0, 700), H("#FFD65A"), H("#F2581E"), H("#F2581E", 0f)),
+        a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(0, 488), new Vector2(0, 700), H("#F0B060", 0.8f), H("#C4502E", 0.7f), H("#C4502E", 0f)),
             new Vector2(262, 490), new Vector2(345, 490), new Vector2(330, 540), new Vector2(360, 640), new Vector2(320, 700), new Vector2(300, 590), new Vector2(270, 650), new Vector2(252, 560)));
         Ridge(a, 800, 40, 0.012f, 0.9f, "#381529");
         Ridge(a, 890, 26, 0.02f, 2.4f, "#220C1B");
