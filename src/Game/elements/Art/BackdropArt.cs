@@ -7,13 +7,17 @@ namespace Pellmont.Game.Elements.Art;
 /// <summary>
 /// The six level backdrops, painted as layered vector art (sky gradient, light, clouds or stars, and ridges that get
 /// paler with distance): "bg0" meadow morning, "bg1" sunset canyon, "bg2" night forest, "bg3" snowy peaks,
-/// "bg4" volcano dusk, "bg5" twilight castle. Each is 540 x 960 art pixels at 80 per world unit
-/// (6.75 x 12 units), pivot in the centre. Art pixels have their origin top-left, y down.
+/// "bg4" volcano dusk, "bg5" twilight castle. Each is laid out on a 540 x 960 grid and painted at
+/// <see cref="Detail"/> times that (810 x 1440 pixels, 120 per world unit: 6.75 x 12 units), sharp from the
+/// default window up to a full-HD screen; pivot in the centre. Art pixels have their origin top-left, y down.
 /// </summary>
 public static class BackdropArt
 {
     public const int Width = 540;
     public const int Height = 960;
+
+    /// <summary>Painted pixels per layout pixel.</summary>
+    public const float Detail = 1.5f;
 
     /// <summary>Sprite names in backdrop order.</summary>
     public static readonly string[] Names = ["bg0", "bg1", "bg2", "bg3", "bg4", "bg5"];
@@ -26,7 +30,9 @@ public static class BackdropArt
     }
 
     /// <summary>The art of backdrop <paramref name="index"/> (0..5).</summary>
-    public static ArtDefinition Get(int index) => index switch
+    public static ArtDefinition Get(int index) => Scaled(Layout(index), Detail);
+
+    private static ArtDefinition Layout(int index) => index switch
     {
         0 => Meadow(),
         1 => Canyon(),
@@ -169,6 +175,43 @@ public static class BackdropArt
         PineRow(a, 770, 9, 110, "#4E3C7E", 6);
         Ridge(a, 870, 24, 0.016f, 2.6f, "#33285C");
         return a;
+    }
+
+    /// <summary>A copy of <paramref name="art"/> with every coordinate and width multiplied by <paramref name="k"/>.</summary>
+    private static ArtDefinition Scaled(ArtDefinition art, float k)
+    {
+        var copy = new ArtDefinition(art.name, (int)MathF.Round(art.width * k), (int)MathF.Round(art.height * k))
+        {
+            pixelsPerUnit = art.pixelsPerUnit * k,
+            pivot = art.pivot,
+        };
+        foreach (var s in art.shapes)
+        {
+            copy.Add(new ArtShape
+            {
+                kind = s.kind,
+                rect = new Rect(s.rect.x * k, s.rect.y * k, s.rect.width * k, s.rect.height * k),
+                cornerRadius = s.cornerRadius * k,
+                points = s.points == null ? null : Array.ConvertAll(s.points, p => p * k),
+                path = s.path,
+                fill = s.fill == null ? null : new ArtPaint
+                {
+                    gradient = s.fill.gradient,
+                    color = s.fill.color,
+                    colors = s.fill.colors,
+                    stops = s.fill.stops,
+                    from = s.fill.from * k,
+                    to = s.fill.to * k,
+                    radius = s.fill.radius * k,
+                },
+                strokeColor = s.strokeColor,
+                strokeWidth = s.strokeWidth * k,
+                shadowColor = s.shadowColor,
+                shadowOffset = s.shadowOffset * k,
+                shadowBlur = s.shadowBlur * k,
+            });
+        }
+        return copy;
     }
 
     // ---- pieces ----------------------------------------------------------------------------------------
