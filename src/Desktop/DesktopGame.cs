@@ -115,6 +115,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
         if (IsActive && (Pressed(Keys.F11) || alt && Pressed(Keys.Enter))) ToggleFullScreen();
+        if (IsActive && Pressed(Keys.F3)) _showStats = !_showStats;
         foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
         _previousKeys = keys;
         if (_wasActive && !IsActive) _world.Input.ReleaseAll();
@@ -148,6 +149,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (StartupError != null || _graphics == null) return;
+        long now = Stopwatch.GetTimestamp();
+        if (_lastDraw != 0) _statsInterval = _statsInterval * 0.9 + Stopwatch.GetElapsedTime(_lastDraw, now).TotalSeconds * 0.1;
+        _lastDraw = now;
         var pp = GraphicsDevice.PresentationParameters;
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
@@ -178,8 +182,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             // The game keeps running; each distinct failure is reported once.
             if (_frameErrors.Add(e.GetType().Name + e.Message)) Log.Error($"Frame failed: {e}");
         }
+        double work = Stopwatch.GetElapsedTime(workStart).TotalSeconds;
+        if (_showStats) DrawStats(work, vw, vh);
         _graphics.End();
-        _workSeconds += Stopwatch.GetElapsedTime(workStart).TotalSeconds;
+        _workSeconds += work;
         FirstFrameDrawn = true;
         _frames++;
 
@@ -215,6 +221,27 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
+    private bool _showStats;
+    private double _statsWork;
+    private double _statsInterval = 1 / 60.0;
+    private long _lastDraw;
+    private int _statsCalls;
+
+    /// <summary>F3: frame time, frame work and draw calls in the top-left corner, over the game.</summary>
+    private void DrawStats(double work, int width, int height)
+    {
+        _statsWork = _statsWork * 0.9 + work * 0.1;
+        _statsCalls = _graphics!.DrawCalls;
+        float s = height / 960f;
+        var style = new TextStyle(18 * s, Pellmont.Engine.Color.white, TextAlignment.TopLeft)
+        {
+            outlineColor = Pellmont.Engine.Color.black,
+            outlineWidth = 1.5f * s,
+            font = "DejaVuSans",
+        };
+        _graphics.DrawText($"{1 / Math.Max(_statsInterval, 1e-6):0} fps · work {_statsWork * 1000:0.00} ms · {_statsCalls} draws · {width}x{height}",
+            new System.Numerics.Vector2(6 * s, height - 6 * s), style);
+    }
     private double _workSeconds;
 
     private void SaveScreenshot(string path, int width, int height)

@@ -26,9 +26,10 @@ public sealed class EventSystem : Component
 
     protected internal override void Update()
     {
+        var input = gameObject.world.Input;
+        if (!input.PointerPressed && !input.PointerReleased) return;
         // Only the first active event system routes, so a second one never delivers a click twice.
         if (gameObject.world.FindObjectOfType<EventSystem>() != this) return;
-        var input = gameObject.world.Input;
         Process(input.PointerPosition, input.PointerPressed, input.PointerReleased, Screen.width, Screen.height);
     }
 

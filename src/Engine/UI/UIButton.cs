@@ -8,7 +8,8 @@ namespace Pellmont.Engine.UI;
 /// </summary>
 public sealed class UIButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public UIEvent onClick = new();
+    /// <summary>Callbacks run on a click. Not copied when the button is cloned: each copy starts with its own empty list.</summary>
+    public UIEvent onClick { get; } = new();
     public bool interactable = true;
     public float pressedScale = 0.94f;
     public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);

@@ -11,12 +11,15 @@ namespace Pellmont.Game.Elements;
 /// <summary>
 /// A still scene with every element prefab over one backdrop, for looking at the element art in a screenshot:
 /// grass floor, stone wall, wooden ledge, a moving platform, a saw, rotating saws, a lava pool that splashes and a
-/// lying sword. Built from the shipped prefabs, without a hero.
+/// lying sword. Built from the shipped prefabs.
 /// </summary>
 public static class ElementGallery
 {
-    /// <summary>Builds the gallery with backdrop <paramref name="backdrop"/> (0..5) into the current scene of <paramref name="world"/>.</summary>
-    public static void Build(World world, int backdrop)
+    /// <summary>
+    /// Builds the gallery with backdrop <paramref name="backdrop"/> (0..5) into the current scene of
+    /// <paramref name="world"/>, with the hero hanging above the moving platform when <paramref name="withHero"/>.
+    /// </summary>
+    public static void Build(World world, int backdrop, bool withHero = false)
     {
         world.MakeCurrent();
         if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
@@ -44,6 +47,7 @@ public static class ElementGallery
         lava.AddComponent<GallerySplasher>();
         var sword = Place(world, "prefabs/elements/Sword", new Vector2(-0.9f, -3.7f));
         sword.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+        if (withHero) Place(world, "prefabs/hero/Hero", new Vector2(-0.9f, 1.6f));
     }
 
     private static GameObject Place(World world, string prefab, Vector2 at)

@@ -2,7 +2,10 @@ using System.Numerics;
 using Pellmont.Engine;
 using Pellmont.Engine.Physics;
 using Pellmont.Engine.Ropes;
+using Pellmont.Engine.Storage;
+using Pellmont.Engine.Templates;
 using Pellmont.Game.Elements;
+using Pellmont.Game.Hero;
 
 namespace Pellmont.Game.Tests.Elements;
 
@@ -64,5 +67,20 @@ public sealed class KillingContractTests
         saw.ActionOnCollision(t.solver, ElementTestWorld.Report((saw.col!.index, 0f)));
         t.Steps(1);
         Assert.Equal(before, t.Plays(t.dieClip));
+    }
+
+    [Fact]
+    public void The_shipped_hero_dies_when_his_body_rope_runs_through_a_shipped_saw()
+    {
+        ComponentTypes.Register(typeof(Saw).Assembly);
+        var world = new World(Path.Combine(AppContext.BaseDirectory, "assets")) { ThrowOnCallbackError = true };
+        world.MakeCurrent();
+        world.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        var hero = world.Templates.Load("prefabs/hero/Hero").Instantiate(null, world).GetComponent<MainController>()!;
+        // A small saw on the body rope, half-way between the body's ends, clear of every hero collider.
+        var saw = world.Templates.Load("prefabs/elements/Saw").Instantiate(null, world);
+        saw.transform.position = new Vector3(hero.transform.position.X, hero.transform.position.Y, 0f);
+        saw.transform.localScale = new Vector3(0.25f, 0.25f, 1f);
+        Assert.True(new Pellmont.Engine.Hosting.HeadlessHost(world) { FrameTime = 0.02f }.RunUntil(() => hero.isDead, 10));
     }
 }

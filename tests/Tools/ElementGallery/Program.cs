@@ -7,7 +7,7 @@ using Pellmont.Game.Elements;
 namespace Pellmont.Tools.ElementGallery;
 
 /// <summary>
-/// Opens the element gallery in a window: <c>ElementGallery [--backdrop N] [--screenshot FILE] [--frames N]</c>.
+/// Opens the element gallery in a window: <c>ElementGallery [--backdrop N] [--hero] [--screenshot FILE] [--frames N]</c>.
 /// With a screenshot path it saves the picture after the given frames and exits.
 /// </summary>
 public static class Program
@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int backdrop = 0, frames = 90;
+        bool hero = false;
         string? shot = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -26,19 +27,22 @@ public static class Program
                     case "--backdrop": backdrop = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--screenshot": shot = Next(); break;
+                    case "--hero": hero = true; break;
                     default: throw new ArgumentException($"unknown option '{args[i]}'");
                 }
             }
             catch (Exception e) when (e is ArgumentException or FormatException)
             {
                 Console.Error.WriteLine($"ElementGallery: {e.Message}");
-                Console.Error.WriteLine("usage: ElementGallery [--backdrop 0..5] [--screenshot FILE] [--frames N]");
+                Console.Error.WriteLine("usage: ElementGallery [--backdrop 0..5] [--hero] [--screenshot FILE] [--frames N]");
                 return 2;
             }
         }
         var world = new World();
+        // The gallery keeps nothing: a memory store stands in for the player's settings.
+        world.Services.Set<Pellmont.Engine.Storage.ISettingsStore>(new Pellmont.Engine.Storage.MemorySettingsStore());
         ComponentTypes.Register(typeof(Saw).Assembly);
-        Pellmont.Game.Elements.ElementGallery.Build(world, backdrop);
+        Pellmont.Game.Elements.ElementGallery.Build(world, backdrop, hero);
         return DesktopHost.Run(world, new HostOptions
         {
             ScreenshotPath = shot,

@@ -7,13 +7,17 @@ namespace Pellmont.Game.Elements.Art;
 /// <summary>
 /// The six level backdrops, painted as layered vector art (sky gradient, light, clouds or stars, and ridges that get
 /// paler with distance): "bg0" meadow morning, "bg1" sunset canyon, "bg2" night forest, "bg3" snowy peaks,
-/// "bg4" volcano dusk, "bg5" twilight castle. Each is 540 x 960 art pixels at 80 per world unit
-/// (6.75 x 12 units), pivot in the centre. Art pixels have their origin top-left, y down.
+/// "bg4" volcano dusk, "bg5" twilight castle. Each is laid out on a 540 x 960 grid and painted at
+/// <see cref="Detail"/> times that (810 x 1440 pixels, 120 per world unit: 6.75 x 12 units), sharp from the
+/// default window up to a full-HD screen; pivot in the centre. Art pixels have their origin top-left, y down.
 /// </summary>
 public static class BackdropArt
 {
     public const int Width = 540;
     public const int Height = 960;
+
+    /// <summary>Painted pixels per layout pixel.</summary>
+    public const float Detail = 1.5f;
 
     /// <summary>Sprite names in backdrop order.</summary>
     public static readonly string[] Names = ["bg0", "bg1", "bg2", "bg3", "bg4", "bg5"];
@@ -26,7 +30,9 @@ public static class BackdropArt
     }
 
     /// <summary>The art of backdrop <paramref name="index"/> (0..5).</summary>
-    public static ArtDefinition Get(int index) => index switch
+    public static ArtDefinition Get(int index) => Scaled(Layout(index), Detail);
+
+    private static ArtDefinition Layout(int index) => index switch
     {
         0 => Meadow(),
         1 => Canyon(),
@@ -137,10 +143,10 @@ public static class BackdropArt
             a.Add(ArtShape.Circle(new Vector2(rng.Next() * Width, rng.Next() * 400), 1 + rng.Next() * 1.5f, ArtPaint.Solid(H("#FFD9C0", 0.3f + rng.Next() * 0.4f))));
         for (int i = 0; i < 7; i++)
             a.Add(ArtShape.Circle(new Vector2(300 + MathF.Sin(i * 1.3f) * 30 + i * 14, 430 - i * 52), 40 + i * 9, ArtPaint.Solid(H("#5A3348", 0.35f))));
-        Glow(a, new Vector2(300, 470), 200, "#FF8A3A", 0.7f);
+        Glow(a, new Vector2(300, 470), 170, "#FF8A3A", 0.5f);
         a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(0, 470), new Vector2(0, 960), H("#4A1E34"), H("#2A1022")),
             new Vector2(-40, 960), new Vector2(180, 640), new Vector2(250, 490), new Vector2(355, 490), new Vector2(430, 640), new Vector2(600, 960)));
-        a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(0, 488), new Vector2(0, 700), H("#FFD65A"), H("#F2581E"), H("#F2581E", 0f)),
+        a.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(0, 488), new Vector2(0, 700), H("#F0B060", 0.8f), H("#C4502E", 0.7f), H("#C4502E", 0f)),
             new Vector2(262, 490), new Vector2(345, 490), new Vector2(330, 540), new Vector2(360, 640), new Vector2(320, 700), new Vector2(300, 590), new Vector2(270, 650), new Vector2(252, 560)));
         Ridge(a, 800, 40, 0.012f, 0.9f, "#381529");
         Ridge(a, 890, 26, 0.02f, 2.4f, "#220C1B");
@@ -169,6 +175,43 @@ public static class BackdropArt
         PineRow(a, 770, 9, 110, "#4E3C7E", 6);
         Ridge(a, 870, 24, 0.016f, 2.6f, "#33285C");
         return a;
+    }
+
+    /// <summary>A copy of <paramref name="art"/> with every coordinate and width multiplied by <paramref name="k"/>.</summary>
+    private static ArtDefinition Scaled(ArtDefinition art, float k)
+    {
+        var copy = new ArtDefinition(art.name, (int)MathF.Round(art.width * k), (int)MathF.Round(art.height * k))
+        {
+            pixelsPerUnit = art.pixelsPerUnit * k,
+            pivot = art.pivot,
+        };
+        foreach (var s in art.shapes)
+        {
+            copy.Add(new ArtShape
+            {
+                kind = s.kind,
+                rect = new Rect(s.rect.x * k, s.rect.y * k, s.rect.width * k, s.rect.height * k),
+                cornerRadius = s.cornerRadius * k,
+                points = s.points == null ? null : Array.ConvertAll(s.points, p => p * k),
+                path = s.path,
+                fill = s.fill == null ? null : new ArtPaint
+                {
+                    gradient = s.fill.gradient,
+                    color = s.fill.color,
+                    colors = s.fill.colors,
+                    stops = s.fill.stops,
+                    from = s.fill.from * k,
+                    to = s.fill.to * k,
+                    radius = s.fill.radius * k,
+                },
+                strokeColor = s.strokeColor,
+                strokeWidth = s.strokeWidth * k,
+                shadowColor = s.shadowColor,
+                shadowOffset = s.shadowOffset * k,
+                shadowBlur = s.shadowBlur * k,
+            });
+        }
+        return copy;
     }
 
     // ---- pieces ----------------------------------------------------------------------------------------

@@ -32,6 +32,9 @@ public sealed class BlockRenderer : Renderer
     private readonly List<float> tints = new();
     private readonly List<Vector4> lines = new();
     private readonly List<Vector2> dots = new();
+    private readonly List<Vector2> capPath = new();
+    private readonly List<Vector2> tufts = new();
+    private Rect capRect;
     private Vector2 laidOutSize;
     private BlockStyle laidOutStyle;
     private int laidOutSeed;
@@ -132,45 +135,62 @@ public sealed class BlockRenderer : Renderer
 
     private void DrawGrassCap(IGraphics g, Rect rect)
     {
-        float capH = MathF.Min(0.2f, rect.height * 0.45f);
-        float top = rect.yMax + 0.015f;
-        var cap = new Rect(rect.xMin - 0.025f, top - capH, rect.width + 0.05f, capH + 0.02f);
-        float cr = MathF.Min(capH * 0.5f, 0.1f);
-        float ow = outlineWidth;
-        // Scallops hang below the cap; the outline is drawn as a slightly larger dark layer underneath.
-        int n = Math.Max(2, (int)MathF.Round(cap.width / 0.2f));
-        float step = cap.width / n;
-        float sr = MathF.Min(step * 0.42f, capH * 0.5f);
-        for (int i = 0; i < n; i++)
-        {
-            float jitter = Hash(i, 7) * 0.03f;
-            var c = new Vector2(cap.xMin + step * (i + 0.5f), cap.yMin + 0.01f - jitter);
-            g.FillCircle(c, sr + ow * 0.5f, ElementPalette.Outline);
-        }
-        g.FillRoundedRect(new Rect(cap.x - ow * 0.5f, cap.y - ow * 0.5f, cap.width + ow, cap.height + ow), cr + ow * 0.5f, ElementPalette.Outline);
-        for (int i = 0; i < n; i++)
-        {
-            float jitter = Hash(i, 7) * 0.03f;
-            var c = new Vector2(cap.xMin + step * (i + 0.5f), cap.yMin + 0.01f - jitter);
-            g.FillCircle(c, sr - ow * 0.5f, ElementPalette.GrassShade);
-            g.FillCircle(c + new Vector2(0f, 0.02f), sr - ow * 0.5f - 0.01f, ElementPalette.GrassBottom);
-        }
-        g.FillRoundedRectGradient(new Rect(cap.x + ow * 0.5f, cap.y + ow * 0.5f, cap.width - ow, cap.height - ow), cr, ElementPalette.GrassTop, ElementPalette.GrassBottom);
-        g.DrawLine(new Vector2(cap.xMin + cr, cap.yMax - 0.045f), new Vector2(cap.xMax - cr, cap.yMax - 0.045f), ElementPalette.WithAlpha(Color.white, 0.35f), 0.03f);
+        if (capPath.Count < 3) return;
+        var path = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(capPath);
+        g.FillPolygon(path, ElementPalette.GrassShade);
+        g.FillPolygonGradient(path, ElementPalette.GrassTop, ElementPalette.GrassBottom);
+        g.DrawPolygon(path, ElementPalette.Outline, outlineWidth);
+        g.DrawLine(new Vector2(capRect.xMin + 0.08f, capRect.yMax - 0.045f), new Vector2(capRect.xMax - 0.08f, capRect.yMax - 0.045f), ElementPalette.WithAlpha(Color.white, 0.35f), 0.03f);
         // A few tufts of blades standing on the cap.
-        int tufts = Math.Max(1, (int)(cap.width / 0.9f));
-        for (int i = 0; i < tufts; i++)
+        foreach (var tuft in tufts)
         {
-            float x = cap.xMin + cap.width * (i + 0.3f + Hash(i, 11) * 0.4f) / tufts;
-            float y = cap.yMax - 0.01f;
             for (int b = -1; b <= 1; b++)
             {
-                var a = new Vector2(x + b * 0.035f, y);
-                var tip = new Vector2(x + b * 0.06f, y + 0.09f - MathF.Abs(b) * 0.025f);
+                var a = new Vector2(tuft.X + b * 0.035f, tuft.Y);
+                var tip = new Vector2(tuft.X + b * 0.06f, tuft.Y + 0.09f - MathF.Abs(b) * 0.025f);
                 g.DrawLine(a, tip, ElementPalette.GrassShade, 0.05f);
                 g.DrawLine(a, tip, ElementPalette.GrassTop, 0.024f);
             }
         }
+    }
+
+    /// <summary>The grass cap's outline: a band across the top whose lower edge hangs in scallops.</summary>
+    private void LayOutGrassCap(Rect rect)
+    {
+        float capH = MathF.Min(0.2f, rect.height * 0.45f);
+        float top = rect.yMax + 0.015f;
+        capRect = new Rect(rect.xMin - 0.025f, top - capH, rect.width + 0.05f, capH);
+        float cr = MathF.Min(capH * 0.5f, 0.1f);
+        int n = Math.Max(2, (int)MathF.Round(capRect.width / 0.2f));
+        float step = capRect.width / n;
+        float sr = MathF.Min(step * 0.5f, capH * 0.5f);
+        // Top edge, right to left, with rounded ends.
+        const int corner = 5;
+        for (int i = 0; i <= corner; i++)
+        {
+            float a = MathF.PI * 0.5f * i / corner;
+            capPath.Add(new Vector2(capRect.xMax - cr + MathF.Cos(a) * cr, capRect.yMax - cr + MathF.Sin(a) * cr));
+        }
+        for (int i = 0; i <= corner; i++)
+        {
+            float a = MathF.PI * 0.5f + MathF.PI * 0.5f * i / corner;
+            capPath.Add(new Vector2(capRect.xMin + cr + MathF.Cos(a) * cr, capRect.yMax - cr + MathF.Sin(a) * cr));
+        }
+        // Lower edge, left to right: one hanging half-round per scallop.
+        const int arc = 6;
+        for (int i = 0; i < n; i++)
+        {
+            float cx = capRect.xMin + step * (i + 0.5f);
+            float depth = sr * (0.85f + Hash(i, 7) * 0.3f);
+            for (int k = 0; k <= arc; k++)
+            {
+                float a = MathF.PI + MathF.PI * k / arc;
+                capPath.Add(new Vector2(cx + MathF.Cos(a) * step * 0.5f, capRect.yMin + MathF.Sin(a) * depth));
+            }
+        }
+        int count = Math.Max(1, (int)(capRect.width / 0.9f));
+        for (int i = 0; i < count; i++)
+            tufts.Add(new Vector2(capRect.xMin + capRect.width * (i + 0.3f + Hash(i, 11) * 0.4f) / count, capRect.yMax - 0.01f));
     }
 
     private void Layout(Vector2 s)
@@ -183,6 +203,9 @@ public sealed class BlockRenderer : Renderer
         tints.Clear();
         lines.Clear();
         dots.Clear();
+        capPath.Clear();
+        tufts.Clear();
+        if (style == BlockStyle.Grass) LayOutGrassCap(new Rect(-s * 0.5f, s));
         float inset = 0.06f;
         float band = MathF.Min(0.09f, s.Y * 0.25f);
         var inner = new Rect(-s.X * 0.5f + inset, -s.Y * 0.5f + band + inset * 0.6f, s.X - 2f * inset, s.Y - band - 1.6f * inset);
@@ -252,12 +275,16 @@ public sealed class BlockRenderer : Renderer
                 dots.Add(new Vector2(x + 0.07f, y0 + ph * 0.5f));
                 x += 1.3f + Hash(p, (int)(x * 10)) * 0.8f;
             }
-            dots.Add(new Vector2(inner.xMin + 0.08f, y0 + ph * 0.5f));
-            dots.Add(new Vector2(inner.xMax - 0.08f, y0 + ph * 0.5f));
-            // A grain streak.
-            float gx = inner.xMin + inner.width * (0.2f + Hash(p, 9) * 0.5f);
-            float gy = y0 + ph * (0.35f + Hash(p, 13) * 0.3f);
-            lines.Add(new Vector4(gx, gy, gx + MathF.Min(0.5f, inner.width * 0.25f), gy + 0.01f));
+            // Nails near the board ends, one high and one low.
+            dots.Add(new Vector2(inner.xMin + 0.08f, y0 + ph * (ph > 0.2f ? 0.68f : 0.5f)));
+            dots.Add(new Vector2(inner.xMax - 0.08f, y0 + ph * (ph > 0.2f ? 0.32f : 0.5f)));
+            // A grain streak on longer boards, off the middle so that nails and grain never read as a face.
+            if (inner.width > 1.2f)
+            {
+                float gx = inner.xMin + inner.width * (0.15f + Hash(p, 9) * 0.35f);
+                float gy = y0 + ph * (Hash(p, 13) < 0.5f ? 0.28f : 0.72f);
+                lines.Add(new Vector4(gx, gy, gx + MathF.Min(0.5f, inner.width * 0.2f), gy + 0.01f));
+            }
         }
     }
 
