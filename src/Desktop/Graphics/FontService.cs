@@ -71,6 +71,7 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
         var font = Font(style, ppu, out float unitsPerPixel);
         _target = graphics;
         _unitsPerPixel = unitsPerPixel;
+        topLeft = SnapToPixels(topLeft, graphics.Transform);
         if (style.outlineWidth > 0 && style.outlineColor.a > 0)
         {
             // The outline is the text stamped around a circle of the outline's radius under the fill.
@@ -90,6 +91,18 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
         font.DrawText(this, text, XVector2.Zero, XColor.White);
         FlushQuads();
         _target = null;
+    }
+
+    /// <summary>
+    /// Moves an unrotated line's origin onto whole device pixels, so glyphs rasterised at their pixel size
+    /// are sampled one to one and stay crisp.
+    /// </summary>
+    private static Vector2 SnapToPixels(Vector2 local, Matrix3x2 toDevice)
+    {
+        if (MathF.Abs(toDevice.M12) > 1e-5f || MathF.Abs(toDevice.M21) > 1e-5f) return local;
+        if (!Matrix3x2.Invert(toDevice, out var back)) return local;
+        var device = Vector2.Transform(local, toDevice);
+        return Vector2.Transform(new Vector2(MathF.Round(device.X), MathF.Round(device.Y)), back);
     }
 
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft,
