@@ -53,6 +53,7 @@ public class AnchorTests
             , { "name": "Ledge", "tag": "Ground", "layer": 9, "position": [-1.2, -1.5], "components": [ { "type": "BoxCollider2D", "fields": { "size": [1.2, 0.4] } } ] }
             """;
         var s = HeroScene.Create(ledge);
+        s.WithSound();
         s.Run(60);
         var foot = s.Point(1);
         var start = foot.position;
@@ -67,6 +68,7 @@ public class AnchorTests
         Assert.InRange(gap, -0.01f, 0.01f);
         Assert.InRange(Vector2.Distance(foot.position, foot.tgj.target), 0f, 0.1f);
         Assert.Contains(foot, s.hero.listFreePointRemains);
+        Assert.Equal(["tap", "untap"], s.Played());
 
         // Out to open space while still held: the line is clear, the point follows the finger again.
         var open = new Vector2(0.6f, -1.6f);
@@ -81,6 +83,7 @@ public class AnchorTests
         for (int i = 1; i <= 20; i++) s.Frame(Vector2.Lerp(above, below, i / 20f), true);
         Assert.True(foot.isAnchor);
         Assert.Equal(-1.3f, foot.tgj.target.Y, 2);
+        Assert.Equal(["tap", "untap", "untap"], s.Played());
         s.Frame(below, false);
         Assert.True(foot.isAnchor);
         Assert.Equal(RopeAttachmentType.Static, foot.opa!.attachmentType);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Pellmont.Engine;
+using Pellmont.Engine.Audio;
 using Pellmont.Engine.Graphics;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
@@ -25,6 +26,29 @@ internal sealed class HeroScene
     public required Camera cam;
     public required GameObject root;
     public required ZurazEvedLevelMap level;
+    public RecordingAudioBackend? audio;
+
+    /// <summary>Names of the one-shot clips played so far.</summary>
+    public List<string> Played() => audio?.Of(AudioEventKind.OneShot).Select(e => e.Clip ?? "").ToList() ?? new();
+
+    private static AudioClip Clip(string name) => new(name, 8000, 1, new float[800]);
+
+    /// <summary>Adds a sound player with a recording backend; the drag controller gets "tap" and "untap" clips.</summary>
+    public void WithSound()
+    {
+        audio = new RecordingAudioBackend(() => world.Clock.unscaledTime);
+        world.Services.Set<IAudioBackend>(audio);
+        var root = new GameObject("SoundManager");
+        new GameObject("Effects").transform.SetParent(root.transform);
+        new GameObject("Music").transform.SetParent(root.transform);
+        root.transform.GetChild(0).gameObject.AddComponent<AudioSource>();
+        root.transform.GetChild(1).gameObject.AddComponent<AudioSource>();
+        var sm = root.AddComponent<SoundManager>();
+        sm.soundPrefab = new SoundPrefab { clips = { new Sound(SFX.dieSfx, Clip("die")), new Sound(SFX.winSfx, Clip("win")) } };
+        input.tapClip = Clip("tap");
+        input.untapClip = Clip("untap");
+        host.Step();
+    }
 
     public static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 

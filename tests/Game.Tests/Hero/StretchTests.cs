@@ -108,6 +108,7 @@ public class StretchTests
     public void TwoKillsInOneStep_KillOnce()
     {
         var s = HeroScene.Create();
+        s.WithSound();
         s.Run(30);
         int losses = 0;
         void Lost() => losses++;
@@ -116,6 +117,7 @@ public class StretchTests
         {
             s.hero.OnKill();
             s.hero.OnKill();
+            Assert.Equal(["die"], s.Played());
             Assert.True(s.hero.isDead);
             Assert.Equal(1, losses);
             foreach (var p in s.hero.listMainPoints) Assert.Equal(1, p.rope!.chain.tearCount);
@@ -126,5 +128,43 @@ public class StretchTests
         {
             ZurazEvedLevelMap.OnLoseGame -= Lost;
         }
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Death_ShakesTheScreenUnlessVibrationIsOff(int? stored, bool shakes)
+    {
+        var s = HeroScene.Create();
+        if (stored is { } v) Pellmont.Engine.Storage.Prefs.SetInt("Vibration", v);
+        s.hero.OnKill();
+        Assert.Equal(shakes, s.cam.GetComponent<ScreenShake>() != null);
+    }
+
+    [Fact]
+    public void BreakingBlock_ReleasesTheHandsOnIt_ButNeverTheLastFirmHold()
+    {
+        var s = HeroScene.Create();
+        s.Run(20);
+        var block = s.root.transform.Find("Ceiling")!;
+        var marker = block.gameObject.AddComponent<AnchoredObj>();
+        var col = block.GetComponent<Pellmont.Engine.Physics.Collider2D>();
+        var left = s.Point(0);
+        var right = s.Point(2);
+        left.anObj = marker;
+        right.anObj = marker;
+
+        s.hero.UpdateUnAnchor(left);   // only the right hand is a firm hold now
+        s.hero.CheckBrokenDestroy(marker, col);
+        Assert.False(left.isAnchor);
+        Assert.Null(left.anObj);
+        Assert.False(left.tgj!.enabled);
+        Assert.Equal(Pellmont.Engine.Ropes.RopeAttachmentType.Dynamic, left.opa!.attachmentType);
+        Assert.True(right.isAnchor);
+        Assert.Same(marker, right.anObj);
+
+        s.hero.CheckBrokenDestroy(null, col);
+        Assert.True(right.isAnchor);
     }
 }

@@ -6,7 +6,7 @@ namespace Pellmont.Game.Hero.Art;
 
 /// <summary>
 /// The hero's sprites, as vector art painted by the art rasteriser: the limb handles (active: a bright glove with a
-/// glowing ring; inactive: a grey glove with a padlock) and the bottom piece of each skin. Art pixels, 160 per unit.
+/// glowing ring; inactive: a grey glove with a padlock) and the bottom piece of each skin. Art pixels: 140 per unit for the handles, 160 for the rest.
 /// </summary>
 public static class HeroArt
 {
@@ -30,10 +30,10 @@ public static class HeroArt
         if (!catalogue.Contains(art.name)) catalogue.Register(art);
     }
 
-    /// <summary>A round handle, 72 art pixels across (0.45 units).</summary>
+    /// <summary>A round handle, 72 art pixels across (about 0.51 units).</summary>
     public static ArtDefinition Handle(string name, Color light, Color dark, Color ink, Color glow, bool locked)
     {
-        var art = new ArtDefinition(name, 72, 72) { pixelsPerUnit = 160 };
+        var art = new ArtDefinition(name, 72, 72) { pixelsPerUnit = 140 };
         var c = new Vector2(36, 36);
         if (glow.a > 0) art.Add(ArtShape.Circle(c, 33, ArtPaint.Radial(c, 34, glow.WithAlpha(0f), glow.WithAlpha(0f), glow.WithAlpha(0.55f), glow.WithAlpha(0f))));
         art.Add(ArtShape.Circle(c, 24, ArtPaint.Radial(new Vector2(30, 28), 30, light, dark)).Stroke(ink, 4.5f).Shadow(Color.black.WithAlpha(0.3f), new Vector2(0, 3), 3));
