@@ -39,6 +39,7 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     private readonly List<Rope> ropes = new();
     private readonly List<Action<RopeSolver, IReadOnlyList<RopeContact>>> handlers = new();
     private readonly List<RopeContact> report = new();
+    private Action<RopeSolver, IReadOnlyList<RopeContact>>[] dispatching = new Action<RopeSolver, IReadOnlyList<RopeContact>>[4];
     private bool registered;
 
     /// <summary>Fixed-step order: after rigid-body physics (100).</summary>
@@ -111,20 +112,31 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     /// <summary>Hands the last step's contacts to the handlers.</summary>
     public void DispatchEvents()
     {
-        for (int i = 0; i < handlers.Count; i++)
+        handlers.RemoveAll(h => h.Target is EngineObject { IsDestroyed: true });
+        // Handlers added or removed by a handler take effect from the next report.
+        if (dispatching.Length < handlers.Count) dispatching = new Action<RopeSolver, IReadOnlyList<RopeContact>>[handlers.Count * 2];
+        int count = handlers.Count;
+        handlers.CopyTo(dispatching);
+        for (int i = 0; i < count; i++)
         {
-            var h = handlers[i];
+            var h = dispatching[i];
+            dispatching[i] = null!;
             if (h.Target is EngineObject owner)
             {
-                if (owner.IsDestroyed)
-                {
-                    handlers.RemoveAt(i--);
-                    continue;
-                }
+                if (owner.IsDestroyed) continue;
                 if (owner.IsDestroyPending) continue;
                 if (owner is Component c && (!c.isActiveAndEnabled || c.gameObject.IsDestroyPending)) continue;
             }
-            h(this, report);
+            try
+            {
+                h(this, report);
+            }
+            catch (Exception e) when (e is not CallbackException)
+            {
+                // One failing listener must not stop the others or the frame.
+                if (h.Target is Component listener && listener.gameObject.World is { } w) w.ReportCallbackError(listener, "rope contact report", e);
+                else Log.Error($"A rope contact listener of solver '{name}' failed: {e.Message}");
+            }
         }
     }
 

@@ -22,6 +22,27 @@ public class RopeComponentTests
         }
     }
 
+    private sealed class FailingListener : Component
+    {
+        public RopeSolver? solver;
+
+        protected internal override void Start() => solver!.OnCollision += Fail;
+
+        private void Fail(RopeSolver s, IReadOnlyList<RopeContact> report) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void AFailingListener_IsReportedAndTheOthersStillHearTheReport()
+    {
+        var (world, host, solver, _) = Scene(Vector2.Zero, new Vector2(1, 0));
+        new GameObject("Bad").AddComponent<FailingListener>().solver = solver;
+        var good = new GameObject("Good").AddComponent<ContactListener>();
+        good.solver = solver;
+        host.Run(5);
+        Assert.InRange(good.reports, 4, 6);
+        Assert.True(world.CallbackErrorCount >= 4);
+    }
+
     private static (World world, HeadlessHost host, RopeSolver solver, Rope rope) Scene(Vector2 start, Vector2 end)
     {
         var world = new World();
