@@ -115,7 +115,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
         if (IsActive && (Pressed(Keys.F11) || alt && Pressed(Keys.Enter))) ToggleFullScreen();
-        if (IsActive && Pressed(Keys.F3)) _showStats = !_showStats;
+        if (IsActive && Pressed(Keys.F2)) _showStats = !_showStats;
         foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
         _previousKeys = keys;
         if (_wasActive && !IsActive) _world.Input.ReleaseAll();
@@ -227,7 +227,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _lastDraw;
     private int _statsCalls;
 
-    /// <summary>F3: frame time, frame work and draw calls in the top-left corner, over the game.</summary>
+    /// <summary>F2: frame time, frame work and draw calls in the top-left corner, over the game.</summary>
     private void DrawStats(double work, int width, int height)
     {
         _statsWork = _statsWork * 0.9 + work * 0.1;
