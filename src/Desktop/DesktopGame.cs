@@ -202,6 +202,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void MapPointer(int vx, int vy, int vh)
     {
         var touches = TouchPanel.GetState();
+        _mouseEvents?.Drain(_clicks);
         EngineVector2 window;
         bool down;
         if (touches.Count > 0)
@@ -216,7 +217,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             window = new EngineVector2(mouse.X, mouse.Y);
             down = IsActive && mouse.LeftButton == ButtonState.Pressed;
             // Presses and releases as they happened, so a click within one frame still counts.
-            _mouseEvents?.Drain(_clicks);
             foreach (var (x, y, d) in _clicks)
                 _world.Input.SetPointer(new EngineVector2(x - vx, vy + vh - y), d);
             _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
