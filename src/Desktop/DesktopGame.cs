@@ -92,6 +92,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world.Services.Set<ITextRenderer>(_fonts);
         if (!_world.Services.TryGet<ArtCatalogue>(out _)) _world.Services.Set(new ArtCatalogue());
         TouchPanel.EnableMouseTouchPoint = false;
+        _mouseEvents = SdlMouseEvents.TryCreate(out var why);
+        if (_mouseEvents == null) Log.Info($"mouse clicks are polled once per frame ({why}); very short clicks may be missed");
         Screen.fullScreen = _manager.IsFullScreen;
         _clock.Start();
     }
@@ -213,6 +215,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             var mouse = Mouse.GetState();
             window = new EngineVector2(mouse.X, mouse.Y);
             down = IsActive && mouse.LeftButton == ButtonState.Pressed;
+            // Presses and releases as they happened, so a click within one frame still counts.
+            _mouseEvents?.Drain(_clicks);
+            foreach (var (x, y, d) in _clicks)
+                _world.Input.SetPointer(new EngineVector2(x - vx, vy + vh - y), d);
             _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
             _lastScroll = mouse.ScrollWheelValue;
         }
@@ -221,6 +227,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
+    private SdlMouseEvents? _mouseEvents;
+    private readonly List<(int x, int y, bool down)> _clicks = new();
     private bool _showStats;
     private double _statsWork;
     private double _statsInterval = 1 / 60.0;
@@ -272,6 +280,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _mouseEvents?.Dispose();
+        _mouseEvents = null;
         _graphics?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();
