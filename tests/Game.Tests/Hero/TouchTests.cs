@@ -164,4 +164,19 @@ public class TouchTests
         Assert.Equal(1.5f, box.transform.position.X, 3);
         Assert.Same(cam, drag.cam);
     }
+
+    [Theory]
+    [InlineData(true, LevelResult.Win)]
+    [InlineData(false, LevelResult.Lose)]
+    public void TappingAnAnswer_WinsWhenRight_LosesWhenWrong(bool correct, LevelResult result)
+    {
+        var (_, host, level, cam) = TouchWorld();
+        var answer = new GameObject("Answer");
+        answer.AddComponent<BoxCollider2D>();
+        answer.AddComponent<SelectionHandler>().isCorrect = correct;
+        host.Step();
+        var screen = cam.WorldToScreenPoint(Vector3.Zero);
+        host.Step(s => s.SetPointer(new Vector2(screen.X, screen.Y), true));
+        Assert.Equal(result, level.result);
+    }
 }
