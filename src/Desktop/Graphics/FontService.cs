@@ -22,6 +22,7 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
     private const int MaxPixels = 360;
     private const string FallbackRegular = "DejaVuSans.ttf";
     private const string FallbackBold = "DejaVuSans-Bold.ttf";
+    private const string FallbackList = "fallback.txt";
 
     private readonly string _folder;
     private readonly Action<string> _warn;
@@ -166,9 +167,8 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
             _warn($"Font '{family}' is not in '{_folder}'; using {TextStyle.DefaultFont}.");
         file ??= FamilyFile(TextStyle.DefaultFont, bold) ?? FamilyFile(TextStyle.DefaultFont, false);
         int added = 0;
-        foreach (var path in new[] { file, Path.Combine(_folder, bold ? FallbackBold : FallbackRegular), Path.Combine(_folder, FallbackRegular) })
+        foreach (var path in Chain(file, bold))
         {
-            if (path == null || !File.Exists(path)) continue;
             try
             {
                 var bytes = File.ReadAllBytes(path);
@@ -179,16 +179,52 @@ public sealed class FontService : ITextRenderer, IFontStashRenderer2, IDisposabl
                 }
                 system.AddFont(bytes);
                 added++;
-                if (added == 2) break;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
-                _warn($"Font file '{path}' cannot be loaded: {e.Message}");
+                if (_reported.Add(path)) _warn($"Font file '{path}' cannot be loaded: {e.Message}");
             }
         }
         if (added == 0) throw new InvalidOperationException($"No usable font file for '{family}' in '{_folder}' (see the warnings above).");
         _systems[(family, bold)] = system;
         return system;
+    }
+
+    /// <summary>
+    /// The faces tried for a code point, in order: the family's own, DejaVu Sans Bold for bold text, then
+    /// the files listed in fallback.txt (one per line, '#' starts a comment; DejaVu Sans when the list is
+    /// missing). Dropping a font into the folder and naming it there extends the coverage without code.
+    /// </summary>
+    private List<string> Chain(string? familyFile, bool bold)
+    {
+        var names = new List<string>();
+        if (familyFile != null) names.Add(familyFile);
+        if (bold) names.Add(Path.Combine(_folder, FallbackBold));
+        string list = Path.Combine(_folder, FallbackList);
+        var extra = File.Exists(list)
+            ? File.ReadAllLines(list).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)
+            : new[] { FallbackRegular };
+        foreach (var name in extra)
+        {
+            if (name.Contains('/') || name.Contains('\\') || name.Contains(".."))
+            {
+                if (_reported.Add(list + name)) _warn($"{list}: '{name}' must be a plain file name in the fonts folder.");
+                continue;
+            }
+            names.Add(Path.Combine(_folder, name));
+        }
+        var result = new List<string>();
+        foreach (var n in names)
+        {
+            if (result.Contains(n)) continue;
+            if (!File.Exists(n))
+            {
+                if (_reported.Add(n)) _warn($"Font file '{n}' is missing.");
+                continue;
+            }
+            result.Add(n);
+        }
+        return result;
     }
 
     private string? FamilyFile(string family, bool bold)
