@@ -92,6 +92,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world.Services.Set<ITextRenderer>(_fonts);
         if (!_world.Services.TryGet<ArtCatalogue>(out _)) _world.Services.Set(new ArtCatalogue());
         TouchPanel.EnableMouseTouchPoint = false;
+        _mouseEvents = SdlMouseEvents.TryCreate(out var why);
+        if (_mouseEvents == null) Log.Info($"mouse clicks are polled once per frame ({why}); very short clicks may be missed");
         Screen.fullScreen = _manager.IsFullScreen;
         _clock.Start();
     }
@@ -115,7 +117,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
         if (IsActive && (Pressed(Keys.F11) || alt && Pressed(Keys.Enter))) ToggleFullScreen();
-        if (IsActive && Pressed(Keys.F3)) _showStats = !_showStats;
+        if (IsActive && Pressed(Keys.F2)) _showStats = !_showStats;
         foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
         _previousKeys = keys;
         if (_wasActive && !IsActive) _world.Input.ReleaseAll();
@@ -200,6 +202,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void MapPointer(int vx, int vy, int vh)
     {
         var touches = TouchPanel.GetState();
+        _mouseEvents?.Drain(_clicks);
         EngineVector2 window;
         bool down;
         if (touches.Count > 0)
@@ -213,6 +216,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             var mouse = Mouse.GetState();
             window = new EngineVector2(mouse.X, mouse.Y);
             down = IsActive && mouse.LeftButton == ButtonState.Pressed;
+            // Presses and releases as they happened, so a click within one frame still counts.
+            foreach (var (x, y, d) in _clicks)
+                _world.Input.SetPointer(new EngineVector2(x - vx, vy + vh - y), d);
             _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
             _lastScroll = mouse.ScrollWheelValue;
         }
@@ -221,13 +227,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
+    private SdlMouseEvents? _mouseEvents;
+    private readonly List<(int x, int y, bool down)> _clicks = new();
     private bool _showStats;
     private double _statsWork;
     private double _statsInterval = 1 / 60.0;
     private long _lastDraw;
     private int _statsCalls;
 
-    /// <summary>F3: frame time, frame work and draw calls in the top-left corner, over the game.</summary>
+    /// <summary>F2: frame time, frame work and draw calls in the top-left corner, over the game.</summary>
     private void DrawStats(double work, int width, int height)
     {
         _statsWork = _statsWork * 0.9 + work * 0.1;
@@ -272,6 +280,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _mouseEvents?.Dispose();
+        _mouseEvents = null;
         _graphics?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();

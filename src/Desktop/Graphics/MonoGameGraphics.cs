@@ -146,16 +146,50 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
         {
             if (up.Version != texture.Version)
             {
-                up.Gpu.SetData(texture.Pixels.ToArray());
+                Upload(up.Gpu, texture);
                 up.Version = texture.Version;
             }
             return up.Gpu;
         }
-        var gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(texture.Pixels.ToArray());
+        var gpu = new Texture2D(_device, texture.Width, texture.Height, mipmap: true, SurfaceFormat.Color);
+        Upload(gpu, texture);
         _owned.Add(gpu);
         texture.NativeHandle = new Uploaded { Gpu = gpu, Version = texture.Version };
         return gpu;
+    }
+
+    /// <summary>
+    /// Uploads the pixels and a chain of smaller copies (each a 2 x 2 average of the one before; averaging is
+    /// exact for premultiplied colours), so art drawn smaller than it was painted stays smooth.
+    /// </summary>
+    private static void Upload(Texture2D gpu, Texture texture)
+    {
+        var level = texture.Pixels.ToArray();
+        int w = texture.Width, h = texture.Height;
+        gpu.SetData(0, null, level, 0, level.Length);
+        for (int i = 1; i < gpu.LevelCount; i++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var next = new byte[nw * nh * 4];
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int sum = level[(y0 * w + x0) * 4 + c] + level[(y0 * w + x1) * 4 + c]
+                                + level[(y1 * w + x0) * 4 + c] + level[(y1 * w + x1) * 4 + c];
+                        next[(y * nw + x) * 4 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            gpu.SetData(i, null, next, 0, next.Length);
+            level = next;
+            w = nw;
+            h = nh;
+        }
     }
 
     private void FlushBatch()

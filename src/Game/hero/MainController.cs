@@ -311,7 +311,7 @@ public sealed class MainController : Component
             animDie.gameObject.SetActive(true);
         }
         SoundManager.Instance?.PlaySFX(SFX.dieSfx, 1f);
-        if (Prefs.GetInt("Vibration", 1) == 1) ScreenShake.Shake(gameObject.world);
+        if (Prefs.GetInt(PrefKeys.Vibration, PrefDefaults.Vibration) == 1) ScreenShake.Shake(gameObject.world);
     }
 
     /// <summary>The level was won: the top end stops and moves into the goal, and the win pose loops.</summary>

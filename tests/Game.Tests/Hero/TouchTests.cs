@@ -129,4 +129,54 @@ public class TouchTests
         Assert.Equal(MultiScreen.SizeFor(cam.aspect).size, cam.orthographicSize);
         Assert.Equal(cam.orthographicSize, MultiScreen.Instance!.defaultSize);
     }
+
+    [Fact]
+    public void Probe_NamesTheObjectUnderAPress_AndPassesItToItsListener()
+    {
+        var (_, host, _, cam) = TouchWorld();
+        new GameObject("Probe").AddComponent<MouseDectector>();
+        var target = new GameObject("Crate");
+        target.AddComponent<BoxCollider2D>();
+        target.AddComponent<TouchListener>();
+        host.Step();
+        using var log = Log.Capture();
+        var screen = cam.WorldToScreenPoint(Vector3.Zero);
+        host.Step(s => s.SetPointer(new Vector2(screen.X, screen.Y), true));
+        Assert.Contains(log.Lines, l => l.Contains("Mouse is over Crate."));
+        Assert.Contains(log.Lines, l => l.Contains("HOHOHO"));
+    }
+
+    [Fact]
+    public void DragHandler_FollowsADragThatBeganOnIt()
+    {
+        var (_, host, _, cam) = TouchWorld();
+        var box = new GameObject("Box");
+        box.AddComponent<BoxCollider2D>();
+        var drag = box.AddComponent<DragHandler>();
+        host.Step();
+        Vector2 Screen(Vector2 w) { var p = cam.WorldToScreenPoint(new Vector3(w, 0)); return new Vector2(p.X, p.Y); }
+        host.Step(s => s.SetPointer(Screen(Vector2.Zero), true));
+        host.Step(s => s.SetPointer(Screen(new Vector2(1.5f, -1f)), true));
+        Assert.Equal(1.5f, box.transform.position.X, 3);
+        Assert.Equal(-1f, box.transform.position.Y, 3);
+        host.Step(s => s.SetPointer(Screen(new Vector2(1.5f, -1f)), false));
+        host.Step(s => s.SetPointer(Screen(new Vector2(-2f, 2f)), false));
+        Assert.Equal(1.5f, box.transform.position.X, 3);
+        Assert.Same(cam, drag.cam);
+    }
+
+    [Theory]
+    [InlineData(true, LevelResult.Win)]
+    [InlineData(false, LevelResult.Lose)]
+    public void TappingAnAnswer_WinsWhenRight_LosesWhenWrong(bool correct, LevelResult result)
+    {
+        var (_, host, level, cam) = TouchWorld();
+        var answer = new GameObject("Answer");
+        answer.AddComponent<BoxCollider2D>();
+        answer.AddComponent<SelectionHandler>().isCorrect = correct;
+        host.Step();
+        var screen = cam.WorldToScreenPoint(Vector3.Zero);
+        host.Step(s => s.SetPointer(new Vector2(screen.X, screen.Y), true));
+        Assert.Equal(result, level.result);
+    }
 }
