@@ -232,7 +232,7 @@ public sealed class RopeSimulation
             Vector2 d = x[j] - x[i];
             float len = d.Length();
             if (len < 1e-9f) continue;
-            Vector2 n = d / len;
+            Vector2 n = d * (1f / len);
             float restLen = rest[e] * scale;
             float constraint = len - restLen;
             float a = alpha, g = gamma;

@@ -51,6 +51,9 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     /// <summary>The contacts of the last step (valid until the next step).</summary>
     public IReadOnlyList<RopeContact> contacts => report;
 
+    /// <summary>The world's rope collider registry: turns a contact's collider index into its collider and owner.</summary>
+    public RopeColliderRegistry colliderRegistry => RopeColliderRegistry.Of(gameObject.world);
+
     /// <summary>The underlying simulation, for diagnostics.</summary>
     public RopeSimulation simulation => sim;
 

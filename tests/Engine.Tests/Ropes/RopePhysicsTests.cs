@@ -68,7 +68,8 @@ public class RopePhysicsTests
         att.target = hold.transform;
 
         s.host.Run(60);
-        var registry = RopeColliderRegistry.Of(s.world);
+        var registry = s.solver.colliderRegistry;
+        Assert.Same(RopeColliderRegistry.Of(s.world), registry);
         int floorIndex = floor.GetComponent<RopeCollider>()!.index;
         int postIndex = post.GetComponent<RopeCollider>()!.index;
         Assert.NotEqual(floorIndex, postIndex);
