@@ -78,6 +78,17 @@ public static class GraphicsTestScene
 
         new GameObject("Rope").AddComponent<StripDemo>().sortingLayerName = "Front";
 
+        // A beam: a wide soft red glow added as light, with a bright core on top.
+        foreach (var (width, hex) in new[] { (0.34f, "#FF304060"), (0.12f, "#FF6070C0"), (0.04f, "#FFF0F0FF") })
+        {
+            var beam = new GameObject("Beam").AddComponent<LineRenderer>();
+            beam.positions = [new(-2.4f, -1.0f, 0), new(2.4f, -0.7f, 0)];
+            beam.startWidth = beam.endWidth = width;
+            beam.startColor = beam.endColor = Color.FromHex(hex);
+            beam.blendMode = BlendMode.Additive;
+            beam.sortingLayerName = "Front";
+        }
+
         var blob = new GameObject("Blob");
         blob.transform.position = new Vector3(-1.2f, -2.1f, 0);
         blob.AddComponent<SpriteRenderer>().sprite = "test/blob";
