@@ -158,7 +158,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
         Screen.height = vh;
-        if (_options.PointerOverride is { } pointer) pointer(_world);
+        if (_options.PointerOverride is { } pointer)
+        {
+            // A replay drives the pointer; the mouse's own clicks are dropped rather than queued up.
+            _mouseEvents?.Drain(_clicks);
+            pointer(_world);
+        }
         else MapPointer(vx, vy, vh);
 
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);

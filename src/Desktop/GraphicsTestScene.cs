@@ -31,7 +31,7 @@ public static class GraphicsTestScene
         camera.orthographicSize = 5f;
         camera.backgroundColor = Color.FromHex("#2B3A55");
 
-        Shape("Ground", ShapeKind.RoundedRect, new Vector3(0, -3.6f, 0), new Vector2(5.2f, 0.9f), "#6A8D73", s =>
+        Shape("Ground", ShapeKind.RoundedRect, new Vector3(0, -4.45f, 0), new Vector2(5.2f, 0.8f), "#6A8D73", s =>
         {
             s.cornerRadius = 0.25f;
             s.outlineWidth = 0.06f;
@@ -41,7 +41,7 @@ public static class GraphicsTestScene
             s.highlightColor = new Color(1, 1, 1, 0.18f);
             s.sortingLayerName = "Background";
         });
-        Shape("Ball", ShapeKind.Circle, new Vector3(-1.4f, 1.9f, 0), new Vector2(1.5f), "#F2B134", s =>
+        Shape("Ball", ShapeKind.Circle, new Vector3(-1.4f, 1.45f, 0), new Vector2(1.4f), "#F2B134", s =>
         {
             s.outlineWidth = 0.07f;
             s.outlineColor = Color.FromHex("#5A3D0C");
@@ -49,7 +49,7 @@ public static class GraphicsTestScene
             s.shadeWidth = 0.25f;
             s.highlightColor = new Color(1, 1, 1, 0.45f);
         });
-        Shape("Pill", ShapeKind.Capsule, new Vector3(1.3f, 1.9f, 0), new Vector2(1.9f, 0.7f), "#E85D75", s =>
+        Shape("Pill", ShapeKind.Capsule, new Vector3(1.3f, 1.45f, 0), new Vector2(1.9f, 0.7f), "#E85D75", s =>
         {
             s.outlineWidth = 0.05f;
             s.outlineColor = Color.FromHex("#4A1520");
@@ -63,7 +63,7 @@ public static class GraphicsTestScene
             float r = i % 2 == 0 ? 0.8f : 0.35f;
             star[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
-        Shape("Star", ShapeKind.Polygon, new Vector3(1.5f, 0.1f, 0), Vector2.One, "#8BD3E6", s =>
+        Shape("Star", ShapeKind.Polygon, new Vector3(1.4f, -0.35f, 0), Vector2.One, "#8BD3E6", s =>
         {
             s.points = star;
             s.outlineWidth = 0.05f;
@@ -78,20 +78,34 @@ public static class GraphicsTestScene
 
         new GameObject("Rope").AddComponent<StripDemo>().sortingLayerName = "Front";
 
+        // A beam: a wide soft red glow added as light, with a bright core on top.
+        foreach (var (width, hex) in new[] { (0.34f, "#FF304060"), (0.12f, "#FF6070C0"), (0.04f, "#FFF0F0FF") })
+        {
+            var beam = new GameObject("Beam").AddComponent<LineRenderer>();
+            beam.positions = [new(-2.3f, -1.55f, 0), new(2.3f, -1.35f, 0)];
+            beam.startWidth = beam.endWidth = width;
+            beam.startColor = beam.endColor = Color.FromHex(hex);
+            beam.blendMode = BlendMode.Additive;
+            beam.sortingLayerName = "Front";
+        }
+
         var blob = new GameObject("Blob");
-        blob.transform.position = new Vector3(-1.2f, -2.1f, 0);
+        blob.transform.position = new Vector3(-1.5f, -2.55f, 0);
         blob.AddComponent<SpriteRenderer>().sprite = "test/blob";
         var blob2 = new GameObject("Blob flipped");
-        blob2.transform.position = new Vector3(0.2f, -2.1f, 0);
+        blob2.transform.position = new Vector3(-0.4f, -2.55f, 0);
         var sr = blob2.AddComponent<SpriteRenderer>();
         sr.sprite = "test/blob";
         sr.flipX = true;
         sr.color = Color.FromHex("#B8E0FF");
+        sr.size = new Vector2(0.9f);
+        blob.GetComponent<SpriteRenderer>()!.size = new Vector2(0.9f);
 
         var label = new GameObject("World text");
-        label.transform.position = new Vector3(1.6f, -1.5f, 0);
+        label.transform.position = new Vector3(0.9f, -2.55f, 0);
         var tr = label.AddComponent<TextRenderer>();
         tr.text = "world text";
+        tr.alignment = TextAlignment.Left;
         tr.fontSize = 0.32f;
         tr.outlineWidth = 0.03f;
 
@@ -128,7 +142,7 @@ public static class GraphicsTestScene
         t.outlineColor = Color.FromHex("#1B2436");
         t.outlineWidth = 5;
 
-        var frame = Element("Bar frame", root.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(760, 64));
+        var frame = Element("Bar frame", root.transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(760, 56));
         var fi = frame.AddComponent<UIImage>();
         fi.color = Color.FromHex("#1B2436");
         fi.cornerRadius = 32;
@@ -140,10 +154,10 @@ public static class GraphicsTestScene
         fillImage.cornerRadius = 24;
         fillImage.fillAmount = 0.62f;
 
-        var dial = Element("Dial", root.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 480), new Vector2(150, 150));
+        var dial = Element("Dial", root.transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 540), new Vector2(110, 110));
         var di = dial.AddComponent<UIImage>();
         di.color = Color.FromHex("#F2B134");
-        di.cornerRadius = 75;
+        di.cornerRadius = 55;
         di.fillMethod = FillMethod.Radial360;
         di.fillOrigin = 2;
         di.fillAmount = 0.7f;
@@ -165,7 +179,7 @@ public static class GraphicsTestScene
         int clicks = 0;
         uiButton.onClick.AddListener(() => lt.text = $"CLICKED {++clicks}");
 
-        var scripts = Element("Scripts", root.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(-120, 200));
+        var scripts = Element("Scripts", root.transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(-120, 170));
         var st = scripts.AddComponent<UIText>();
         st.text = "Привет, мир · Xin chào thế giới · Γειά σου · Grüße, ¿qué tal? You only need 25 <sprite=0>";
         st.fontSize = 44;
@@ -213,8 +227,8 @@ public static class GraphicsTestScene
             for (int i = 0; i <= n; i++)
             {
                 float t = i / (float)n;
-                var p = new Vector2(-2.3f + 4.6f * t, 3.4f + 0.5f * MathF.Sin(t * MathF.Tau));
-                var d = new Vector2(4.6f, 0.5f * MathF.Tau * MathF.Cos(t * MathF.Tau));
+                var p = new Vector2(-2.3f + 4.6f * t, 2.75f + 0.35f * MathF.Sin(t * MathF.Tau));
+                var d = new Vector2(4.6f, 0.35f * MathF.Tau * MathF.Cos(t * MathF.Tau));
                 var nrm = Vector2.Normalize(new Vector2(-d.Y, d.X)) * 0.12f;
                 var c = Color.Lerp(Color.FromHex("#FF7A59"), Color.FromHex("#59C3FF"), t);
                 _vertices.Add(new MeshVertex(p + nrm, c));

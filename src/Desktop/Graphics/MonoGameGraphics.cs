@@ -35,6 +35,15 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
     private XRectangle _viewport;
     private readonly List<Texture2D> _owned = new();
 
+    // Colours are premultiplied, so light adds as source x 1 + destination x 1.
+    private readonly BlendState _additive = new()
+    {
+        ColorSourceBlend = Microsoft.Xna.Framework.Graphics.Blend.One,
+        AlphaSourceBlend = Microsoft.Xna.Framework.Graphics.Blend.One,
+        ColorDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.One,
+        AlphaDestinationBlend = Microsoft.Xna.Framework.Graphics.Blend.One,
+    };
+
     public MonoGameGraphics(GraphicsDevice device, ITextRenderer text) : base(text)
     {
         _device = device;
@@ -87,6 +96,12 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
         FlushBatch();
         _device.BlendState = blend;
         ApplyClip(saved);
+    }
+
+    protected override void ApplyBlend(BlendMode mode)
+    {
+        FlushBatch();
+        _device.BlendState = mode == BlendMode.Additive ? _additive : BlendState.AlphaBlend;
     }
 
     protected override void ApplyClip(Rect? deviceRect)
@@ -216,5 +231,6 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
         _white.Dispose();
         _effect.Dispose();
         _rasterizer.Dispose();
+        _additive.Dispose();
     }
 }

@@ -119,6 +119,7 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines()
     {
+        if (routines.Count == 0) return;
         foreach (var r in routines.ToArray()) r.Stop();
         routines.Clear();
     }

@@ -198,8 +198,9 @@ public sealed class World
             Clock.AdvanceFixed();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunFixedUpdate();
-            foreach (var s in systems.ToArray()) s.Step(dt);
-            foreach (var s in systems.ToArray()) s.DispatchEvents();
+            // By index, not a copy: a step must not allocate. A system added meanwhile joins at once.
+            for (var i = 0; i < systems.Count; i++) systems[i].Step(dt);
+            for (var i = 0; i < systems.Count; i++) systems[i].DispatchEvents();
             Routines.ResumeFixed();
             Lifecycle.CommitDestroys();
         }
@@ -232,8 +233,8 @@ public sealed class World
     /// <summary>Every active-and-enabled component of type T, depth-first in hierarchy order.</summary>
     public void CollectActive<T>(List<T> into) where T : class
     {
-        foreach (var r in roots.ToArray())
-            Collect(r, into);
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i], into);
     }
 
     private static void Collect<T>(GameObject go, List<T> into) where T : class

@@ -48,6 +48,22 @@ public abstract class GraphicsBase : IGraphics
 
     public abstract void Clear(Color color);
 
+    private BlendMode _blend;
+
+    public BlendMode Blend
+    {
+        get => _blend;
+        set
+        {
+            if (value == _blend) return;
+            _blend = value;
+            ApplyBlend(value);
+        }
+    }
+
+    /// <summary>Switches the backend's blending; what is already batched must be drawn with the old mode first.</summary>
+    protected virtual void ApplyBlend(BlendMode mode) { }
+
     /// <summary>Resets transform and clip stacks; the backend calls this at the start of each frame.</summary>
     protected void ResetState(Matrix3x2 baseTransform)
     {
@@ -56,6 +72,8 @@ public abstract class GraphicsBase : IGraphics
         _transform = baseTransform;
         _clip = null;
         ApplyClip(null);
+        _blend = BlendMode.Alpha;
+        ApplyBlend(BlendMode.Alpha);
     }
 
     public void PushTransform(in Matrix3x2 local)

@@ -43,6 +43,9 @@ public interface IGraphics
     /// <summary>Restores the clip before the matching <see cref="PushClip"/>.</summary>
     void PopClip();
 
+    /// <summary>How the following calls combine with the screen; the pipeline resets it for every renderer.</summary>
+    BlendMode Blend { get; set; }
+
     /// <summary>Fills the whole viewport (ignoring transform and clip) with a colour.</summary>
     void Clear(Color color);
 

@@ -39,6 +39,7 @@ public sealed class RenderPipeline
             foreach (var r in _sorted)
             {
                 if (!r.isActiveAndEnabled) continue;
+                graphics.Blend = r.blendMode;
                 bool local = !r.DrawsInWorldSpace;
                 if (local) graphics.PushTransform(r.transform.localToWorldMatrix);
                 try
@@ -57,6 +58,7 @@ public sealed class RenderPipeline
             }
             graphics.PopTransform();
         }
+        graphics.Blend = BlendMode.Alpha;
 
         _canvases.Clear();
         world.CollectActive(_canvases);

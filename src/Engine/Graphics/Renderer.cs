@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     /// <summary>Order inside the sorting layer; higher draws later (on top).</summary>
     public int sortingOrder;
 
+    /// <summary>How this renderer's colours combine with what is under them (Additive for glows and beams).</summary>
+    public BlendMode blendMode = BlendMode.Alpha;
+
     /// <summary>When true the pipeline does not apply the object's transform (positions are world points).</summary>
     protected virtual bool drawsInWorldSpace => false;
 

@@ -6,7 +6,10 @@ namespace Pellmont.Engine.Templates;
 /// <summary>
 /// Copies a live tree (or a prefab source) through the serialised members: every object and component is copied,
 /// references that point inside the copied tree are remapped to the copies, references outside it are kept,
-/// lists and data classes are copied, not shared. Non-serialised members start at their defaults, as in a freshly built template.
+/// lists and data classes ([Serializable] classes) are copied, not shared. Values of any other class (audio clips, sound
+/// assets, templates) are assets and are shared by the copy. Non-serialised members start at their defaults, as in a
+/// freshly built template; so a component whose class-typed field holds per-instance state marks the class
+/// [Serializable] (copied) or keeps the field out of serialisation.
 /// </summary>
 internal static class Cloner
 {

@@ -108,6 +108,29 @@ public sealed class UIRect : Component
         return local * parentToScreen;
     }
 
+    /// <summary>
+    /// Where the pivot is in viewport pixels (origin bottom-left) for the current <see cref="Screen"/> size.
+    /// Setting it moves <see cref="anchoredPosition"/> so the pivot lands on that point, for flights and
+    /// effects that travel between interface elements.
+    /// </summary>
+    public Vector2 screenPosition
+    {
+        get => GetScreenPosition(Screen.width, Screen.height);
+        set => SetScreenPosition(value, Screen.width, Screen.height);
+    }
+
+    public Vector2 GetScreenPosition(int viewportWidth, int viewportHeight) =>
+        Vector2.Transform(Vector2.Zero, LocalToScreenMatrix(viewportWidth, viewportHeight));
+
+    public void SetScreenPosition(Vector2 screen, int viewportWidth, int viewportHeight)
+    {
+        ParentSpace(viewportWidth, viewportHeight, out var parentRect, out var parentToScreen);
+        if (!Matrix3x2.Invert(parentToScreen, out var screenToParent)) return;
+        Layout(parentRect, out _, out var local);
+        var wanted = Vector2.Transform(screen, screenToParent);
+        anchoredPosition += wanted - local.Translation;
+    }
+
     /// <summary>Bounding box of the rect in viewport pixels for a viewport of the given size.</summary>
     public Rect ScreenRect(int viewportWidth, int viewportHeight)
     {

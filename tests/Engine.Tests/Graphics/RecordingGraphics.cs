@@ -11,6 +11,7 @@ public sealed class RecordingGraphics : GraphicsBase
     public readonly List<Color> Clears = new();
     public readonly List<Rect?> Clips = new();
     public int Submits;
+    public readonly List<BlendMode> Blends = new();
 
     public RecordingGraphics(int width = 540, int height = 960) : this(new FakeText(), width, height) { }
 
@@ -27,6 +28,8 @@ public sealed class RecordingGraphics : GraphicsBase
     public override void Clear(Color color) => Clears.Add(color);
 
     protected override void ApplyClip(Rect? deviceRect) => Clips.Add(deviceRect);
+
+    protected override void ApplyBlend(BlendMode mode) => Blends.Add(mode);
 
     protected override void Submit(Texture? texture, ReadOnlySpan<MeshVertex> deviceVertices, ReadOnlySpan<int> indices)
     {

@@ -40,8 +40,12 @@ public class RenderPipelineTests : DrawingWorldTest
         Add("f", "Default", -1);
         Frames();
 
+        a.blendMode = BlendMode.Additive;
         var pipeline = new RenderPipeline();
-        pipeline.Render(world, new RecordingGraphics());
+        var g = new RecordingGraphics();
+        pipeline.Render(world, g);
+        // Only the additive renderer (drawn last) switches the blending, and it is switched back after the world.
+        Assert.Equal(new[] { BlendMode.Alpha, BlendMode.Additive, BlendMode.Alpha }, g.Blends);
         // d is a child of a (made first), so it comes before b in hierarchy order.
         Assert.Equal(new[] { "c", "f", "e", "d", "b", "a" }, pipeline.LastDrawOrder.Select(r => r.name));
     }

@@ -103,4 +103,17 @@ public class UILayoutTests : DrawingWorldTest
         Assert.Same(rect, Assert.Single(go.GetComponents<UIRect>()));
         Assert.Same(rect, image.rectTransform);
     }
+
+    [Fact]
+    public void ScreenPosition_RoundTripsThroughNestedScaledParents()
+    {
+        var canvas = NewCanvas();
+        var panel = Element(canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 0), new(400, 400));
+        panel.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        var coin = Element(panel.transform, new(0, 1), new(0, 1), new(0.5f, 0.5f), new(20, -20), new(50, 50));
+        coin.SetScreenPosition(new Vector2(100, 700), 540, 960);
+        var at = coin.GetScreenPosition(540, 960);
+        Assert.Equal(100f, at.X, 3);
+        Assert.Equal(700f, at.Y, 3);
+    }
 }
