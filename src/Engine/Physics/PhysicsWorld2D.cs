@@ -21,6 +21,9 @@ namespace Pellmont.Engine.Physics;
 /// bodies write their poses back to their transforms, and the step's contact changes become
 /// events. <see cref="DispatchEvents"/> (called by the world after every system has stepped)
 /// delivers those events to the components of both objects.</para>
+/// <para>Once per frame, around drawing, <see cref="Interpolate"/> shows bodies with
+/// <see cref="Rigidbody2D.interpolation"/> set between the poses they started and ended the last step
+/// on, and <see cref="EndInterpolation"/> restores their transforms exactly.</para>
 /// <para>Everything is single-threaded and walks lists in insertion order, so two runs fed the
 /// same input produce bit-identical results.</para>
 /// <para>Units: world units, seconds, kilograms; angles in degrees at this interface.</para>
