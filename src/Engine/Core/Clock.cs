@@ -32,6 +32,19 @@ public sealed class Clock
     internal double accumulator;
 
     /// <summary>
+    /// How far the scaled time of this frame has got into the next fixed step, as a fraction of
+    /// <see cref="fixedDeltaTime"/> (0..1): the unspent time left after the fixed steps of the frame. Interpolated
+    /// systems draw their last two steps blended by it. Set once per frame, right after the fixed steps.
+    /// </summary>
+    public float fixedStepAlpha { get; private set; }
+
+    internal void UpdateFixedStepAlpha()
+    {
+        double a = fixedDeltaTime > 0f ? accumulator / fixedDeltaTime : 0.0;
+        fixedStepAlpha = a > 0.0 ? (float)Math.Min(a, 1.0) : 0f;
+    }
+
+    /// <summary>
     /// Drops the scaled time not yet spent on fixed steps, so the next frames step exactly as they would from a
     /// fresh clock. Levels call it when they start, which makes a replay independent of what ran before.
     /// </summary>

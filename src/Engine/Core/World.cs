@@ -15,6 +15,7 @@ public sealed class World
     private readonly List<GameObject> roots = new();
     private readonly HashSet<GameObject> rootSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFixedStepSystem> systems = new();
+    private readonly List<IInterpolatedSystem> interpolating = new();
     private readonly List<GameObject> persistent = new();
 
     internal Lifecycle Lifecycle { get; }
@@ -117,7 +118,9 @@ public sealed class World
     ///    (at most <see cref="Clock.maximumFixedStepsPerFrame"/>), each: FixedUpdate, every system's Step,
     ///    every system's DispatchEvents (contact callbacks), routines waiting for the fixed step, destroys requested in it;
     /// 3. the input of this frame becomes current; 4. Update; 5. routines waiting on frames, time or conditions;
-    /// 6. delayed calls; 7. LateUpdate; 8. rendering (when a renderer is given); 9. end-of-frame routines;
+    /// 6. delayed calls; 7. LateUpdate; 8. every <see cref="IInterpolatedSystem"/> puts its state blended by
+    /// <see cref="Clock.fixedStepAlpha"/> in place, the frame is drawn (when a renderer is given), and the systems put
+    /// the simulated state back (in reverse order), so only drawing sees the blend; 9. end-of-frame routines;
     /// 10. destroys requested during the frame.
     /// </summary>
     public void Frame(float realDeltaSeconds, IFrameRenderer? renderer = null)
@@ -140,6 +143,7 @@ public sealed class World
             }
             if (steps == Clock.maximumFixedStepsPerFrame && Clock.accumulator > fixedDt)
                 Clock.accumulator = 0;
+            Clock.UpdateFixedStepAlpha();
 
             Input.Advance();
             Lifecycle.RunPendingStarts();
@@ -147,6 +151,27 @@ public sealed class World
             Routines.ResumeFrame();
             Invoker.Run();
             Lifecycle.RunLateUpdate();
+            DrawInterpolated(renderer);
+            Routines.ResumeEndOfFrame();
+            Lifecycle.CommitDestroys();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    /// <summary>Step 8 of the frame: blended state in place, drawing, simulated state back (even when drawing fails).</summary>
+    private void DrawInterpolated(IFrameRenderer? renderer)
+    {
+        interpolating.Clear();
+        foreach (var s in systems)
+            if (s is IInterpolatedSystem i) interpolating.Add(i);
+        var begun = 0;
+        try
+        {
+            var alpha = Clock.fixedStepAlpha;
+            for (; begun < interpolating.Count; begun++) interpolating[begun].Interpolate(alpha);
             if (renderer != null)
             {
                 try { renderer.Render(this); }
@@ -156,12 +181,12 @@ public sealed class World
                     Log.Error($"rendering failed: {e}");
                 }
             }
-            Routines.ResumeEndOfFrame();
-            Lifecycle.CommitDestroys();
         }
         finally
         {
-            current = previous ?? this;
+            // A system whose Interpolate threw may have written part of its state, so it is ended too.
+            for (var k = Math.Min(begun, interpolating.Count - 1); k >= 0; k--) interpolating[k].EndInterpolation();
+            interpolating.Clear();
         }
     }
 

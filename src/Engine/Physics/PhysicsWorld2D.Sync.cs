@@ -273,6 +273,7 @@ public sealed partial class PhysicsWorld2D
                 }
             }
 
+            rb.nestedBody = depth > 0;
             if (depth > 0)
             {
                 int i = _nestedDepth.Count;

@@ -25,7 +25,7 @@ namespace Pellmont.Engine.Physics;
 /// same input produce bit-identical results.</para>
 /// <para>Units: world units, seconds, kilograms; angles in degrees at this interface.</para>
 /// </remarks>
-public sealed partial class PhysicsWorld2D : IFixedStepSystem
+public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSystem
 {
     /// <summary>Layer 2, "Ignore Raycast", left out of the default query mask.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
 
         _lastDt = dt;
         SyncAll();
+        CaptureStepStart();
         _contacts.BeginStep();
         PreStep(dt);
         var iterations = new SolverIterations
@@ -181,7 +182,12 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
     }
 
     /// <summary>Delivers the last step's trigger and collision events to the components of both objects.</summary>
-    public void DispatchEvents() => _contacts.Dispatch();
+    public void DispatchEvents()
+    {
+        // Every system has stepped by now (ropes move the bodies they pull): this is the pose the step ends on.
+        CaptureStepEnd();
+        _contacts.Dispatch();
+    }
 
     /// <summary>Pushes transforms moved by code to their bodies now, instead of at the next step or query.</summary>
     public void SyncTransforms() => SyncAll();

@@ -21,6 +21,7 @@ public sealed class Rigidbody2D : Component
     private RigidbodyConstraints2D _constraints;
     private bool _simulated = true;
     private CollisionDetectionMode2D _collisionDetectionMode;
+    private RigidbodyInterpolation2D _interpolation;
 
     internal Body? body;
     internal PhysicsWorld2D? physics;
@@ -45,6 +46,24 @@ public sealed class Rigidbody2D : Component
     internal float lastRot = float.NaN;
     internal AVec lastBodyPos = new(float.NaN);
     internal float lastBodyRot = float.NaN;
+    internal bool nestedBody;
+
+    // Interpolation: the body pose at the start and at the end of the last step (stamped with the step index), and
+    // while the frame is drawn, the transform state it replaced and the local pose it wrote.
+    internal AVec interpStartPos;
+    internal float interpStartRot;
+    internal int interpStartStamp = -1;
+    internal AVec interpEndPos;
+    internal float interpEndRot;
+    internal int interpEndStamp = -1;
+    internal bool interpWritten;
+    internal System.Numerics.Vector3 interpSavedLocalPos;
+    internal float interpSavedLocalRot;
+    internal bool interpSavedHasChanged;
+    internal Vector2 interpSavedLastPos;
+    internal float interpSavedLastRot;
+    internal System.Numerics.Vector3 interpWrittenLocalPos;
+    internal float interpWrittenLocalRot;
 
     /// <summary>Dynamic (default), kinematic or static.</summary>
     public RigidbodyType2D bodyType
@@ -219,6 +238,18 @@ public sealed class Rigidbody2D : Component
                 body.IsBullet = value == CollisionDetectionMode2D.Continuous;
             }
         }
+    }
+
+    /// <summary>
+    /// None (default): the transform shows the pose of the last physics step. Interpolate: while a frame is drawn the
+    /// transform shows the pose blended between the last two steps by <see cref="Clock.fixedStepAlpha"/> (rotation the
+    /// short way), so motion looks smooth at any frame rate. Game code always reads the simulated pose; the blend never
+    /// changes the simulation.
+    /// </summary>
+    public RigidbodyInterpolation2D interpolation
+    {
+        get => _interpolation;
+        set => _interpolation = value;
     }
 
     /// <summary>Linear velocity, world units per second.</summary>

@@ -166,6 +166,12 @@ public sealed class Rope : Component
         for (int i = 0; i < attachments.Count; i++) attachments[i].Sync();
     }
 
+    /// <summary>Notes where each attachment's target is at the end of a solver step (for drawing between steps).</summary>
+    internal void RecordSteppedTargets()
+    {
+        for (int i = 0; i < attachments.Count; i++) attachments[i].RecordSteppedTarget();
+    }
+
     protected internal override void OnEnable()
     {
         var s = GetComponentInParent<RopeSolver>();

@@ -97,6 +97,20 @@ public sealed class RopeAttachment : Component
         p.body = FindBody();
     }
 
+    /// <summary>The target's position at the end of the last solver step, world units; valid when <see cref="hasSteppedTarget"/>.</summary>
+    internal Vector2 steppedTarget;
+
+    internal bool hasSteppedTarget;
+
+    /// <summary>The enabled pin of this attachment, or null.</summary>
+    internal RopePin? activePin => pin is { enabled: true } ? pin : null;
+
+    internal void RecordSteppedTarget()
+    {
+        hasSteppedTarget = pin is { enabled: true } && target != null;
+        if (hasSteppedTarget) steppedTarget = TargetPosition(steppedTarget);
+    }
+
     private Vector2 TargetPosition(Vector2 fallback)
     {
         if (target == null) return fallback;

@@ -14,6 +14,7 @@ public sealed class RopeChain
     internal Vector2[] position = new Vector2[8];
     internal Vector2[] velocity = new Vector2[8];
     internal Vector2[] stepStart = new Vector2[8];
+    internal Vector2[] previous = new Vector2[8];
     internal float[] invMass = new float[8];
     internal bool[] pinned = new bool[8];
     internal float[] rest = new float[8];
@@ -124,6 +125,7 @@ public sealed class RopeChain
         {
             position[i] = start + delta * (i / (float)elements);
             stepStart[i] = position[i];
+            previous[i] = position[i];
             velocity[i] = Vector2.Zero;
             invMass[i] = 1f / mass;
             pinned[i] = false;
@@ -172,6 +174,7 @@ public sealed class RopeChain
         CheckParticle(index);
         position[index] = value;
         stepStart[index] = value;
+        previous[index] = value;
     }
 
     /// <summary>Sets the velocity of particle <paramref name="index"/>, units per second.</summary>
@@ -186,6 +189,15 @@ public sealed class RopeChain
 
     /// <summary>Read-only view of the particle positions, valid until the rope changes its particle count.</summary>
     public ReadOnlySpan<Vector2> positions => new(position, 0, count);
+
+    /// <summary>
+    /// The particle positions at the start of the last step (a particle added or placed since then: where it was put),
+    /// world units, for drawing between steps. Valid until the rope changes its particle count.
+    /// </summary>
+    public ReadOnlySpan<Vector2> previousPositions => new(previous, 0, count);
+
+    /// <summary>Fixed time of the step that last filled <see cref="previousPositions"/> (set by the solver); NaN before.</summary>
+    public double previousPositionsTime { get; internal set; } = double.NaN;
 
     /// <summary>Rest length of element <paramref name="element"/>, world units.</summary>
     public float GetRestLength(int element) => rest[CheckElement(element)];
@@ -321,6 +333,7 @@ public sealed class RopeChain
         Array.Copy(position, index, position, index + 1, move);
         Array.Copy(velocity, index, velocity, index + 1, move);
         Array.Copy(stepStart, index, stepStart, index + 1, move);
+        Array.Copy(previous, index, previous, index + 1, move);
         Array.Copy(invMass, index, invMass, index + 1, move);
         Array.Copy(pinned, index, pinned, index + 1, move);
         // Elements from index on shift by one (element index-1 is the one being split).
@@ -334,6 +347,7 @@ public sealed class RopeChain
         }
         position[index] = at;
         stepStart[index] = at;
+        previous[index] = at;
         velocity[index] = vel;
         invMass[index] = 1f / particleMass;
         pinned[index] = false;
@@ -350,6 +364,7 @@ public sealed class RopeChain
         Array.Copy(position, index + 1, position, index, move);
         Array.Copy(velocity, index + 1, velocity, index, move);
         Array.Copy(stepStart, index + 1, stepStart, index, move);
+        Array.Copy(previous, index + 1, previous, index, move);
         Array.Copy(invMass, index + 1, invMass, index, move);
         Array.Copy(pinned, index + 1, pinned, index, move);
         // Elements index-1 and index were merged into index-1 by the caller; drop element index.
@@ -373,6 +388,7 @@ public sealed class RopeChain
         Array.Resize(ref position, size);
         Array.Resize(ref velocity, size);
         Array.Resize(ref stepStart, size);
+        Array.Resize(ref previous, size);
         Array.Resize(ref invMass, size);
         Array.Resize(ref pinned, size);
         Array.Resize(ref rest, size);

@@ -45,7 +45,15 @@ public sealed class RopeRenderer : Renderer
     /// <summary>Smallest width factor a stretched rope is drawn with (1 = never thinner).</summary>
     public float thinnest = 0.6f;
 
+    /// <summary>
+    /// When set (default), the particles are drawn between the solver's last two steps by the world's
+    /// <see cref="Clock.fixedStepAlpha"/>, and each attached particle keeps its place relative to its target's transform
+    /// as drawn (so an end stays on an interpolated body). Game code reading the rope always gets the simulated positions.
+    /// </summary>
+    public bool interpolate = true;
+
     private readonly RopeStripBuilder builder = new();
+    private Vector2[] drawn = new Vector2[64];
     private MeshVertex[] mesh = new MeshVertex[256];
 
     /// <inheritdoc />
@@ -64,17 +72,57 @@ public sealed class RopeRenderer : Renderer
         if (length > rest && rest > 0f) half *= Math.Clamp(MathF.Sqrt(rest / length), Math.Clamp(thinnest, 0.05f, 1f), 1f);
         float pixel = graphics.PixelsPerUnit > 0f ? 1f / graphics.PixelsPerUnit : 0f;
 
+        var positions = interpolate ? Blend(rope, chain) : chain.positions;
+
         // Outline first, then the body on top of it.
-        Build(chain, half + outlineWidth, pixel);
+        Build(chain, positions, half + outlineWidth, pixel);
         Emit(graphics, outlineColor, outlineColor, outlineColor);
-        Build(chain, half, pixel);
+        Build(chain, positions, half, pixel);
         Emit(graphics, shadeColor, color, highlightColor, texture);
     }
 
-    private void Build(RopeChain chain, float half, float feather)
+    /// <summary>
+    /// The particle positions drawn now, world units: with <see cref="interpolate"/>, the solver's last two steps blended when the chain was stepped by the
+    /// world's last fixed step, otherwise the current ones; attached particles moved by how far their target is drawn
+    /// from where it ended the step.
+    /// </summary>
+    public ReadOnlySpan<Vector2> DrawnPositions()
+    {
+        rope ??= GetComponent<Rope>();
+        if (rope == null) return ReadOnlySpan<Vector2>.Empty;
+        return interpolate ? Blend(rope, rope.chain) : rope.chain.positions;
+    }
+
+    private ReadOnlySpan<Vector2> Blend(Rope rope, RopeChain chain)
+    {
+        var current = chain.positions;
+        int n = current.Length;
+        if (drawn.Length < n) drawn = new Vector2[Math.Max(n, drawn.Length * 2)];
+        var clock = gameObject.world.Clock;
+        float alpha = clock.fixedStepAlpha;
+        if (chain.previousPositionsTime == clock.fixedTime && alpha > 0f)
+        {
+            var previous = chain.previousPositions;
+            for (int i = 0; i < n; i++) drawn[i] = Vector2.Lerp(previous[i], current[i], alpha);
+        }
+        else
+        {
+            current.CopyTo(drawn);
+        }
+        foreach (var att in rope.attachments)
+        {
+            var pin = att.activePin;
+            var target = att.target;
+            if (pin == null || !att.hasSteppedTarget || target == null || (uint)pin.particle >= (uint)n) continue;
+            var now = target.position;
+            drawn[pin.particle] = current[pin.particle] + (new Vector2(now.X, now.Y) - att.steppedTarget);
+        }
+        return new ReadOnlySpan<Vector2>(drawn, 0, n);
+    }
+
+    private void Build(RopeChain chain, ReadOnlySpan<Vector2> positions, float half, float feather)
     {
         builder.Clear();
-        var positions = chain.positions;
         int start = 0;
         for (int e = 0; e < chain.elementCount; e++)
         {

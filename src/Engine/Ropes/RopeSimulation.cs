@@ -57,7 +57,12 @@ public sealed class RopeSimulation
         float damp = MathF.Exp(-Math.Max(0f, damping) * h);
 
         activeProxies = 0;
-        for (int c = 0; c < chains.Count; c++) BeginStep(chains[c], dt);
+        for (int c = 0; c < chains.Count; c++)
+        {
+            var chain = chains[c];
+            Array.Copy(chain.position, chain.previous, chain.particleCount);
+            BeginStep(chain, dt);
+        }
 
         for (int s = 0; s < subs; s++)
         {

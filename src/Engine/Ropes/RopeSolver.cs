@@ -110,6 +110,13 @@ public sealed class RopeSolver : Component, IFixedStepSystem
         }
         sim.Step(dt);
         report.AddRange(sim.contacts);
+        // What smooth drawing blends from and glues the ends to (reads only; the simulation never uses it).
+        double stepTime = gameObject.world.Clock.fixedTime;
+        for (int i = 0; i < ropes.Count; i++)
+        {
+            ropes[i].rawChain.previousPositionsTime = stepTime;
+            ropes[i].RecordSteppedTargets();
+        }
     }
 
     /// <summary>Hands the last step's contacts to the handlers.</summary>

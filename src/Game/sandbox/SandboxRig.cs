@@ -145,6 +145,7 @@ public sealed class SandboxRig : Component
         rb.mass = mass;
         rb.drag = Tuning.BodyDrag;
         rb.angularDrag = 2f;
+        rb.interpolation = RigidbodyInterpolation2D.Interpolate;
         return rb;
     }
 

@@ -139,6 +139,7 @@ public static class SandboxScene
     {
         var rb = go.AddComponent<Rigidbody2D>();
         rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.interpolation = RigidbodyInterpolation2D.Interpolate;
         var m = go.AddComponent<SandboxMover>();
         m.amplitude = amplitude;
         m.period = period;
