@@ -84,6 +84,7 @@ public static class Program
         using var store = fresh ? null : SqliteSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
         world.Services.Set(settings);
+        if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));

@@ -100,6 +100,11 @@ public sealed class Controller : Component
         yield return null;
         yield return new WaitForSeconds(HomeDelay);
         SetUpHome();
+        if (gameObject.world.Services.GetOrNull<SaveRecoveryNotice>() is { Shown: false } notice)
+        {
+            notice.Shown = true;
+            MessagePanel.Open(Localization.Get(SaveRecoveryNotice.TextKey), Localization.Get("/Common/MessageText"));
+        }
         if (gameObject.world.Services.GetOrNull<LaunchOptions>() is { StartLevel: > 0 } launch)
             PlayChallenge(launch.StartLevel, launch.StartMode, false);
         yield return null;

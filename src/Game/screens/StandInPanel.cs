@@ -62,15 +62,15 @@ public abstract class StandInPanel : Component
     {
         view = Child(gameObject, "View", r => r.Stretch());
         view.AddComponent<UIImage>().color = new Color(0f, 0f, 0f, 0.55f);
-        var card = Child(view, "Card", r => { r.sizeDelta = new Vector2(900, 620); });
+        var card = Child(view, "Card", r => { r.sizeDelta = new Vector2(920, 820); });
         var img = card.AddComponent<UIImage>();
         img.color = Color.FromHex("#FFF8E7");
         img.cornerRadius = 48;
         img.outlineColor = Color.FromHex("#2E3F7F");
         img.outlineWidth = 8;
-        var textObj = Child(card, "Text", r => { r.Stretch(60, 200, 60, 60); });
+        var textObj = Child(card, "Text", r => { r.Stretch(60, 230, 60, 70); });
         message = textObj.AddComponent<UIText>();
-        message.fontSize = 64;
+        message.fontSize = 56;
         message.bold = true;
         message.alignment = TextAlignment.Center;
         message.color = Color.FromHex("#2E3F7F");

@@ -37,4 +37,25 @@ public class GameSceneTests
         Assert.True(GameUI.Instance!.gameObject.activeSelf);
         Assert.Equal("Level 1", GameUI.Instance.challengeLevelText!.text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADamagedSave_IsToldOnceOnTheHomeScreen(bool recovered)
+    {
+        var world = new World(FlowWorld.GameAssets).MakeCurrent();
+        world.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        world.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        world.Services.Set(new SoundPrefab());
+        var notice = new SaveRecoveryNotice("/tmp/settings.db.damaged-20261223-120000");
+        if (recovered) world.Services.Set(notice);
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(GameScenes.Game);
+        var host = new HeadlessHost(world);
+        Assert.True(host.RunUntil(() => MenuController.Instance?.home is { gameObject.activeSelf: true }, 300), "the home screen never came up");
+        host.Step();
+        Assert.Equal(recovered, MessagePanel.IsOpen);
+        Assert.Equal(recovered, notice.Shown);
+        if (recovered) Assert.Contains("could not be read", MessagePanel.Instance!.message!.text);
+    }
 }
