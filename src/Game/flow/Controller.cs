@@ -91,9 +91,13 @@ public sealed class Controller : Component
         return iq;
     }
 
-    /// <summary>The IQ gain for finishing level <paramref name="level"/> the first time: 0.35 to 0.45 up to level 99, 0.15 to 0.25 up to 199, 0.05 to 0.1 above.</summary>
+    /// <summary>
+    /// The IQ gain for finishing level <paramref name="level"/> the first time: 0.35 to 0.45 up to level 99, 0.15 to
+    /// 0.25 up to 199, 0.05 to 0.1 above. Drawn from the player's generator, never the level's: the level's is reseeded
+    /// by every play, which would give every install the same score.
+    /// </summary>
     public static float IQIncrement(int level) =>
-        level <= 99 ? Rand.Range(0.35f, 0.45f) : level <= 199 ? Rand.Range(0.15f, 0.25f) : Rand.Range(0.05f, 0.1f);
+        level <= 99 ? Rand.Player.Range(0.35f, 0.45f) : level <= 199 ? Rand.Player.Range(0.15f, 0.25f) : Rand.Player.Range(0.05f, 0.1f);
 
     private IEnumerator DelaySetUp()
     {
