@@ -46,6 +46,9 @@ public sealed class Controller : Component
     /// </summary>
     [DontSerialize] public int[,] levelChallengeUnlock;
 
+    // The level set-up a menu asked for, while it waits its half second.
+    private Routine? pendingSetUp;
+
     public Controller()
     {
         levelChallengeUnlock = new int[3, 16];
@@ -117,6 +120,7 @@ public sealed class Controller : Component
     /// <summary>Back to the home state: clears the level-done flag, builds and shows the home screen, switches the decoration on.</summary>
     public void SetUpHome()
     {
+        StopRoutine(pendingSetUp);
         if (GameController.Instance is { } game) game.isLevelDone = false;
         MenuController.Instance?.SetUp();
         effect?.SetActive(true);
@@ -145,11 +149,15 @@ public sealed class Controller : Component
         if (home != null) home.isStarted = true;
     }
 
-    /// <summary>Plays the opening sound and sets the level up, 0.5 s later when <paramref name="delay"/> is set.</summary>
+    /// <summary>
+    /// Plays the opening sound and sets the level up, 0.5 s later when <paramref name="delay"/> is set. A set-up still
+    /// waiting from an earlier request is dropped: the last request wins.
+    /// </summary>
     public void PrepareLevel(int level, GameMode mode, bool delay)
     {
         SoundManager.Instance?.PlaySFX(SFX.openGame, 0.6f);
-        StartRoutine(DoSetUpGame(level, mode, delay));
+        StopRoutine(pendingSetUp);
+        pendingSetUp = StartRoutine(DoSetUpGame(level, mode, delay));
     }
 
     private IEnumerator DoSetUpGame(int level, GameMode mode, bool delay)

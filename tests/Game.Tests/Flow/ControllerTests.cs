@@ -76,6 +76,18 @@ public class ControllerTests
         Assert.False(w.Game.isLevelDone);
     }
 
+    [Fact]
+    public void TwoPlayRequestsWithinTheirHalfSecond_SetUpOnlyTheLastLevel()
+    {
+        var w = new FlowWorld(withController: true);
+        w.Host.RunSeconds(2f);
+        w.Controller!.PlayChallenge(1, GameMode.ZurazEved, true);
+        w.Host.RunSeconds(0.2f);
+        w.Controller.PlayChallenge(2, GameMode.ZurazEved, true);
+        w.Host.RunSeconds(1f);
+        Assert.Equal((2, 1), (w.Game.currentLevel, w.Game.playCount));
+    }
+
     [Theory]
     [InlineData(9, 10, "09/10")]
     [InlineData(12, 5, "12/05")]
