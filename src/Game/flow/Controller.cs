@@ -37,6 +37,9 @@ public sealed class Controller : Component
     /// <summary>Developer switch: adverts stored as off at every start; advert rewards granted without an advert.</summary>
     public bool isNoAds;
 
+    /// <summary>Developer switch: diagnostic lines (<see cref="MyDebug"/>) reach the log. Off in the shipped scene.</summary>
+    public bool allowDebug;
+
     /// <summary>Decoration of the home screen, on while the home screen is up.</summary>
     public GameObject? effect;
 
@@ -59,6 +62,7 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
+        MyDebug.allowDebug = allowDebug;
         if (!Prefs.HasKey(PrefKeys.FirstLogin))
         {
             Prefs.SetInt(PrefKeys.FirstLogin, 1);
@@ -117,7 +121,10 @@ public sealed class Controller : Component
         yield return null;
     }
 
-    /// <summary>Back to the home state: clears the level-done flag, builds and shows the home screen, switches the decoration on.</summary>
+    /// <summary>
+    /// Back to the home state: drops a level set-up still waiting, clears the level-done flag, builds and shows the
+    /// home screen, switches the decoration on.
+    /// </summary>
     public void SetUpHome()
     {
         StopRoutine(pendingSetUp);
