@@ -161,7 +161,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_options.PointerOverride is { } pointer)
         {
             // A replay drives the pointer; the mouse's own clicks are dropped rather than queued up.
-            _mouseEvents?.Drain(_clicks);
+            _mouseEvents?.Drain(_mouseQueue);
             pointer(_world);
         }
         else MapPointer(vx, vy, vh);
@@ -207,33 +207,59 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void MapPointer(int vx, int vy, int vh)
     {
         var touches = TouchPanel.GetState();
-        _mouseEvents?.Drain(_clicks);
-        EngineVector2 window;
-        bool down;
+        _mouseEvents?.Drain(_mouseQueue);
+        // Window pixels from the top-left to viewport pixels from the bottom-left. The window's size can differ
+        // from the back buffer's (a display that scales, a resize not yet applied), so scale between them.
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
+        float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
+        EngineVector2 ToViewport(float x, float y) => new(x * sx - vx, vy + vh - y * sy);
+
         if (touches.Count > 0)
         {
             var t = touches[0];
-            window = new EngineVector2(t.Position.X, t.Position.Y);
-            down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            bool touchDown = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            _world.Input.SetPointer(new EngineVector2(t.Position.X - vx, vy + vh - t.Position.Y), touchDown);
+            return;
         }
-        else
+
+        var mouse = Mouse.GetState();
+        _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
+        _lastScroll = mouse.ScrollWheelValue;
+        if (_mouseEvents == null)
         {
-            var mouse = Mouse.GetState();
-            window = new EngineVector2(mouse.X, mouse.Y);
-            down = IsActive && mouse.LeftButton == ButtonState.Pressed;
-            // Presses and releases as they happened, so a click within one frame still counts.
-            foreach (var (x, y, d) in _clicks)
-                _world.Input.SetPointer(new EngineVector2(x - vx, vy + vh - y), d);
-            _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
-            _lastScroll = mouse.ScrollWheelValue;
+            // No event stream: the polled state is all there is.
+            _world.Input.SetPointer(ToViewport(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
+            return;
         }
-        // Window pixels from the top-left to viewport pixels from the bottom-left.
-        _world.Input.SetPointer(new EngineVector2(window.X - vx, vy + vh - window.Y), down);
+
+        // Every press and release as it happened (a click within one frame still counts), and the position of the
+        // last event of any kind; until the first event arrives, the polled position stands in.
+        if (!_mouseSeen)
+        {
+            _mouseAt = (mouse.X, mouse.Y);
+            _mouseHeld = IsActive && mouse.LeftButton == ButtonState.Pressed;
+        }
+        foreach (var e in _mouseQueue)
+        {
+            _mouseSeen = true;
+            _mouseAt = (e.x, e.y);
+            if (e.kind == SdlMouseEvents.Kind.Move) continue;
+            _mouseHeld = e.kind == SdlMouseEvents.Kind.Press;
+            _world.Input.SetPointer(ToViewport(e.x, e.y), _mouseHeld);
+        }
+        // A window in the background holds no button: the release may go to another window.
+        if (!IsActive) _mouseHeld = false;
+        _world.Input.SetPointer(ToViewport(_mouseAt.x, _mouseAt.y), _mouseHeld);
     }
 
     private int _lastScroll;
     private SdlMouseEvents? _mouseEvents;
-    private readonly List<(int x, int y, bool down)> _clicks = new();
+    private readonly List<SdlMouseEvents.MouseEvent> _mouseQueue = new();
+    private (int x, int y) _mouseAt;
+    private bool _mouseHeld;
+    private bool _mouseSeen;
     private bool _showStats;
     private double _statsWork;
     private double _statsInterval = 1 / 60.0;
