@@ -120,6 +120,7 @@ public static class Program
             AssetsRoot = Path.GetDirectoryName(world.AssetRoot),
             FixedFrameTime = fresh,
             PointerOverride = feed == null ? null : feed.BeforeFrame,
+            PointerTracePath = options.PointerTracePath,
         });
         recorder?.SaveIfPending();
         return code;
