@@ -77,6 +77,27 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void APointerTraceThatCannotBeWritten_IsNamedBeforeTheWindowOpens()
+    {
+        var temp = Directory.CreateTempSubdirectory("pellmont-trace-").FullName;
+        try
+        {
+            // A folder where the file should go: no window is needed to find that out.
+            string trace = Path.Combine(temp, "trace");
+            Directory.CreateDirectory(trace);
+            var (code, output) = RunGame(null, new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "none-such-driver" },
+                "--data-dir", Path.Combine(temp, "data"), "--level", "1", "--trace-pointer", trace);
+            Assert.Equal(2, code);
+            Assert.Contains($"cannot write the pointer trace '{trace}'", output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Screen rects (viewport pixels, origin bottom-left) and colours of the loader's bar fill and text, from the scene itself.</summary>
     private static (Engine.Graphics.Rect bar, SKColor barColour, Engine.Graphics.Rect text, SKColor textColour) LoaderLayout(int w, int h)
     {
