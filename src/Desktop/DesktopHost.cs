@@ -15,8 +15,8 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window and runs <paramref name="world"/> at 60 frames per second until the window closes or the
     /// screenshot is taken. Returns 0 on a normal end, <see cref="NoGraphicsExitCode"/> when the window or its
-    /// OpenGL context cannot be created (with one line saying so), 1 when the screenshot cannot be written or
-    /// the host fails later.
+    /// OpenGL context cannot be created (with one line saying so), 1 when the screenshot cannot be written.
+    /// A failure after the window is up is thrown to the caller.
     /// </summary>
     public static int Run(World world, HostOptions options)
     {
@@ -69,12 +69,7 @@ public static class DesktopHost
             log.WriteLine(NoWindowMessage(e));
             return NoGraphicsExitCode;
         }
-        catch (Exception e)
-        {
-            log.WriteLine($"Pellmont stopped after an unexpected error: {e.GetType().Name}: {e.Message}");
-            Log.Error(e.ToString());
-            return 1;
-        }
+        // Any later failure goes up to Program, which keeps the stack trace in the log and tells the player where it is.
         finally
         {
             try { game.Dispose(); } catch (Exception) { /* the window is going away anyway */ }

@@ -78,7 +78,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void APointerTraceThatCannotBeWritten_IsNamedBeforeTheWindowOpens()
+    public void APointerTraceThatIsAFolder_IsNamedBeforeTheWindowOpens()
     {
         var temp = Directory.CreateTempSubdirectory("pellmont-trace-").FullName;
         try
@@ -89,7 +89,7 @@ public class WindowTests
             var (code, output) = RunGame(null, new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "none-such-driver" },
                 "--data-dir", Path.Combine(temp, "data"), "--level", "1", "--trace-pointer", trace);
             Assert.Equal(2, code);
-            Assert.Contains($"cannot write the pointer trace '{trace}'", output);
+            Assert.Contains($"--trace-pointer '{trace}' is a folder", output);
             Assert.DoesNotContain("   at ", output);
         }
         finally
