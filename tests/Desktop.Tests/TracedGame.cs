@@ -29,16 +29,7 @@ public sealed class TracedGame : IDisposable
     public static TracedGame Start(string display, string folder, params string[] args)
     {
         string trace = Path.Combine(folder, "pointer.trace");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pellmont.dll"));
-        foreach (var a in new[] { "--data-dir", Path.Combine(folder, "data"), "--trace-pointer", trace }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(new[] { "--data-dir", Path.Combine(folder, "data"), "--trace-pointer", trace }.Concat(args));
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started");
         var game = new TracedGame(p, trace);
