@@ -113,7 +113,8 @@ public static class Program
             recorder.file = options.RecordPath;
         }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
-        else if (startLevel > 0 || fresh) world.Scenes.LoadSceneNow(GameScenes.Game);
+        // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
+        else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
         if (options.Headless) return RunHeadless(world, options.Frames ?? 120, output, errors);

@@ -39,28 +39,30 @@ public sealed class HeadlessRunTests : IDisposable
 
     public static TheoryData<string, string, string> BrokenGameScenes => new()
     {
-        // what is done to assets/scenes/Game.json, and what the message must say about it
-        { "truncated", "Game.json: $: broken JSON at line", "the game scene could not be loaded" },
-        { "unknown component", "unknown component type 'NoSuchController'", "$.children[" },
+        // what is done to assets/scenes/Game.json, how the game starts (through the loader, or straight in a level),
+        // and what the message must say about it
+        { "truncated", "", "Game.json: $: broken JSON at line" },
+        { "unknown component", "", "Game.json: $.children[2].components[0].type: unknown component type 'NoSuchController'" },
+        { "truncated", "--level 1", "Game.json: $: broken JSON at line" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenGameScenes))]
-    public void ABrokenGameScene_IsNamedOnStandardError_AndTheHeadlessRunExitsWith1(string damage, string problem, string more)
+    public void ABrokenGameScene_IsNamedOnStandardError_AndTheHeadlessRunExitsWith1(string damage, string start, string problem)
     {
         var assets = GameProcess.CopyAssets(temp);
         var scene = Path.Combine(assets, "scenes", "Game.json");
         var json = File.ReadAllText(scene);
         File.WriteAllText(scene, damage == "truncated" ? json[..(json.Length / 3)] : ReplaceFirst(json, "\"type\": \"Controller\"", "\"type\": \"NoSuchController\""));
+        var args = new List<string> { "--headless", "--frames", "300", "--data-dir", Path.Combine(temp, "data") };
+        args.AddRange(start.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
-        var (code, stdout, stderr) = GameProcess.Run(new Dictionary<string, string> { ["PELLMONT_ASSETS"] = assets },
-            "--headless", "--frames", "300", "--data-dir", Path.Combine(temp, "data"));
+        var (code, stdout, stderr) = GameProcess.Run(new Dictionary<string, string> { ["PELLMONT_ASSETS"] = assets }, args.ToArray());
 
         Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
         var line = Assert.Single(stderr.Split('\n'), l => l.StartsWith("Pellmont: ", StringComparison.Ordinal));
-        Assert.Contains(scene, line);
+        Assert.StartsWith($"Pellmont: the game scene could not be loaded: {Path.Combine(assets, "scenes")}{Path.DirectorySeparatorChar}", line);
         Assert.Contains(problem, line);
-        Assert.Contains(more, line);
         Assert.DoesNotContain("   at ", stderr);
         Assert.DoesNotContain("ran ", stdout);
     }

@@ -77,6 +77,26 @@ public sealed class SceneManager
         Activate(def, prepared);
     }
 
+    /// <summary>
+    /// As <see cref="LoadSceneNow"/>, but a scene that fails to prepare or build is reported as a failed background
+    /// load is (<see cref="FailedLoad"/>, <see cref="LoadFailed"/>, the log) instead of thrown. Returns whether it loaded.
+    /// </summary>
+    public bool TryLoadSceneNow(int index)
+    {
+        var def = Get(index);
+        try
+        {
+            LoadSceneNow(index);
+            return true;
+        }
+        catch (Exception e)
+        {
+            ClearFailedBuild();
+            Fail(new SceneLoad(index, def.Name), e);
+            return false;
+        }
+    }
+
     /// <summary>Replaces the current scene at the start of the next frame.</summary>
     public void LoadScene(int index)
     {
@@ -130,14 +150,28 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            // The previous scene is gone; drop whatever the failed build left so that the failure handler starts clean.
-            foreach (var root in world.RootObjects.ToArray())
-                if (!world.IsPersistent(root)) GameObject.DestroyImmediate(root);
-            ActiveSceneIndex = -1;
+            ClearFailedBuild();
             Fail(load, e);
             return;
         }
         load.isDone = true;
+    }
+
+    /// <summary>After a failed build the previous scene is gone; what the build left goes too, so the failure handler starts clean.</summary>
+    private void ClearFailedBuild()
+    {
+        var previous = World.Current;
+        world.MakeCurrent();
+        try
+        {
+            foreach (var root in world.RootObjects.ToArray())
+                if (!world.IsPersistent(root)) GameObject.DestroyImmediate(root);
+        }
+        finally
+        {
+            if (previous != null) previous.MakeCurrent();
+        }
+        ActiveSceneIndex = -1;
     }
 
     private bool WaitForTask(Task task)
