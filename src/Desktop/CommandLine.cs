@@ -23,6 +23,9 @@ public sealed class CommandLine
     /// <summary>Input script to play back (--replay FILE).</summary>
     public string? ReplayPath { get; private set; }
 
+    /// <summary>File that gets one line per frame about the pointer and the held limb (--trace-pointer FILE).</summary>
+    public string? PointerTracePath { get; private set; }
+
     /// <summary>Check every level file and exit (--validate-levels).</summary>
     public bool ValidateLevels { get; private set; }
 
@@ -47,6 +50,8 @@ public sealed class CommandLine
                                 input script of the first win, or of the last play, to FILE
           --replay FILE         play an input script back in the window; with --headless, print the
                                 outcome (win, lose or timeout) and exit 0 only on a win
+          --trace-pointer FILE  write a line per frame to FILE: the pointer, the limb it drags and the
+                                level's outcome, in window pixels (for tools that drive the window)
           --validate-levels     check every level file, name each fault, exit 0 when all are sound
           --write-level-manifest  count the level files and rewrite assets/levels/manifest.json
           --help                show this text
@@ -81,6 +86,7 @@ public sealed class CommandLine
                 case "--level": c.Level = Count(a, Value(), int.MaxValue); break;
                 case "--record": c.RecordPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
+                case "--trace-pointer": c.PointerTracePath = Value(); break;
                 case "--validate-levels": c.ValidateLevels = true; break;
                 case "--write-level-manifest": c.WriteLevelManifest = true; break;
                 default:
@@ -93,6 +99,8 @@ public sealed class CommandLine
             throw new CommandLineException("--frames goes with --screenshot or --headless");
         if (c.RecordPath != null && c.ReplayPath != null)
             throw new CommandLineException("--record and --replay cannot be combined");
+        if (c.PointerTracePath != null && c.Headless)
+            throw new CommandLineException("--trace-pointer needs a window; it cannot be combined with --headless");
         if (c.RecordPath != null && c.Headless)
             throw new CommandLineException("--record needs a window; it cannot be combined with --headless");
         if (c.ReplayPath != null && c.Level != null)

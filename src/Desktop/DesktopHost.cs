@@ -9,7 +9,7 @@ public static class DesktopHost
     public const int DefaultHeight = 960;
     public const string Title = "Pellmont";
 
-    /// <summary>Exit code when no window or OpenGL context can be created.</summary>
+    /// <summary>Exit code when no window or OpenGL context can be created, or a file named on the command line cannot be written.</summary>
     public const int NoGraphicsExitCode = 2;
 
     /// <summary>
@@ -33,10 +33,25 @@ public static class DesktopHost
             return 1;
         }
 
+        PointerTrace? trace = null;
+        if (options.PointerTracePath is { } tracePath)
+        {
+            try
+            {
+                trace = PointerTrace.Create(tracePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.WriteLine($"Pellmont: cannot write the pointer trace '{tracePath}': {e.Message}");
+                return 2;
+            }
+        }
+        using var traceScope = trace;
+
         DesktopGame game;
         try
         {
-            game = new DesktopGame(world, options, log);
+            game = new DesktopGame(world, options, log, trace);
         }
         catch (Exception e)
         {

@@ -130,6 +130,7 @@ public static class Program
             AssetsRoot = Path.GetDirectoryName(world.AssetRoot),
             FixedFrameTime = fresh,
             PointerOverride = feed == null ? null : feed.BeforeFrame,
+            PointerTracePath = options.PointerTracePath,
             Log = errors,
         });
         recorder?.SaveIfPending();

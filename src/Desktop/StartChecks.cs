@@ -40,6 +40,7 @@ public sealed class StartChecks
         if (options.Level is { } level) CheckLevel(root, level);
         if (options.ScreenshotPath != null) CheckOutputFile("--screenshot", options.ScreenshotPath, "shot.png");
         if (options.RecordPath != null) CheckOutputFile("--record", options.RecordPath, "play.json");
+        if (options.PointerTracePath != null) CheckOutputFile("--trace-pointer", options.PointerTracePath, "pointer.trace");
         return new StartChecks { AssetRoot = root, Replay = replay };
     }
 

@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData("--level 2147483648", "--level 2147483648 is too large")]
     [InlineData("--record a.json --replay b.json", "--record and --replay cannot be combined")]
     [InlineData("--headless --record a.json", "--record needs a window")]
+    [InlineData("--headless --trace-pointer t.txt", "--trace-pointer needs a window")]
     [InlineData("--replay a.json --level 3", "leave out --level")]
     [InlineData("--headless --replay a.json --frames 9", "the script sets the length")]
     public void Rejects_WithAMessageNamingTheFault(string args, string message)

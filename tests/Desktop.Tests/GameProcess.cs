@@ -8,15 +8,7 @@ public static class GameProcess
     /// <summary>Exit code, standard output and standard error of one run with the given arguments and environment.</summary>
     public static (int code, string stdout, string stderr) Run(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pellmont.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = StartInfo(args);
         // No display: these runs are headless or fail before a window would open.
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove(Engine.AssetPaths.EnvironmentVariable);
@@ -31,6 +23,21 @@ public static class GameProcess
             return (-1, stdout.Result, "the game did not exit within two minutes\n" + stderr.Result);
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>How to start the game with <paramref name="args"/>, its output redirected, from the tests' folder.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pellmont.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
     }
 
     /// <summary>A copy of the shipped assets folder in <paramref name="parent"/>, for runs on damaged assets.</summary>
