@@ -72,7 +72,7 @@ public sealed class GameController : Component
     /// <summary>Sets up and shows a level; <paramref name="isFromMenu"/> and <paramref name="delay"/> carry no behaviour.</summary>
     public void SetUp(int level, GameMode mode, bool isFromMenu, bool delay)
     {
-        EffectManager.StopFireWork2();
+        EffectManager.Instance?.StopFireWork2();
         MyDebug.Log("SET UP GAME " + level + " " + mode);
         if (levelManager != null && levelManager.selectedLevelMap != null) Clear();
         PrepareLevel(level, mode);

@@ -72,6 +72,8 @@ public class ReplayTests
     [InlineData("{\"level\":1,\"events\":[{\"frame\":5},{\"frame\":5}]}", "$.events[1].frame")]
     [InlineData("{\"level\":1,\"speed\":2}", "speed")]
     [InlineData("{\"level\":", "$")]
+    [InlineData("{\"level\":1,\"frames\":2147483647}", "$.frames: 2147483647 is too many")]
+    [InlineData("{\"level\":1,\"events\":[{\"frame\":2147483647}]}", "$.events[0].frame: 2147483647 is past the last frame")]
     public void ABadScript_IsRefusedNamingTheFault(string json, string where)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(json, "s.json"));
