@@ -26,6 +26,9 @@ public sealed class CommandLine
     /// <summary>File that gets one line per frame about the pointer and the held limb (--trace-pointer FILE).</summary>
     public string? PointerTracePath { get; private set; }
 
+    /// <summary>With --headless --replay: play the script this many times and print the throughput (--repeat N).</summary>
+    public int? Repeat { get; private set; }
+
     /// <summary>Check every level file and exit (--validate-levels).</summary>
     public bool ValidateLevels { get; private set; }
 
@@ -50,6 +53,9 @@ public sealed class CommandLine
                                 input script of the first win, or of the last play, to FILE
           --replay FILE         play an input script back in the window; with --headless, print the
                                 outcome (win, lose or timeout) and exit 0 only on a win
+          --repeat N            with --headless --replay: play the script N times, each from a fresh level
+                                (after 2 warm-up plays), and print the simulated and wall seconds, the times
+                                real time, the bytes allocated per frame and the Gen0 collections
           --trace-pointer FILE  write a line per frame to FILE: the pointer, the limb it drags and the
                                 level's outcome, in window pixels (for tools that drive the window)
           --validate-levels     check every level file, name each fault, exit 0 when all are sound
@@ -86,6 +92,7 @@ public sealed class CommandLine
                 case "--level": c.Level = Count(a, Value(), int.MaxValue); break;
                 case "--record": c.RecordPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
+                case "--repeat": c.Repeat = Count(a, Value(), ReplayThroughput.MaxPlays); break;
                 case "--trace-pointer": c.PointerTracePath = Value(); break;
                 case "--validate-levels": c.ValidateLevels = true; break;
                 case "--write-level-manifest": c.WriteLevelManifest = true; break;
@@ -105,6 +112,8 @@ public sealed class CommandLine
             throw new CommandLineException("--record needs a window; it cannot be combined with --headless");
         if (c.ReplayPath != null && c.Level != null)
             throw new CommandLineException("--replay plays the level its script names; leave out --level");
+        if (c.Repeat != null && (c.ReplayPath == null || !c.Headless))
+            throw new CommandLineException("--repeat goes with --headless --replay FILE");
         if (c.ReplayPath != null && c.Headless && c.Frames != null)
             throw new CommandLineException("--frames does not go with --headless --replay: the script sets the length");
         return c;
@@ -116,7 +125,12 @@ public sealed class CommandLine
     /// </summary>
     private static int Count(string option, string value, int max)
     {
-        var what = option == "--level" ? "a level number" : "a whole number of frames";
+        var what = option switch
+        {
+            "--level" => "a level number",
+            "--repeat" => "a whole number of plays",
+            _ => "a whole number of frames",
+        };
         if (value.Length == 0 || !value.All(char.IsAsciiDigit))
             throw new CommandLineException(option == "--level"
                 ? $"--level expects a level number (1, 2, 3, ...), not '{value}'"
@@ -125,10 +139,13 @@ public sealed class CommandLine
         if (fits && n == 0)
             throw new CommandLineException($"{option} expects {what} of at least 1, not '{value}'");
         if (!fits || n > max)
-            throw new CommandLineException(option == "--level"
-                ? $"--level {value} is too large to be a level number"
-                : string.Create(CultureInfo.InvariantCulture,
-                    $"--frames {value} is too many: a run is at most {max} frames (about {max / 60.0 / 3600.0:0.#} hours at 60 frames a second)"));
+            throw new CommandLineException(option switch
+            {
+                "--level" => $"--level {value} is too large to be a level number",
+                "--repeat" => string.Create(CultureInfo.InvariantCulture, $"--repeat {value} is too many: a run is at most {max} plays"),
+                _ => string.Create(CultureInfo.InvariantCulture,
+                    $"--frames {value} is too many: a run is at most {max} frames (about {max / 60.0 / 3600.0:0.#} hours at 60 frames a second)"),
+            });
         return (int)n;
     }
 

@@ -42,6 +42,14 @@ public static class LevelTools
         return outcome.IsWin ? 0 : 1;
     }
 
+    /// <summary>Plays the script <paramref name="plays"/> times headless and prints how it ended and the throughput; 0 when every play won.</summary>
+    public static int Throughput(string assetRoot, InputScript script, int plays, TextWriter output)
+    {
+        var result = ReplayThroughput.Run(assetRoot, script, plays);
+        output.WriteLine(result.Describe());
+        return result.ExitCode;
+    }
+
     private static string SafeCounts(string assetRoot)
     {
         try { return Describe(LevelManifest.Load(assetRoot)); }

@@ -73,7 +73,10 @@ public static class Program
         // Level tools and headless replays never touch the player's data folder.
         if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
         if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
-        if (options.Headless && checks.Replay != null) return LevelTools.ReplayHeadless(assets, checks.Replay, output);
+        if (options.Headless && checks.Replay != null)
+            return options.Repeat is { } plays
+                ? LevelTools.Throughput(assets, checks.Replay, plays, output)
+                : LevelTools.ReplayHeadless(assets, checks.Replay, output);
 
         string dataDir;
         try

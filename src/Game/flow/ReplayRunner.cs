@@ -52,24 +52,44 @@ public static class ReplayRunner
 
     /// <summary>Replays <paramref name="script"/> from the start of its level and reports how it ended.</summary>
     /// <exception cref="InputScriptException">The script's level does not exist (see <see cref="LevelProblem"/>).</exception>
-    public static ReplayOutcome Run(string assetRoot, InputScript script)
+    public static ReplayOutcome Run(string assetRoot, InputScript script) => Run(assetRoot, script, null);
+
+    /// <summary>
+    /// Replays <paramref name="script"/> like <see cref="Run(string, InputScript)"/>; <paramref name="meter"/>, when
+    /// given, measures the level's frames only (from the frame the level is set up to its outcome), not the scene load
+    /// and the home screen before them. <paramref name="probe"/>, when given, is told as each part of each level
+    /// frame ends (profiling tools).
+    /// </summary>
+    public static ReplayOutcome Run(string assetRoot, InputScript script, FrameMeter? meter, IFrameProbe? probe = null)
     {
         if (LevelProblem(assetRoot, script) is { } problem) throw new InputScriptException(problem);
         var mode = (GameMode)script.mode;
         var world = CreateGameWorld(assetRoot, script.level, mode);
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
-        for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+        // One delegate for the whole play, so the frames allocate nothing of ours.
+        Action<Engine.Input.InputState> feed = _ => replay.BeforeFrame(world);
+        for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(feed);
         if (!replay.Started) return new ReplayOutcome("timeout", script.level, mode, 0, Started: false);
         var limit = Math.Max(script.frames, script.LastEventFrame + 1) + GraceFrames;
-        while (replay.Frame < limit)
+        world.Probe = probe;
+        meter?.Begin();
+        try
         {
-            host.Step(_ => replay.BeforeFrame(world));
-            var map = GameController.Instance?.levelManager?.selectedLevelMap;
-            if (map == null) break;
-            if (map.result == LevelResult.Win) return new ReplayOutcome("win", script.level, mode, replay.Frame);
-            if (map.result == LevelResult.Lose) return new ReplayOutcome("lose", script.level, mode, replay.Frame);
+            while (replay.Frame < limit)
+            {
+                host.Step(feed);
+                meter?.Count(script.frameTime);
+                var map = GameController.Instance?.levelManager?.selectedLevelMap;
+                if (map == null) break;
+                if (map.result == LevelResult.Win) return new ReplayOutcome("win", script.level, mode, replay.Frame);
+                if (map.result == LevelResult.Lose) return new ReplayOutcome("lose", script.level, mode, replay.Frame);
+            }
+            return new ReplayOutcome("timeout", script.level, mode, Math.Max(0, replay.Frame));
         }
-        return new ReplayOutcome("timeout", script.level, mode, Math.Max(0, replay.Frame));
+        finally
+        {
+            meter?.End();
+        }
     }
 }
