@@ -21,6 +21,13 @@ public sealed class World
     /// <summary>Cameras that are active and enabled, in the order they became so (kept by the cameras).</summary>
     internal List<Graphics.Camera> LiveCameras { get; } = new();
 
+    /// <summary>Event systems that are active and enabled (kept by the event systems).</summary>
+    internal List<UI.EventSystem> LiveEventSystems { get; } = new();
+
+    /// <summary>Scratch lists of the interface's ray casts (one frame thread, never nested).</summary>
+    internal List<UI.Canvas> ScratchCanvases { get; } = new();
+    internal List<UI.UIGraphic> ScratchHits { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal Invoker Invoker { get; }

@@ -98,4 +98,22 @@ public interface IGraphics
 
     /// <summary>Draws text inside a box by the style's alignment, wrapping at spaces when <paramref name="wrap"/>.</summary>
     void DrawText(string text, Rect box, in TextStyle style, bool wrap);
+
+    /// <summary>
+    /// Redraws the triangles <paramref name="cache"/> keeps when they were made under <paramref name="key"/> and a
+    /// transform with the same scale and rotation as the current one (moved by the difference); returns false, drawing
+    /// nothing, when they must be made again (or the backend keeps no caches).
+    /// </summary>
+    bool DrawCached(DrawCache cache, ulong key) => false;
+
+    /// <summary>
+    /// Starts keeping the triangles drawn from now on in <paramref name="cache"/>, under <paramref name="key"/> and the
+    /// current transform, until <see cref="EndCache"/>; they are drawn as usual meanwhile. Returns false when nothing is
+    /// kept (a cache is already being made, the cache has proved unusable, or the backend keeps none). A clip or a blend
+    /// change while keeping makes the cache unusable: such drawings are drawn afresh every time.
+    /// </summary>
+    bool BeginCache(DrawCache cache, ulong key) => false;
+
+    /// <summary>Ends what <see cref="BeginCache"/> started: the cache is ready for <see cref="DrawCached"/>.</summary>
+    void EndCache(DrawCache cache) { }
 }

@@ -10,13 +10,20 @@ namespace Pellmont.Tools.AllocationReport;
 /// command line) a few times after a warm-up, charges the bytes and the time of each level frame to the parts of the
 /// frame (<see cref="FramePhase"/>, one line per fixed-step system), counts the frames that allocate, and samples the
 /// runtime's allocation ticks (one about every 100 KB) to name the types allocated. Frames before the level is set
-/// up are not measured. Usage: AllocationReport [plays] [level ...]; AllocationReport scaling [frames] for
+/// up are not measured. Usage: AllocationReport [plays] [level ...]; AllocationReport drawing [level ...] for the CPU cost of drawing (<see cref="DrawingCost"/>); AllocationReport scaling [frames] for
 /// the growth of each part with 1 to 16 copies of the rope sandbox (<see cref="ContentScaling"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "drawing")
+        {
+            Log.MinimumLevel = LogLevel.Warning;
+            foreach (var level in args.Length > 1 ? args.Skip(1).Select(int.Parse) : [1, 7])
+                DrawingCost.Run(level, 3);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "scaling")
         {
             ContentScaling.Run(args.Length > 1 ? int.Parse(args[1]) : 500);
