@@ -3,7 +3,7 @@ namespace Pellmont.Engine.Storage;
 /// <summary>
 /// The player's save as the game uses it: the settings file (<see cref="SqliteSettingsStore"/>), with every write
 /// the file refuses kept in memory instead of lost. Reads see the kept values; each later write, and each
-/// <see cref="Retry"/>, first writes the kept ones (in the order they were made), so progress reaches the file as
+/// <see cref="Retry"/>, first writes the kept ones (in the order of their last change), so progress reaches the file as
 /// soon as it takes writes again (a disk with room again, a file made writable). A file that cannot be opened at
 /// all (a folder in its place, a link to nowhere, a path too long) is tried again the same way, and until then the
 /// game plays from memory. <see cref="Problem"/> says what is wrong, so the game can tell the player; the log gets
@@ -15,7 +15,7 @@ public sealed class RetryingSettingsStore : ISettingsStore, IDisposable
 {
     private readonly object gate = new();
     private readonly Func<ISettingsStore> open;
-    // The kept writes, latest per key, in the order of their first keeping; a kept "delete all" goes first.
+    // The kept writes, latest per key, in the order of their last change; a kept "delete all" goes first.
     private readonly Dictionary<string, Change> kept = new(StringComparer.Ordinal);
     private readonly List<string> order = new();
     private bool keptDeleteAll;
@@ -74,17 +74,34 @@ public sealed class RetryingSettingsStore : ISettingsStore, IDisposable
     /// <summary>Raised (on the writing thread) when the kept values reached the file after a stretch of failures.</summary>
     public event Action? SavingResumed;
 
-    /// <summary>Writes the kept values (opening the file first when it is not open). True when nothing is left unsaved.</summary>
+    /// <summary>Writes the kept values, opening the file afresh while saving fails. True when nothing is left unsaved.</summary>
     public bool Retry()
     {
         Action? resumed;
         lock (gate)
         {
             if (disposed) return false;
+            if (Problem is not null && file is not null) Reopen();
             resumed = FlushKept();
         }
         resumed?.Invoke();
         return Problem is null;
+    }
+
+    /// <summary>Swaps the open file for a fresh connection: one that SQLite opened read-only stays so after the file
+    /// is made writable. When the file cannot be opened now, the old connection stays for reading.</summary>
+    private void Reopen()
+    {
+        try
+        {
+            var fresh = open();
+            (file as IDisposable)?.Dispose();
+            file = fresh;
+        }
+        catch (SettingsStoreException)
+        {
+            // Still failing; the kept values stay kept.
+        }
     }
 
     /// <inheritdoc />

@@ -42,7 +42,9 @@ internal static class SettingsFileCheck
         if (Directory.Exists(path)) return "it is a folder, not a file";
         var bytes = Encoding.UTF8.GetByteCount(path);
         if (bytes > MaxPathBytes) return $"its path is {bytes} bytes long, and SQLite opens paths of at most {MaxPathBytes} bytes";
-        if (mayOpen && info.Exists && !IsSeekable(path)) return "it is not a regular file (a pipe or a device)";
+        // Only an empty entry can be a pipe or a device (a save has at least one page), and only then is it opened
+        // to look: a second handle closed on a file SQLite has open would drop SQLite's locks on it.
+        if (mayOpen && info.Exists && info.Length == 0 && !IsSeekable(path)) return "it is not a regular file (a pipe or a device)";
         return null;
     }
 
