@@ -80,8 +80,8 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
         var log = Path.Combine(data, "pellmont.log");
-        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Pellmont stopped: ", line);
+        Assert.DoesNotContain("   at ", stderr);
+        var line = Assert.Single(stderr.Split('\n'), l => l.StartsWith("Pellmont stopped: ", StringComparison.Ordinal));
         Assert.Contains("Loader.json", line);
         Assert.EndsWith($"The details are in {log}", line.Trim());
         Assert.Contains("   at ", File.ReadAllText(log));

@@ -19,11 +19,12 @@ public static class ReplayRunner
 
     /// <summary>
     /// A world with the game scene loaded for headless play: in-memory settings, silent sound, and
-    /// <paramref name="startLevel"/> (0 for none) started once the home screen is up.
+    /// <paramref name="startLevel"/> (0 for none) started once the home screen is up. The player's generator is
+    /// clock-seeded unless <paramref name="playerSeed"/> is given; the level's draws never depend on it.
     /// </summary>
-    public static World CreateGameWorld(string assetRoot, int startLevel, GameMode mode, ISettingsStore? store = null)
+    public static World CreateGameWorld(string assetRoot, int startLevel, GameMode mode, ISettingsStore? store = null, int? playerSeed = null)
     {
-        var world = new World(assetRoot);
+        var world = new World(assetRoot, playerSeed: playerSeed);
         world.MakeCurrent();
         world.Services.Set(store ?? new MemorySettingsStore());
         world.Services.Set<IAudioBackend>(new SilentAudioBackend());
