@@ -74,7 +74,7 @@ public sealed class Controller : Component
             Prefs.SetInt(PrefKeys.IQTest, 1);
             PrefInfo.SetIQ(SeedIQ(PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved)));
         }
-        if (isTest) CoinManager.UpdateCoin(50000);
+        if (isTest) CoinManager.SetBalance(50000);
         StartRoutine(DelaySetUp());
     }
 

@@ -7,6 +7,9 @@ namespace Pellmont.Game.Services;
 /// <summary>Celebration effects. This build draws none yet; the calls are written to the diagnostic log.</summary>
 public static class EffectManager
 {
+    /// <summary>Plays the first celebration set (the win screen opens).</summary>
+    public static void PlayFireWork() => MyDebug.Log("EFFECT: firework 1 on");
+
     /// <summary>Plays the second celebration set (win display).</summary>
     public static void PlayFireWork2() => MyDebug.Log("EFFECT: firework 2 on");
 
