@@ -268,7 +268,7 @@ public sealed class GameUI : Panel
     {
         yield return new WaitForSeconds(timeActiveResultPanel);
         SoundManager.Instance?.PlaySFX(SFX.clap, 1f, 0.5f);
-        EffectManager.PlayFireWork2();
+        EffectManager.Instance?.PlayFireWork2();
         Deactive();
         ResultPanel.Instance?.SetUp(level, earnedCoin);
     }

@@ -124,7 +124,7 @@ public sealed class ResultPanel : Panel
         Invoke(nameof(ShowCoin), 0.5f);
         Active();
         SoundManager.Instance?.PlaySFX(SFX.firework, 0.5f);
-        EffectManager.PlayFireWork();
+        EffectManager.Instance?.PlayFireWork();
         var game = GameController.Instance;
         ShowProgress(0f);
         if (game == null || game.currentMode != GameMode.ZurazEved) return;
