@@ -188,20 +188,30 @@ public sealed class RewardEffect : Component
     private IEnumerator DoPopup3(Transform coin, float speed)
     {
         Tweens.Kill(coin);
-        var origin = coin.localPosition;
+        yield return Fly(coin, ControlPoint(coin.localPosition), speed);
+        yield return Land(coin, resetScale: true);
+    }
+
+    // A control point between the coin and the counter, a little below the counter, so the paths bow.
+    private Vector3 ControlPoint(Vector3 origin)
+    {
         var target = CanvasPoint(destination!);
-        var control = new Vector3(Between(origin.X, target.X), Between(origin.Y, target.Y - UnitsToCanvas(1f)), 0f);
+        return new Vector3(Between(origin.X, target.X), Between(origin.Y, target.Y - UnitsToCanvas(1f)), 0f);
+    }
+
+    // Along the curve to the counter's current place, speeding up by one per second of real time.
+    private IEnumerator Fly(Transform coin, Vector3 control, float speed)
+    {
+        var origin = coin.localPosition;
         var t = 0f;
         while (t < 1f)
         {
-            target = CanvasPoint(destination!);
-            coin.localPosition = CalculatePoint(t, origin, control, target);
+            coin.localPosition = CalculatePoint(t, origin, control, CanvasPoint(destination!));
             var dt = Time.unscaledDeltaTime;
             t += dt * speed;
             speed += dt;
             yield return null;
         }
-        yield return Land(coin, resetScale: true);
     }
 
     private IEnumerator Land(Transform coin, bool resetScale)
@@ -245,21 +255,9 @@ public sealed class RewardEffect : Component
             coin.localScale = new Vector3(s, s, s);
             yield return null;
         }
-        var origin = coin.localPosition;
-        var target = CanvasPoint(destination!);
-        var control = new Vector3(Between(origin.X, target.X), Between(origin.Y, target.Y - UnitsToCanvas(1f)), 0f);
+        var control = ControlPoint(coin.localPosition);
         yield return new WaitForSecondsRealtime(0.02f);
-        var speed = Between(1.7f, 2f);
-        var t = 0f;
-        while (t < 1f)
-        {
-            target = CanvasPoint(destination!);
-            coin.localPosition = CalculatePoint(t, origin, control, target);
-            var dt = Time.unscaledDeltaTime;
-            t += dt * speed;
-            speed += dt;
-            yield return null;
-        }
+        yield return Fly(coin, control, Between(1.7f, 2f));
         yield return Land(coin, resetScale: false);
     }
 }
