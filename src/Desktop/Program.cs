@@ -94,7 +94,20 @@ public static class Program
         var replay = checks.Replay;
         // Recording and replaying start from an empty save so that the level plays the same every time.
         var fresh = replay != null || options.RecordPath != null;
-        using var store = fresh ? null : SqliteSettingsStore.OpenInFolder(dataDir);
+        DataFolderLock? folderLock = null;
+        if (!fresh)
+        {
+            try { folderLock = DataFolderLock.Acquire(dataDir); }
+            catch (DataFolderException e)
+            {
+                Console.Error.WriteLine($"Pellmont: {e.Message}");
+                return 2;
+            }
+        }
+        using var heldLock = folderLock;
+        // The save never stops the game: a file that cannot be opened or written is told in the game, and the
+        // progress is kept in memory until it can be written.
+        using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
         world.Services.Set(settings);
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
