@@ -56,6 +56,8 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
+        // The language comes first: every text built from here on is in it.
+        Localization.StartUp();
         if (!Prefs.HasKey(PrefKeys.FirstLogin))
         {
             Prefs.SetInt(PrefKeys.FirstLogin, 1);
