@@ -122,7 +122,10 @@ public static class Localization
     /// the desktop's (<see cref="DeviceLanguage"/>; other languages keep the default) and "FirstLang" becomes 1;
     /// then the stored language is switched to. A stored code that is not a language of the list reads as English.
     /// </summary>
-    public static void StartUp() => StartUp(Environment.GetEnvironmentVariable);
+    public static void StartUp() => StartUp(DeviceEnvironment);
+
+    /// <summary>Where <see cref="StartUp()"/> reads LC_ALL, LC_MESSAGES and LANG: the process environment (tests set their own).</summary>
+    public static Func<string, string?> DeviceEnvironment { get; set; } = Environment.GetEnvironmentVariable;
 
     /// <summary><see cref="StartUp()"/> with the environment read through <paramref name="environment"/> (for tests).</summary>
     public static void StartUp(Func<string, string?> environment)

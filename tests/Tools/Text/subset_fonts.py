@@ -5,12 +5,11 @@ Arabic and Devanagari faces from fonts-noto-ui-core (small enough to ship whole)
 Usage (from the repository root, after `apt-get install fonts-noto-cjk fonts-noto-ui-core`):
     tests/Tools/Text/subset_fonts.py
 
-The CJK faces keep every character of assets/texts/*.json plus a margin, so texts can change without
+The CJK faces keep every character of their language's texts (assets/texts/jp.json, kr.json) plus a margin, so texts can change without
 re-running this at once: all kana, CJK punctuation, full-width forms, the 2965 first-level kanji of JIS X 0208
 (Japanese) and the 2350 Hangul syllables of KS X 1001 (Korean). Run it again after adding texts that use
 rarer characters; the text tests report any character that no shipped face has.
 """
-import glob
 import json
 import os
 import shutil
@@ -21,7 +20,7 @@ UI = "/usr/share/fonts/truetype/noto"
 OUT = "assets/fonts"
 
 
-def text_chars():
+def text_chars(codes):
     chars = set()
     def walk(v):
         if isinstance(v, str):
@@ -29,8 +28,8 @@ def text_chars():
         elif isinstance(v, dict):
             for x in v.values():
                 walk(x)
-    for path in glob.glob("assets/texts/*.json"):
-        with open(path, encoding="utf-8") as f:
+    for code in codes:
+        with open(os.path.join("assets/texts", code + ".json"), encoding="utf-8") as f:
             walk(json.load(f))
     return chars
 
@@ -76,12 +75,14 @@ def subset(source, index, chars, target):
 
 
 def main():
-    texts = text_chars()
+    # Each face keeps its own language's characters (and English, for the words the game never translates).
+    jp_texts = text_chars(["jp", "en"])
+    kr_texts = text_chars(["kr", "en"])
     # In the collection, face 0 is Noto Sans CJK JP and face 1 Noto Sans CJK KR.
     for weight in ("Regular", "Bold"):
         src = os.path.join(CJK, "NotoSansCJK-%s.ttc" % weight)
-        subset(src, 0, texts | japanese(), os.path.join(OUT, "NotoSansJP-%s.otf" % weight))
-        subset(src, 1, texts | korean(), os.path.join(OUT, "NotoSansKR-%s.otf" % weight))
+        subset(src, 0, jp_texts | japanese(), os.path.join(OUT, "NotoSansJP-%s.otf" % weight))
+        subset(src, 1, kr_texts | korean(), os.path.join(OUT, "NotoSansKR-%s.otf" % weight))
     for family in ("NotoSansArabicUI", "NotoSansDevanagariUI"):
         for weight in ("Regular", "Bold"):
             name = "%s-%s.ttf" % (family, weight)
