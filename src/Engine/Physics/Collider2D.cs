@@ -274,5 +274,6 @@ public abstract class Collider2D : Component
     {
         destroyed = true;
         physics?.Unregister(this);
+        (physics ?? PhysicsWorld2D.Existing(gameObject.world))?.OnDestroyed(this);
     }
 }

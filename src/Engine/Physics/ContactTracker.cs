@@ -234,6 +234,9 @@ internal sealed class ContactTracker
             {
                 _byKey.Remove(p.key);
                 p.entries.Clear();
+                // A pooled pair must not keep its colliders (and through them a finished level) alive.
+                p.a = null!;
+                p.b = null!;
                 _pairPool.Push(p);
             }
         }

@@ -148,6 +148,22 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         return created;
     }
 
+    /// <summary>The simulation of <paramref name="world"/> if one was made, without making one.</summary>
+    internal static PhysicsWorld2D? Existing(World world) => world.GetSystem<PhysicsWorld2D>();
+
+    /// <summary>
+    /// Raised once for every collider of this world that is destroyed, after it has left the simulation, so that
+    /// whatever indexes colliders (the rope collider registry) can let go of it.
+    /// </summary>
+    internal event Action<Collider2D>? colliderDestroyed;
+
+    /// <summary>Raised once for every rigid body of this world that is destroyed, after it has left the simulation.</summary>
+    internal event Action<Rigidbody2D>? bodyDestroyed;
+
+    internal void OnDestroyed(Collider2D c) => colliderDestroyed?.Invoke(c);
+
+    internal void OnDestroyed(Rigidbody2D rb) => bodyDestroyed?.Invoke(rb);
+
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds; see the class remarks for the order of work.</summary>
     public void Step(float dt)
     {

@@ -532,5 +532,6 @@ public sealed class Rigidbody2D : Component
     {
         destroyed = true;
         physics?.Unregister(this);
+        (physics ?? PhysicsWorld2D.Existing(gameObject.world))?.OnDestroyed(this);
     }
 }

@@ -13,8 +13,8 @@ public sealed class RopeCollider : Component
 
     private int registered = -1;
 
-    /// <summary>The registry index of the collider, or -1 when it has none.</summary>
-    public int index => registered;
+    /// <summary>The registry index of the collider, or -1 when it has none (or it has been destroyed).</summary>
+    public int index => sourceCollider ? registered : -1;
 
     protected internal override void OnEnable()
     {

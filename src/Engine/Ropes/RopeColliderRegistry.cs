@@ -7,21 +7,30 @@ namespace Pellmont.Engine.Ropes;
 /// <summary>
 /// The world's registry of colliders the ropes meet. Every rigid-body collider gets an index the first time a rope solver
 /// sees it (or when a <see cref="RopeCollider"/> registers it); contacts carry that index, and <see cref="GetOwner"/> turns it
-/// back into the <see cref="RopeCollider"/> component on the collider's object, if there is one. Indices never change
-/// while the world lives. As a collider source it answers box queries from the world's rigid-body physics.
+/// back into the <see cref="RopeCollider"/> component on the collider's object, if there is one. A collider keeps its
+/// index while it lives; when it is destroyed the registry forgets it (and the rigid body it knew for it), and the lowest
+/// free index goes to the next collider registered, so indices stay below the number of live colliders. So a finished level leaves nothing behind here. As a collider source it
+/// answers box queries from the world's rigid-body physics.
 /// </summary>
 public sealed class RopeColliderRegistry : IRopeColliderSource
 {
     private static readonly ConditionalWeakTable<World, RopeColliderRegistry> registries = new();
 
     private readonly World world;
-    private readonly List<ColliderRopeLink> links = new();
+    private readonly List<ColliderRopeLink?> links = new();
     private readonly List<RopeCollider?> owners = new();
     private readonly Dictionary<Collider2D, int> indices = new();
     private readonly Dictionary<Rigidbody2D, RigidbodyRopeLink> bodies = new();
     private readonly List<Collider2D> found = new();
+    private readonly PriorityQueue<int, int> freeIndices = new(); // lowest first
 
-    private RopeColliderRegistry(World world) => this.world = world;
+    private RopeColliderRegistry(World world)
+    {
+        this.world = world;
+        var physics = PhysicsWorld2D.Of(world);
+        physics.colliderDestroyed += Forget;
+        physics.bodyDestroyed += Forget;
+    }
 
     /// <summary>The registry of <paramref name="world"/>, created on first use.</summary>
     public static RopeColliderRegistry Of(World world) => registries.GetValue(world, w => new RopeColliderRegistry(w));
@@ -29,23 +38,36 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     /// <summary>Layers (bit mask) that <see cref="Query"/> returns; the solver sets it before each step.</summary>
     public int layerMask { get; set; } = -1;
 
-    /// <summary>Number of registered colliders.</summary>
-    public int count => links.Count;
+    /// <summary>Number of registered colliders (destroyed ones are no longer counted).</summary>
+    public int count => indices.Count;
 
-    /// <summary>The registry index of <paramref name="collider"/>, registering it when new.</summary>
+    /// <summary>Number of rigid bodies the ropes have been shown (destroyed ones are no longer counted).</summary>
+    public int bodyCount => bodies.Count;
+
+    /// <summary>The registry index of <paramref name="collider"/>, registering it when new; -1 for a destroyed collider.</summary>
     public int IndexOf(Collider2D collider)
     {
         if (indices.TryGetValue(collider, out int i)) return i;
-        i = links.Count;
-        links.Add(new ColliderRopeLink(this, collider, i));
-        owners.Add(null);
+        if (!collider) return -1;
+        if (freeIndices.Count > 0)
+        {
+            i = freeIndices.Dequeue();
+            links[i] = new ColliderRopeLink(this, collider, i);
+            owners[i] = null;
+        }
+        else
+        {
+            i = links.Count;
+            links.Add(new ColliderRopeLink(this, collider, i));
+            owners.Add(null);
+        }
         indices.Add(collider, i);
         return i;
     }
 
     /// <summary>The collider at <paramref name="index"/>, or null for an unknown index or a destroyed collider.</summary>
     public Collider2D? GetCollider(int index) =>
-        (uint)index < (uint)links.Count && links[index].collider ? links[index].collider : null;
+        (uint)index < (uint)links.Count && links[index] is { } link && link.collider ? link.collider : null;
 
     /// <summary>The rope collider component registered at <paramref name="index"/>, or null.</summary>
     public RopeCollider? GetOwner(int index)
@@ -55,7 +77,11 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
         return o ? o : null;
     }
 
-    internal void Attach(RopeCollider owner, Collider2D collider) => owners[IndexOf(collider)] = owner;
+    internal void Attach(RopeCollider owner, Collider2D collider)
+    {
+        int i = IndexOf(collider);
+        if (i >= 0) owners[i] = owner;
+    }
 
     internal void Detach(RopeCollider owner)
     {
@@ -68,10 +94,22 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
         if (!bodies.TryGetValue(body, out var link))
         {
             link = new RigidbodyRopeLink(body);
-            bodies.Add(body, link);
+            // A destroyed body gets a link that is never kept (it reports itself as not dynamic).
+            if (body) bodies.Add(body, link);
         }
         return link;
     }
+
+    // A destroyed collider leaves the registry; its index is free for the next new collider.
+    private void Forget(Collider2D collider)
+    {
+        if (!indices.Remove(collider, out int i)) return;
+        links[i] = null;
+        owners[i] = null;
+        freeIndices.Enqueue(i, i);
+    }
+
+    private void Forget(Rigidbody2D body) => bodies.Remove(body);
 
     /// <summary>Appends the colliders on <see cref="layerMask"/> whose bounds overlap [min, max], in the physics world's order.</summary>
     public void Query(Vector2 min, Vector2 max, List<IRopeCollider> results)
@@ -81,7 +119,9 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
         {
             var c = found[k];
             if (!c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
-            var link = links[IndexOf(c)];
+            int index = IndexOf(c);
+            if (index < 0) continue;
+            var link = links[index]!;
             link.RefreshBounds();
             var rb = c.attachedRigidbody;
             if (rb != null) LinkFor(rb).Observe(world.Clock.fixedTime, world.Clock.fixedDeltaTime);

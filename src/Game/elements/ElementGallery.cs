@@ -50,6 +50,46 @@ public static class ElementGallery
         if (withHero) Place(world, "prefabs/hero/Hero", new Vector2(-0.9f, 1.6f));
     }
 
+    /// <summary>
+    /// Builds the effect gallery: the effect registry of the game scene over backdrop <paramref name="backdrop"/>,
+    /// with a stone block, a wooden block and a round marker that break, burst and blow up together every
+    /// <see cref="GalleryEffects.period"/> seconds, beside a smoke puff and the fireworks.
+    /// </summary>
+    public static void BuildEffects(World world, int backdrop)
+    {
+        Build(world, backdrop);
+        var fx = Place(world, "prefabs/elements/effects/EffectManager", Vector2.Zero);
+        var stone = Place(world, "prefabs/level/Wall", new Vector2(-1.4f, -1.6f));
+        Sized(stone, new Vector2(1.2f, 0.6f));
+        var wood = Place(world, "prefabs/level/WoodBlock", new Vector2(1.4f, -1.6f));
+        Sized(wood, new Vector2(1.0f, 0.5f));
+        var driver = fx.AddComponent<GalleryEffects>();
+        driver.stone = stone.GetComponent<Renderer>();
+        driver.wood = wood.GetComponent<Renderer>();
+    }
+
+    /// <summary>Fires every effect kind of the registry at once, again and again.</summary>
+    private sealed class GalleryEffects : Component
+    {
+        public float period = 1.5f;
+        public Renderer? stone, wood;
+        private float next;
+
+        protected override void Update()
+        {
+            if (Time.time < next) return;
+            next = Time.time + period;
+            var m = GetComponent<Services.EffectManager>();
+            if (m == null) return;
+            if (stone != null) m.Get(0)?.Active(stone);
+            if (wood != null) m.Get(1)?.Active(wood);
+            m.Get(2)?.Active(new Vector3(-1.2f, 1.2f, 0f));
+            m.Get(3)?.Active(new Vector3(1.3f, 0.9f, 0f));
+            m.ActiveSmoke(new Vector2(0f, -0.6f));
+            m.PlayFireWork();
+        }
+    }
+
     private static GameObject Place(World world, string prefab, Vector2 at)
     {
         var go = world.Templates.Load(prefab).Instantiate(null, world);

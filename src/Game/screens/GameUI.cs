@@ -109,7 +109,7 @@ public sealed class GameUI : Component
     {
         yield return new WaitForSeconds(timeActiveResultPanel);
         SoundManager.Instance?.PlaySFX(SFX.clap, 1f, 0.5f);
-        EffectManager.PlayFireWork2();
+        EffectManager.Instance?.PlayFireWork2();
         Deactive();
         ResultPanel.Open(level, earnedCoin);
     }

@@ -153,4 +153,35 @@ public class RopePhysicsTests
         float meanX = Enumerable.Range(0, rope.particleCount).Average(i => rope.GetParticlePosition(i).X);
         Assert.InRange(meanX, 0.8f, 1.1f); // carried along with the platform
     }
+
+    [Fact]
+    public void Registry_ForgetsDestroyedCollidersAndBodies_AndGivesTheirIndicesToNewOnes()
+    {
+        var s = new Scene(new Vector2(0, -9.81f));
+        var rope = s.AddRope(new Vector2(-0.5f, 0.2f), new Vector2(0.5f, 0.2f));
+        var registry = s.solver.colliderRegistry;
+        int firstIndex = -1;
+        for (int round = 0; round < 20; round++)
+        {
+            // A floor and a loose ball the rope lands on, made and thrown away again, as a level's retries do.
+            var floor = s.Box("Floor", new Vector2(0, -1), new Vector2(4, 2), ropeCollider: true);
+            var ball = s.Body(new Vector2(0, 0.1f), 0.5f);
+            s.host.Run(10);
+            var owner = floor.GetComponent<RopeCollider>()!;
+            Assert.Same(owner, registry.GetOwner(owner.index));
+            if (round == 0) firstIndex = owner.index;
+            Assert.Equal(firstIndex, owner.index);
+            Assert.Equal(2, registry.count);
+            Assert.Equal(1, registry.bodyCount);
+
+            GameObject.Destroy(floor);
+            GameObject.Destroy(ball.gameObject);
+            s.host.Step();
+            Assert.Null(registry.GetCollider(firstIndex));
+            Assert.Null(registry.GetOwner(firstIndex));
+            Assert.Equal(0, registry.count);
+            Assert.Equal(0, registry.bodyCount);
+            rope.Build();
+        }
+    }
 }
