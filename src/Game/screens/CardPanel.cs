@@ -27,9 +27,9 @@ public abstract class CardPanel : Panel
     {
         Register();
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get(titleKey), new Vector2(920, 860));
+        var card = ScreenKit.Card(gameObject, titleKey, new Vector2(920, 860));
         message = ScreenKit.Text(card, "Message", "", 60f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(800, 460));
-        okButton = ScreenKit.Button(card, "OK", Localization.Get("/Common/OkText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        okButton = ScreenKit.Button(card, "OK", "/Common/OkText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(420, ScreenKit.ButtonHeight), OnOk);
     }
 
@@ -40,7 +40,11 @@ public abstract class CardPanel : Panel
     public void ShowMessage(string text)
     {
         MyDebug.Log($"PANEL {GetType().Name}: {text}");
-        if (message != null) message.text = text;
+        if (message != null)
+        {
+            message.text = text;
+            LocalizedText.Apply(message);
+        }
         Show();
     }
 

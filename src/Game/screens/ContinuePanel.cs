@@ -34,7 +34,7 @@ public sealed class ContinuePanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Continue/TitleText"), new Vector2(900, 1060));
+        var card = ScreenKit.Card(gameObject, "/Continue/TitleText", new Vector2(900, 1060));
         var ring = ScreenKit.Node(card, "Ring", new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(320, 320));
         var back = ring.AddComponent<UIImage>();
         back.color = UIPalette.CardInset;
@@ -55,9 +55,9 @@ public sealed class ContinuePanel : Panel
         ib.outlineWidth = 6f;
         ib.raycastTarget = false;
         timeText = ScreenKit.Text(inner.transform, "Seconds", "5", 150f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(200, 200));
-        ScreenKit.Button(card, "Continue", Localization.Get("/Continue/ContinueText"), ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 330),
+        ScreenKit.Button(card, "Continue", "/Continue/ContinueText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(600, ScreenKit.ButtonHeight), OnClickContinueBtn, IconKind.Video);
-        var no = ScreenKit.Button(card, "NoThanks", Localization.Get("/Continue/NoThanksText"), ButtonStyle.Grey, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        var no = ScreenKit.Button(card, "NoThanks", "/Continue/NoThanksText", ButtonStyle.Grey, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(440, 120), OnClickNoTksBtn, fontSize: 52f);
         noTksBtn = no.gameObject;
         noTksBtn.SetActive(false);

@@ -138,7 +138,7 @@ public sealed class GameUI : Panel
         try
         {
             if (challengeLevelText != null)
-                challengeLevelText.text = Localization.Get("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
+                LocalizedText.Set(challengeLevelText, "/Common/LevelText", " " + level.ToString(CultureInfo.InvariantCulture));
         }
         catch (Exception e)
         {

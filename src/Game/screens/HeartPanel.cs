@@ -21,7 +21,7 @@ public sealed class HeartPanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Heart/TitleText"), new Vector2(940, 1000));
+        var card = ScreenKit.Card(gameObject, "/Heart/TitleText", new Vector2(940, 1000));
         var row = ScreenKit.Node(card, "Hearts", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(820, 150));
         var well = row.AddComponent<UIBox>();
         well.topColor = UIPalette.CardInset;
@@ -39,10 +39,10 @@ public sealed class HeartPanel : Panel
             hearts.Add(ScreenKit.Icon(slot.transform, "Heart", IconKind.Heart, new Vector2(0.5f, 0.5f), Vector2.Zero, 120f).gameObject);
         }
         liveText = ScreenKit.Text(card, "NextLife", "", 52f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(800, 90));
-        var refill = ScreenKit.Button(card, "Refill", Localization.Get("/Heart/RefillText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 330),
+        var refill = ScreenKit.Button(card, "Refill", "/Heart/RefillText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(600, ScreenKit.ButtonHeight), OnBuyHeart, IconKind.Heart);
         priceText = refill.transform.Find("Label")!.gameObject.GetComponent<UIText>();
-        ScreenKit.Button(card, "GetHeart", Localization.Get("/Heart/GetOneText"), ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        ScreenKit.Button(card, "GetHeart", "/Heart/GetOneText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(600, ScreenKit.ButtonHeight), GetHeart, IconKind.Video);
         ScreenKit.IconButton(card, "Close", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-30, -30), 110f, () => { ScreenKit.Click(); Close(); });
     }

@@ -19,19 +19,23 @@ public sealed class HintPanel : Panel
     [DontSerialize] public UIText? messageText;
     [DontSerialize] public UIImage? hintImg;
 
+    private GameObject? pictureCaption;
+
     public override void PostInit()
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Hint/TitleText"), new Vector2(940, 1100));
+        var card = ScreenKit.Card(gameObject, "/Hint/TitleText", new Vector2(940, 1100));
         ScreenKit.Icon(card, "Bulb", IconKind.Hint, new Vector2(0.5f, 1f), new Vector2(0, -230), 130f).color = Color.FromHex("#FFD23F");
         messageText = ScreenKit.Text(card, "Message", "", 60f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 520));
-        var pic = ScreenKit.Node(card, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 560));
+        pictureCaption = ScreenKit.Text(card, "PictureCaption", "/Hint/PictureText", 50f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(800, 70)).gameObject;
+        pictureCaption.SetActive(false);
+        var pic = ScreenKit.Node(card, "Picture", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(820, 500));
         hintImg = pic.AddComponent<UIImage>();
         hintImg.preserveAspect = true;
         hintImg.raycastTarget = false;
         pic.SetActive(false);
-        ScreenKit.Button(card, "OK", Localization.Get("/Hint/GotItText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        ScreenKit.Button(card, "OK", "/Hint/GotItText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(460, ScreenKit.ButtonHeight), Close);
     }
 
@@ -45,8 +49,13 @@ public sealed class HintPanel : Panel
     {
         messageText?.gameObject.SetActive(true);
         hintImg?.gameObject.SetActive(false);
+        pictureCaption?.SetActive(false);
         Time.timeScale = 0f;
-        if (messageText != null) messageText.text = message;
+        if (messageText != null)
+        {
+            messageText.text = message;
+            LocalizedText.Apply(messageText);
+        }
         this.overrideBack = overrideBack;
         Show();
     }
@@ -55,12 +64,13 @@ public sealed class HintPanel : Panel
     public void SetUpPicture(string hintSprite, bool overrideBack)
     {
         messageText?.gameObject.SetActive(false);
+        pictureCaption?.SetActive(true);
         if (hintImg != null)
         {
             hintImg.gameObject.SetActive(true);
             hintImg.sprite = hintSprite;
             if (gameObject.world.Services.GetOrNull<Engine.Graphics.ArtCatalogue>()?.Find(hintSprite, _ => { }) is { } s)
-                hintImg.rectTransform.sizeDelta = Vector2.Min(s.size, new Vector2(820, 560));
+                hintImg.rectTransform.sizeDelta = Vector2.Min(s.size, new Vector2(820, 500));
         }
         Time.timeScale = 0f;
         this.overrideBack = overrideBack;

@@ -27,10 +27,10 @@ public sealed class MessagePanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Common/MessageText"), new Vector2(920, 900));
+        var card = ScreenKit.Card(gameObject, "/Common/MessageText", new Vector2(920, 900));
         titleText = ScreenKit.TitleOf(card);
         messageText = ScreenKit.Text(card, "Message", "", 58f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(800, 500));
-        ScreenKit.Button(card, "OK", Localization.Get("/Common/OkText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        ScreenKit.Button(card, "OK", "/Common/OkText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(420, ScreenKit.ButtonHeight), Close);
     }
 
@@ -42,6 +42,8 @@ public sealed class MessagePanel : Panel
     /// <summary>Shows <paramref name="message"/> under <paramref name="title"/>; <paramref name="overrideBack"/> keeps the back key blocked.</summary>
     public void SetUp(string message, string title, bool overrideBack)
     {
+        // The title is the caller's text, not the card's own key.
+        if (titleText?.gameObject.GetComponent<LocalizedText>() is { } titleKey) titleKey.key = "";
         if (messageText != null) messageText.text = message;
         if (titleText != null) titleText.text = title;
         this.overrideBack = overrideBack;

@@ -18,10 +18,10 @@ public sealed class OverHintPanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Hint/OverTitleText"), new Vector2(920, 900));
+        var card = ScreenKit.Card(gameObject, "/Hint/OverTitleText", new Vector2(920, 900));
         ScreenKit.Icon(card, "Bulb", IconKind.Hint, new Vector2(0.5f, 1f), new Vector2(0, -240), 150f).color = UIPalette.Grey;
-        ScreenKit.Text(card, "Message", Localization.Get("/Hint/OverText"), 58f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(800, 300));
-        ScreenKit.Button(card, "Watch", Localization.Get("/Hint/WatchText"), ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        ScreenKit.Text(card, "Message", "/Hint/OverText", 58f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(800, 300));
+        ScreenKit.Button(card, "Watch", "/Hint/WatchText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(520, ScreenKit.ButtonHeight), WatchAds, IconKind.Video);
         ScreenKit.IconButton(card, "Close", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-30, -30), 110f, Close);
     }

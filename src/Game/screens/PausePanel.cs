@@ -27,13 +27,13 @@ public sealed class PausePanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Pause/TitleText"), new Vector2(860, 1040));
+        var card = ScreenKit.Card(gameObject, "/Pause/TitleText", new Vector2(860, 1040));
         var w = new Vector2(560, ScreenKit.ButtonHeight);
-        ScreenKit.Button(card, "Resume", Localization.Get("/Pause/ResumeText"), ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -290), w, Resume, IconKind.Play);
-        ScreenKit.Button(card, "Retry", Localization.Get("/Pause/RetryText"), ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -480), w, Retry, IconKind.Retry);
-        ScreenKit.Button(card, "Home", Localization.Get("/Pause/HomeText"), ButtonStyle.Red, new Vector2(0.5f, 1f), new Vector2(0, -670), w, BackHome, IconKind.Home);
-        soundButton = ScreenKit.Button(card, "Sound", Localization.Get("/Pause/SoundText"), ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-150, 140), new Vector2(270, 130), Sound, fontSize: 54f);
-        musicButton = ScreenKit.Button(card, "Music", Localization.Get("/Pause/MusicText"), ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(150, 140), new Vector2(270, 130), Music, fontSize: 54f);
+        ScreenKit.Button(card, "Resume", "/Pause/ResumeText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -290), w, Resume, IconKind.Play);
+        ScreenKit.Button(card, "Retry", "/Common/RetryText", ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -480), w, Retry, IconKind.Retry);
+        ScreenKit.Button(card, "Home", "/Common/HomeText", ButtonStyle.Red, new Vector2(0.5f, 1f), new Vector2(0, -670), w, BackHome, IconKind.Home);
+        soundButton = ScreenKit.Button(card, "Sound", "/Pause/SoundText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-150, 140), new Vector2(270, 130), Sound, fontSize: 54f);
+        musicButton = ScreenKit.Button(card, "Music", "/Pause/MusicText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(150, 140), new Vector2(270, 130), Music, fontSize: 54f);
         Check();
     }
 

@@ -22,11 +22,11 @@ public sealed class QuitPanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Quit/TitleText"), new Vector2(920, 760));
-        messageText = ScreenKit.Text(card, "Message", Localization.Get("/Quit/MessageText"), 60f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 340));
-        ScreenKit.Button(card, "Stay", Localization.Get("/Quit/StayText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(-200, 150),
+        var card = ScreenKit.Card(gameObject, "/Quit/TitleText", new Vector2(920, 760));
+        messageText = ScreenKit.Text(card, "Message", "/Quit/MessageText", 60f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 340));
+        ScreenKit.Button(card, "Stay", "/Quit/StayText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(-200, 150),
             new Vector2(360, ScreenKit.ButtonHeight), () => { ScreenKit.Click(); Close(); });
-        ScreenKit.Button(card, "Quit", Localization.Get("/Quit/QuitText"), ButtonStyle.Red, new Vector2(0.5f, 0f), new Vector2(200, 150),
+        ScreenKit.Button(card, "Quit", "/Quit/QuitText", ButtonStyle.Red, new Vector2(0.5f, 0f), new Vector2(200, 150),
             new Vector2(360, ScreenKit.ButtonHeight), Quit);
     }
 

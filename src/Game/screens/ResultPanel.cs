@@ -54,7 +54,7 @@ public sealed class ResultPanel : Panel
 
     private void Build()
     {
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Result/CompleteText"), new Vector2(960, 1380), -40f);
+        var card = ScreenKit.Card(gameObject, "/Result/CompleteText", new Vector2(960, 1380), -40f);
         levelText = ScreenKit.Text(card, "Level", "", 64f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(700, 90));
         // The earned coins: a big coin and "+30" on a plate.
         var plate = ScreenKit.Node(card, "Earned", new Vector2(0.5f, 1f), new Vector2(0, -315), new Vector2(520, 170));
@@ -73,10 +73,10 @@ public sealed class ResultPanel : Panel
         ScreenKit.Icon(maskBtn.transform, "Check", IconKind.Check, new Vector2(0.5f, 0.5f), Vector2.Zero, 100f).color = Color.white;
         maskBtn.SetActive(false);
         // One more hint for a video.
-        getMoreHintBtn = ScreenKit.Button(card, "MoreHint", Localization.Get("/Result/MoreHintText"), ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(0, -690),
+        getMoreHintBtn = ScreenKit.Button(card, "MoreHint", "/Result/MoreHintText", ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(0, -690),
             new Vector2(620, ScreenKit.ButtonHeight), WatchAds, IconKind.Hint);
         // The way to a new skin.
-        ScreenKit.Text(card, "SkinCaption", Localization.Get("/Result/SkinProgressText"), 48f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(-120, -850), new Vector2(560, 70),
+        ScreenKit.Text(card, "SkinCaption", "/Result/SkinProgressText", 48f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(-120, -850), new Vector2(560, 70),
             Engine.Graphics.TextAlignment.Left);
         percentProgress = ScreenKit.Text(card, "Percent", "0%", 52f, UIPalette.Purple, new Vector2(0.5f, 1f), new Vector2(290, -850), new Vector2(200, 70),
             Engine.Graphics.TextAlignment.Right);
@@ -89,7 +89,7 @@ public sealed class ResultPanel : Panel
         // Leave: home, replay, next.
         ScreenKit.IconButton(card, "Home", IconKind.Home, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-330, 160), 150f, ToHome);
         ScreenKit.IconButton(card, "Replay", IconKind.Retry, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-160, 160), 150f, Retry);
-        ScreenKit.Button(card, "Next", Localization.Get("/Result/NextText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(150, 160),
+        ScreenKit.Button(card, "Next", "/Common/NextText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(150, 160),
             new Vector2(400, 160), Next, IconKind.Play, 72f);
     }
 
@@ -119,7 +119,7 @@ public sealed class ResultPanel : Panel
         earnedCoin = earned;
         if (earnedCoinText != null) earnedCoinText.text = "+" + earned.ToString(CultureInfo.InvariantCulture);
         if (coinX2Text != null) coinX2Text.text = (2 * earned).ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
-        if (levelText != null) levelText.text = Localization.Get("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
+        LocalizedText.Set(levelText, "/Common/LevelText", " " + level.ToString(CultureInfo.InvariantCulture));
         CancelInvoke(nameof(ShowCoin));
         Invoke(nameof(ShowCoin), 0.5f);
         Active();

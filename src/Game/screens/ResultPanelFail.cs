@@ -40,13 +40,13 @@ public sealed class ResultPanelFail : Panel
 
     private void Build()
     {
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Result/FailText"), new Vector2(940, 1240));
+        var card = ScreenKit.Card(gameObject, "/Result/FailText", new Vector2(940, 1240));
         ScreenKit.Icon(card, "Heart", IconKind.Heart, new Vector2(0.5f, 1f), new Vector2(0, -230), 130f);
         levelText = ScreenKit.Text(card, "Level", "", 60f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -345), new Vector2(700, 90));
         var w = new Vector2(640, ScreenKit.ButtonHeight);
-        ScreenKit.Button(card, "Retry", Localization.Get("/Fail/RetryText"), ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -490), w, Retry, IconKind.Retry, 70f);
-        ScreenKit.Button(card, "Continue", Localization.Get("/Fail/ContinueText"), ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -670), w, OpenContinueOffer, IconKind.Video);
-        ScreenKit.Button(card, "Skip", Localization.Get("/Fail/SkipText"), ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(0, -850), w, FreeGift, IconKind.Skip);
+        ScreenKit.Button(card, "Retry", "/Common/RetryText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -490), w, Retry, IconKind.Retry, 70f);
+        ScreenKit.Button(card, "Continue", "/Fail/ContinueText", ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -670), w, OpenContinueOffer, IconKind.Video);
+        ScreenKit.Button(card, "Skip", "/Fail/SkipText", ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(0, -850), w, FreeGift, IconKind.Skip);
         ScreenKit.IconButton(card, "Home", IconKind.Home, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-160, 150), 150f, Home);
         ScreenKit.IconButton(card, "PlayLevel", IconKind.Play, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(160, 150), 150f, PlayNormalMode);
     }
@@ -58,7 +58,7 @@ public sealed class ResultPanelFail : Panel
         sound?.PlaySFX(sound.soundPrefab?.GetLoseClip(), 0.8f);
         OnLoseGame?.Invoke();
         canClick = true;
-        if (levelText != null) levelText.text = Localization.Get("/Common/LevelText") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LocalizedText.Set(levelText, "/Common/LevelText", " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Active();
         MasterControl.ShowInterstitialAd(null);
     }

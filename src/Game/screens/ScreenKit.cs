@@ -61,7 +61,6 @@ public static class ScreenKit
             f.padding = 6f;
         }
         var t = go.AddComponent<UIText>();
-        t.text = text;
         t.fontSize = size;
         t.color = color;
         t.alignment = alignment;
@@ -70,6 +69,13 @@ public static class ScreenKit
         t.outlineWidth = outline;
         t.enableWordWrapping = wrap;
         t.raycastTarget = false;
+        // A key path ("/Common/OkText") follows the language; anything else is shown as it stands, in the language's face.
+        if (text.StartsWith('/')) LocalizedText.Set(t, text);
+        else
+        {
+            t.text = text;
+            LocalizedText.Apply(t);
+        }
         return t;
     }
 

@@ -15,10 +15,10 @@ public sealed class UINoInternetPanel : Panel
     {
         _instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/NoInternet/TitleText"), new Vector2(920, 760));
+        var card = ScreenKit.Card(gameObject, "/NoInternet/TitleText", new Vector2(920, 760));
         ScreenKit.Icon(card, "Icon", Engine.UI.IconKind.Video, new Vector2(0.5f, 1f), new Vector2(0, -210), 130f).color = UIPalette.Grey;
-        ScreenKit.Text(card, "Message", Localization.Get("/NoInternet/MessageText"), 56f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(800, 260));
-        ScreenKit.Button(card, "OK", Localization.Get("/Common/OkText"), ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        ScreenKit.Text(card, "Message", "/NoInternet/MessageText", 56f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(800, 260));
+        ScreenKit.Button(card, "OK", "/Common/OkText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(420, ScreenKit.ButtonHeight), Close);
     }
 

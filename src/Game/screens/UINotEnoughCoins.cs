@@ -22,10 +22,10 @@ public sealed class UINotEnoughCoins : Panel
     {
         _instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, Localization.Get("/Coins/NotEnoughTitleText"), new Vector2(920, 800));
+        var card = ScreenKit.Card(gameObject, "/Coins/NotEnoughTitleText", new Vector2(920, 800));
         giftIcon = ScreenKit.Icon(card, "Gift", IconKind.Coin, new Vector2(0.5f, 1f), new Vector2(0, -230), 170f).transform;
         coinText = ScreenKit.Text(card, "Coins", "", 62f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(800, 200));
-        ScreenKit.Button(card, "Shop", Localization.Get("/Coins/ShopText"), ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        ScreenKit.Button(card, "Shop", "/Coins/ShopText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(460, ScreenKit.ButtonHeight), GotoShopBtClk, IconKind.Coin);
         ScreenKit.IconButton(card, "Close", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-30, -30), 110f, () => { ScreenKit.Click(); Close(); });
     }
@@ -38,7 +38,7 @@ public sealed class UINotEnoughCoins : Panel
     /// <summary>Shows the missing amount ("You only need 25 &lt;sprite=0&gt;") and activates the panel without the opening sound.</summary>
     public void SetUp(int coin)
     {
-        if (coinText != null) coinText.text = NeedText(coin);
+        LocalizedText.Set(coinText, "/Coins/YouOnlyNeedText", " " + coin.ToString(CultureInfo.InvariantCulture) + " <sprite=0>");
         Active();
     }
 
