@@ -40,6 +40,9 @@ public sealed class Controller : Component
     /// <summary>Developer switch: diagnostic lines (<see cref="MyDebug"/>) reach the log. Off in the shipped scene.</summary>
     public bool allowDebug;
 
+    /// <summary>The loading screen's last look, kept up until the home screen is built (set in the scene).</summary>
+    public LoadingCover? loadingCover;
+
     /// <summary>Decoration of the home screen, on while the home screen is up.</summary>
     public GameObject? effect;
 
@@ -123,7 +126,7 @@ public sealed class Controller : Component
 
     /// <summary>
     /// Back to the home state: drops a level set-up still waiting, clears the level-done flag, builds and shows the
-    /// home screen, switches the decoration on.
+    /// home screen, switches the decoration on and takes the loading screen's look away.
     /// </summary>
     public void SetUpHome()
     {
@@ -131,6 +134,7 @@ public sealed class Controller : Component
         if (GameController.Instance is { } game) game.isLevelDone = false;
         MenuController.Instance?.SetUp();
         effect?.SetActive(true);
+        loadingCover?.Hide();
     }
 
     /// <summary>Same as <see cref="SetUpHome"/>.</summary>
