@@ -65,6 +65,8 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
+        // The language comes first: every text built from here on is in it.
+        Localization.StartUp();
         MyDebug.allowDebug = allowDebug;
         if (!Prefs.HasKey(PrefKeys.FirstLogin))
         {
