@@ -68,6 +68,46 @@ public static class ElementGallery
         driver.wood = wood.GetComponent<Renderer>();
     }
 
+    /// <summary>
+    /// Builds the mechanism gallery over backdrop <paramref name="backdrop"/>: a killing and a harmless laser side by
+    /// side (so the two beams can be compared, in grey too), a laser lever, a lever, a light switch lit by a third
+    /// laser, a key beside a locked block, a pressure plate, a door and a monster.
+    /// </summary>
+    public static void BuildMechanisms(World world, int backdrop)
+    {
+        world.MakeCurrent();
+        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
+        {
+            catalogue = new ArtCatalogue();
+            world.Services.Set(catalogue);
+        }
+        catalogue.ArtScale = 2f;
+        SortingLayers.Of(world).Define("Background", "Default", "Front");
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
+        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
+
+        Sized(Place(world, "prefabs/level/GrassGround", new Vector2(0f, -4.45f)), new Vector2(5.8f, 1.1f));
+        Sized(Place(world, "prefabs/level/Wall", new Vector2(2.55f, 2.6f)), new Vector2(0.4f, 3.6f));
+        var red = Place(world, "prefabs/elements/Laser", new Vector2(-2.3f, 3.6f));
+        red.GetComponent<Laser>()!.isGreen = false;
+        var green = Place(world, "prefabs/elements/Laser", new Vector2(-2.3f, 2.6f));
+        green.GetComponent<Laser>()!.isGreen = true;
+        var third = Place(world, "prefabs/elements/LaserOnOff", new Vector2(-2.3f, 1.4f));
+        third.GetComponent<LaserOnOff>()!.isGreen = true;
+        var light = Place(world, "prefabs/elements/LightSwitch", new Vector2(1.9f, 1.4f));
+        light.GetComponent<RemoteLight>()!.timerAction = 3f;
+        Place(world, "prefabs/elements/LaserLever", new Vector2(-1.8f, -0.2f));
+        Place(world, "prefabs/elements/Lever", new Vector2(-0.7f, -0.2f));
+        Place(world, "prefabs/elements/PressPlate", new Vector2(0.6f, -0.3f));
+        Sized(Place(world, "prefabs/elements/LockedBlock", new Vector2(1.9f, -1.4f)), new Vector2(0.9f, 0.9f));
+        var key = Place(world, "prefabs/elements/Key", new Vector2(0.6f, -1.6f));
+        key.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+        Place(world, "prefabs/elements/Door", new Vector2(-2.2f, -2.8f));
+        Place(world, "prefabs/elements/Monster", new Vector2(-0.6f, -3.9f));
+    }
+
     /// <summary>Fires every effect kind of the registry at once, again and again.</summary>
     private sealed class GalleryEffects : Component
     {
