@@ -60,8 +60,7 @@ public sealed class GameUI : Component
     /// <summary>A level starts: writes the caption and shows the HUD.</summary>
     public void SetUp(int level, GameMode mode)
     {
-        if (challengeLevelText != null)
-            challengeLevelText.text = Localization.Get("/Common/LevelText") + " " + level.ToString(CultureInfo.InvariantCulture);
+        LocalizedText.Set(challengeLevelText, "/Common/LevelText", " " + level.ToString(CultureInfo.InvariantCulture));
         Show();
     }
 

@@ -23,8 +23,8 @@ public abstract class StandInPanel : Component
     /// <summary>The button that closes the panel.</summary>
     public UIButton? okButton;
 
-    /// <summary>Caption of the OK button.</summary>
-    public string okText = "OK";
+    /// <summary>Caption of the OK button: a text key path ("/Common/OkText") or, without a leading '/', the caption itself.</summary>
+    public string okText = "/Common/OkText";
 
     /// <summary>True while the view is shown.</summary>
     public bool IsShown => view != null && view.activeSelf;
@@ -44,7 +44,11 @@ public abstract class StandInPanel : Component
     public void ShowMessage(string text)
     {
         MyDebug.Log($"PANEL {GetType().Name}: {text}");
-        if (message != null) message.text = text;
+        if (message != null)
+        {
+            message.text = text;
+            LocalizedText.Apply(message);
+        }
         view?.SetActive(true);
     }
 
@@ -83,7 +87,8 @@ public abstract class StandInPanel : Component
         okImg.outlineWidth = 6;
         okButton = ok.AddComponent<UIButton>();
         var label = Child(ok, "Label", r => r.Stretch()).AddComponent<UIText>();
-        label.text = okText;
+        if (okText.StartsWith('/')) LocalizedText.Set(label, okText);
+        else label.text = okText;
         label.fontSize = 60;
         label.bold = true;
         label.alignment = TextAlignment.Center;

@@ -27,10 +27,11 @@ internal sealed class FlowWorld
     public GameUI Hud { get; }
     public TutPanel Tutorial { get; }
 
-    public FlowWorld(bool withController = false, ISettingsStore? store = null)
+    /// <param name="playerSeed">Seed of the player's generator; the clock when null, as in the game.</param>
+    public FlowWorld(bool withController = false, ISettingsStore? store = null, int? playerSeed = null)
     {
         ComponentTypes.Register(typeof(GameController).Assembly);
-        World = new World(TestAssets).MakeCurrent();
+        World = new World(TestAssets, playerSeed: playerSeed).MakeCurrent();
         World.ThrowOnCallbackError = true;
         Store = store ?? new MemorySettingsStore();
         World.Services.Set(Store);
