@@ -21,20 +21,7 @@ public static class ElementGallery
     /// </summary>
     public static void Build(World world, int backdrop, bool withHero = false)
     {
-        world.MakeCurrent();
-        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
-        {
-            catalogue = new ArtCatalogue();
-            world.Services.Set(catalogue);
-        }
-        catalogue.ArtScale = 2f;
-        SortingLayers.Of(world).Define("Background", "Default", "Front");
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().orthographicSize = 5f;
-
-        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
-        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
+        Stage(world, backdrop);
 
         Sized(Place(world, "prefabs/level/GrassGround", new Vector2(0f, -4.45f)), new Vector2(5.8f, 1.1f));
         Sized(Place(world, "prefabs/level/Wall", new Vector2(-2.45f, -1.2f)), new Vector2(0.7f, 5.4f));
@@ -75,18 +62,7 @@ public static class ElementGallery
     /// </summary>
     public static void BuildMechanisms(World world, int backdrop)
     {
-        world.MakeCurrent();
-        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
-        {
-            catalogue = new ArtCatalogue();
-            world.Services.Set(catalogue);
-        }
-        catalogue.ArtScale = 2f;
-        SortingLayers.Of(world).Define("Background", "Default", "Front");
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().orthographicSize = 5f;
-        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
-        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
+        Stage(world, backdrop);
 
         Sized(Place(world, "prefabs/level/GrassGround", new Vector2(0f, -4.45f)), new Vector2(5.8f, 1.1f));
         Sized(Place(world, "prefabs/level/Wall", new Vector2(2.55f, 2.6f)), new Vector2(0.4f, 3.6f));
@@ -128,6 +104,25 @@ public static class ElementGallery
             m.ActiveSmoke(new Vector2(0f, -0.6f));
             m.PlayFireWork();
         }
+    }
+
+    /// <summary>The art catalogue, sorting layers, camera and backdrop every gallery stands on.</summary>
+    private static void Stage(World world, int backdrop)
+    {
+        world.MakeCurrent();
+        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
+        {
+            catalogue = new ArtCatalogue();
+            world.Services.Set(catalogue);
+        }
+        catalogue.ArtScale = 2f;
+        SortingLayers.Of(world).Define("Background", "Default", "Front");
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+
+        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
+        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
     }
 
     private static GameObject Place(World world, string prefab, Vector2 at)
