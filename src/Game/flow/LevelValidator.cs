@@ -123,12 +123,20 @@ public static class LevelValidator
             }
             if (!all.Any(IsOutcome))
                 Fault(mapNode.Path, $"the map has no goal or puzzle component ({string.Join(", ", OutcomeComponents)}): it cannot be won");
+            ElementReferenceFaults(mapObj, mapNode, Fault);
         }
         finally
         {
             GameObject.DestroyImmediate(root);
         }
         return faults;
+    }
+
+    /// <summary>The references every level element needs (<see cref="Elements.ElementReferences"/>), named by object path.</summary>
+    private static void ElementReferenceFaults(GameObject mapObj, TemplateNode mapNode, Action<string, string> fault)
+    {
+        foreach (var (path, problem) in Elements.ElementReferences.Check(mapObj))
+            fault($"{mapNode.Path} ({path})", problem);
     }
 
     /// <summary>Farthest a level object may sit from the level's centre, in world units: a level is about 10 units
