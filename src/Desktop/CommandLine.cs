@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pellmont.Game.Flow;
 
 namespace Pellmont.Desktop;
 
@@ -22,6 +23,9 @@ public sealed class CommandLine
     /// <summary>Input script to play back (--replay FILE).</summary>
     public string? ReplayPath { get; private set; }
 
+    /// <summary>File that gets one line per frame about the pointer and the held limb (--trace-pointer FILE).</summary>
+    public string? PointerTracePath { get; private set; }
+
     /// <summary>Check every level file and exit (--validate-levels).</summary>
     public bool ValidateLevels { get; private set; }
 
@@ -36,7 +40,8 @@ public sealed class CommandLine
 
           --data-dir DIR        keep the save and logs in DIR (default: $XDG_DATA_HOME/pellmont or ~/.local/share/pellmont)
           --screenshot FILE     save the screen as a PNG after --frames frames, then exit
-          --frames N            number of frames to run before the screenshot or, with --headless, before exiting (default 120)
+          --frames N            number of frames to run before the screenshot or, with --headless, before exiting
+                                (default 120, at most 1000000: about four and a half hours at 60 frames a second)
           --headless            run without a window, GPU or sound device, with a fixed frame time
           --sandbox             open the rope sandbox instead of the game
           --fullscreen          start in full screen (F11 or Alt+Enter toggles it)
@@ -45,6 +50,8 @@ public sealed class CommandLine
                                 input script of the first win, or of the last play, to FILE
           --replay FILE         play an input script back in the window; with --headless, print the
                                 outcome (win, lose or timeout) and exit 0 only on a win
+          --trace-pointer FILE  write a line per frame to FILE: the pointer, the limb it drags and the
+                                level's outcome, in window pixels (for tools that drive the window)
           --validate-levels     check every level file, name each fault, exit 0 when all are sound
           --write-level-manifest  count the level files and rewrite assets/levels/manifest.json
           --help                show this text
@@ -61,31 +68,25 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"{a} needs a value");
-                return args[++i];
+                var v = args[++i];
+                if (string.IsNullOrWhiteSpace(v))
+                    throw new CommandLineException($"{a} needs {Noun(a)}, but its value is empty");
+                return v;
             }
             switch (a)
             {
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--screenshot": c.ScreenshotPath = Value(); break;
-                case "--frames":
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        throw new CommandLineException($"--frames expects a whole number of at least 1, not '{v}'");
-                    c.Frames = n;
-                    break;
+                case "--frames": c.Frames = Count(a, Value(), LaunchOptions.MaxFrames); break;
                 case "--headless": c.Headless = true; break;
                 case "--sandbox": c.Sandbox = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--gfx-test": c.GraphicsTest = true; break;
-                case "--level":
-                    var lv = Value();
-                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
-                        throw new CommandLineException($"--level expects a level number of at least 1, not '{lv}'");
-                    c.Level = level;
-                    break;
+                case "--level": c.Level = Count(a, Value(), int.MaxValue); break;
                 case "--record": c.RecordPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
+                case "--trace-pointer": c.PointerTracePath = Value(); break;
                 case "--validate-levels": c.ValidateLevels = true; break;
                 case "--write-level-manifest": c.WriteLevelManifest = true; break;
                 default:
@@ -98,6 +99,8 @@ public sealed class CommandLine
             throw new CommandLineException("--frames goes with --screenshot or --headless");
         if (c.RecordPath != null && c.ReplayPath != null)
             throw new CommandLineException("--record and --replay cannot be combined");
+        if (c.PointerTracePath != null && c.Headless)
+            throw new CommandLineException("--trace-pointer needs a window; it cannot be combined with --headless");
         if (c.RecordPath != null && c.Headless)
             throw new CommandLineException("--record needs a window; it cannot be combined with --headless");
         if (c.ReplayPath != null && c.Level != null)
@@ -106,10 +109,28 @@ public sealed class CommandLine
             throw new CommandLineException("--frames does not go with --headless --replay: the script sets the length");
         return c;
     }
-}
 
-/// <summary>A command-line option or value the game does not accept.</summary>
-public sealed class CommandLineException : Exception
-{
-    public CommandLineException(string message) : base(message) { }
+    /// <summary>
+    /// A whole number from 1 to <paramref name="max"/>. The message says which problem it is: not a number, zero,
+    /// or too large (a count too big for the game's counters is too large, never a parse error).
+    /// </summary>
+    private static int Count(string option, string value, int max)
+    {
+        var what = option == "--level" ? "a level number" : "a whole number of frames";
+        if (value.Length == 0 || !value.All(char.IsAsciiDigit))
+            throw new CommandLineException(option == "--level"
+                ? $"--level expects a level number (1, 2, 3, ...), not '{value}'"
+                : $"{option} expects {what} from 1 to {max}, not '{value}'");
+        var fits = long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n);
+        if (fits && n == 0)
+            throw new CommandLineException($"{option} expects {what} of at least 1, not '{value}'");
+        if (!fits || n > max)
+            throw new CommandLineException(option == "--level"
+                ? $"--level {value} is too large to be a level number"
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"--frames {value} is too many: a run is at most {max} frames (about {max / 60.0 / 3600.0:0.#} hours at 60 frames a second)"));
+        return (int)n;
+    }
+
+    private static string Noun(string option) => option == "--data-dir" ? "a folder" : "a file name";
 }

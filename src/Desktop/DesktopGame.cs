@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 using Pellmont.Desktop.Graphics;
 using Pellmont.Engine;
 using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Graphics.Text;
 using Pellmont.Engine.Input;
 using EngineVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -27,7 +28,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _manager;
     private readonly Stopwatch _clock = new();
     private MonoGameGraphics? _graphics;
-    private FontService? _fonts;
+    private ShapedTextRenderer? _fonts;
     private MonoGameFrameRenderer? _renderer;
     private KeyboardState _previousKeys;
     private bool _wasActive = true;
@@ -35,10 +36,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private int _frames;
     private readonly HashSet<string> _frameErrors = new();
 
-    public DesktopGame(World world, HostOptions options, TextWriter log)
+    public DesktopGame(World world, HostOptions options, TextWriter log, PointerTrace? trace = null)
     {
         _world = world;
         _options = options;
+        _trace = trace;
         _log = log;
         _manager = new GraphicsDeviceManager(this)
         {
@@ -76,7 +78,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         string fontFolder = DesktopHost.FontFolder(_world, _options);
         try
         {
-            _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+            _fonts = new ShapedTextRenderer(fontFolder, Log.Warn);
             // Load the default face now, so a broken font file is reported here rather than mid-frame.
             _fonts.LineHeight(new TextStyle(16, Pellmont.Engine.Color.white), 1f);
         }
@@ -158,13 +160,19 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var (vx, vy, vw, vh) = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.width = vw;
         Screen.height = vh;
+        // Window pixels from the top-left to viewport pixels from the bottom-left. The window's size can differ
+        // from the back buffer's (a display that scales, a resize not yet applied), so scale between them.
+        var client = Window.ClientBounds;
+        _toViewport = (vx, vy, vh,
+            client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f,
+            client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f);
         if (_options.PointerOverride is { } pointer)
         {
             // A replay drives the pointer; the mouse's own clicks are dropped rather than queued up.
-            _mouseEvents?.Drain(_clicks);
+            _mouseEvents?.Drain(_mouseQueue);
             pointer(_world);
         }
-        else MapPointer(vx, vy, vh);
+        else MapPointer();
 
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(XColor.Black);
@@ -190,6 +198,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (_frameErrors.Add(e.GetType().Name + e.Message)) Log.Error($"Frame failed: {e}");
         }
         double work = Stopwatch.GetElapsedTime(workStart).TotalSeconds;
+        _trace?.Write(_world, _frames, client.Width, client.Height, ToWindow);
         if (_showStats) DrawStats(work, vw, vh);
         _graphics.End();
         _workSeconds += work;
@@ -204,36 +213,69 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    private void MapPointer(int vx, int vy, int vh)
+    private EngineVector2 ToViewport(float x, float y)
+    {
+        var (vx, vy, vh, sx, sy) = _toViewport;
+        return new EngineVector2(x * sx - vx, vy + vh - y * sy);
+    }
+
+    private EngineVector2 ToWindow(EngineVector2 viewport)
+    {
+        var (vx, vy, vh, sx, sy) = _toViewport;
+        return new EngineVector2((viewport.X + vx) / sx, (vy + vh - viewport.Y) / sy);
+    }
+
+    private void MapPointer()
     {
         var touches = TouchPanel.GetState();
-        _mouseEvents?.Drain(_clicks);
-        EngineVector2 window;
-        bool down;
+        _mouseEvents?.Drain(_mouseQueue);
         if (touches.Count > 0)
         {
             var t = touches[0];
-            window = new EngineVector2(t.Position.X, t.Position.Y);
-            down = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            var (vx, vy, vh, _, _) = _toViewport;
+            bool touchDown = t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            _world.Input.SetPointer(new EngineVector2(t.Position.X - vx, vy + vh - t.Position.Y), touchDown);
+            return;
         }
-        else
+
+        var mouse = Mouse.GetState();
+        _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
+        _lastScroll = mouse.ScrollWheelValue;
+        if (_mouseEvents == null)
         {
-            var mouse = Mouse.GetState();
-            window = new EngineVector2(mouse.X, mouse.Y);
-            down = IsActive && mouse.LeftButton == ButtonState.Pressed;
-            // Presses and releases as they happened, so a click within one frame still counts.
-            foreach (var (x, y, d) in _clicks)
-                _world.Input.SetPointer(new EngineVector2(x - vx, vy + vh - y), d);
-            _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
-            _lastScroll = mouse.ScrollWheelValue;
+            // No event stream: the polled state is all there is.
+            _world.Input.SetPointer(ToViewport(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
+            return;
         }
-        // Window pixels from the top-left to viewport pixels from the bottom-left.
-        _world.Input.SetPointer(new EngineVector2(window.X - vx, vy + vh - window.Y), down);
+
+        // Every press and release as it happened (a click within one frame still counts), and the position of the
+        // last event of any kind; until the first event arrives, the polled position stands in.
+        if (!_mouseSeen)
+        {
+            _mouseAt = (mouse.X, mouse.Y);
+            _mouseHeld = IsActive && mouse.LeftButton == ButtonState.Pressed;
+        }
+        foreach (var e in _mouseQueue)
+        {
+            _mouseSeen = true;
+            _mouseAt = (e.x, e.y);
+            if (e.kind == SdlMouseEvents.Kind.Move) continue;
+            _mouseHeld = e.kind == SdlMouseEvents.Kind.Press;
+            _world.Input.SetPointer(ToViewport(e.x, e.y), _mouseHeld);
+        }
+        // A window in the background holds no button: the release may go to another window.
+        if (!IsActive) _mouseHeld = false;
+        _world.Input.SetPointer(ToViewport(_mouseAt.x, _mouseAt.y), _mouseHeld);
     }
 
     private int _lastScroll;
     private SdlMouseEvents? _mouseEvents;
-    private readonly List<(int x, int y, bool down)> _clicks = new();
+    private (int vx, int vy, int vh, float sx, float sy) _toViewport = (0, 0, 1, 1f, 1f);
+    private PointerTrace? _trace;
+    private readonly List<SdlMouseEvents.MouseEvent> _mouseQueue = new();
+    private (int x, int y) _mouseAt;
+    private bool _mouseHeld;
+    private bool _mouseSeen;
     private bool _showStats;
     private double _statsWork;
     private double _statsInterval = 1 / 60.0;

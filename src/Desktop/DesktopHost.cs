@@ -9,14 +9,14 @@ public static class DesktopHost
     public const int DefaultHeight = 960;
     public const string Title = "Pellmont";
 
-    /// <summary>Exit code when no window or OpenGL context can be created.</summary>
+    /// <summary>Exit code when no window or OpenGL context can be created, or a file named on the command line cannot be written.</summary>
     public const int NoGraphicsExitCode = 2;
 
     /// <summary>
     /// Opens the window and runs <paramref name="world"/> at 60 frames per second until the window closes or the
     /// screenshot is taken. Returns 0 on a normal end, <see cref="NoGraphicsExitCode"/> when the window or its
-    /// OpenGL context cannot be created (with one line saying so), 1 when the screenshot cannot be written or
-    /// the host fails later.
+    /// OpenGL context cannot be created (with one line saying so), 1 when the screenshot cannot be written.
+    /// A failure after the window is up is thrown to the caller.
     /// </summary>
     public static int Run(World world, HostOptions options)
     {
@@ -33,10 +33,27 @@ public static class DesktopHost
             return 1;
         }
 
+        PointerTrace? trace = null;
+        if (options.PointerTracePath is { } tracePath)
+        {
+            try
+            {
+                trace = PointerTrace.Create(tracePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.WriteLine($"Pellmont: cannot write the pointer trace '{tracePath}': {e.Message}");
+                return 2;
+            }
+        }
+        using var traceScope = trace;
+
         DesktopGame game;
         try
         {
-            game = new DesktopGame(world, options, log);
+            game = new DesktopGame(world, options, log, trace);
+            // The quit panel's button closes the window like the window's own close box.
+            Pellmont.Game.Screens.QuitPanel.quitApplication = game.Exit;
         }
         catch (Exception e)
         {
@@ -54,12 +71,7 @@ public static class DesktopHost
             log.WriteLine(NoWindowMessage(e));
             return NoGraphicsExitCode;
         }
-        catch (Exception e)
-        {
-            log.WriteLine($"Pellmont stopped after an unexpected error: {e.GetType().Name}: {e.Message}");
-            Log.Error(e.ToString());
-            return 1;
-        }
+        // Any later failure goes up to Program, which keeps the stack trace in the log and tells the player where it is.
         finally
         {
             try { game.Dispose(); } catch (Exception) { /* the window is going away anyway */ }

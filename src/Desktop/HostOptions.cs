@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>When set, it writes the pointer before every frame instead of the mouse (a replay); keys still come from the keyboard.</summary>
     public Action<Engine.World>? PointerOverride { get; set; }
 
+    /// <summary>When set, every frame writes a line about the pointer and the held limb to this file (<see cref="PointerTrace"/>).</summary>
+    public string? PointerTracePath { get; set; }
+
     /// <summary>Start in (borderless) full screen.</summary>
     public bool Fullscreen { get; set; }
 

@@ -20,25 +20,23 @@ public static class LevelTools
         return 1;
     }
 
-    /// <summary>Counts the level files and rewrites the manifest. Returns 0.</summary>
-    public static int WriteManifest(string assetRoot, TextWriter output)
+    /// <summary>Counts the level files and rewrites the manifest. Returns 0, or 1 when the manifest cannot be written.</summary>
+    public static int WriteManifest(string assetRoot, TextWriter output, TextWriter errors)
     {
         var manifest = LevelManifest.Scan(assetRoot);
-        manifest.Save(assetRoot);
+        try { manifest.Save(assetRoot); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: cannot write {Path.Combine(assetRoot, "levels", "manifest.json")}: {e.Message}");
+            return 1;
+        }
         output.WriteLine($"levels: manifest written: {Describe(manifest)}");
         return 0;
     }
 
-    /// <summary>Replays an input script headless; prints the outcome. Returns 0 on a win, 1 on a loss or timeout, 2 when the script cannot be read.</summary>
-    public static int ReplayHeadless(string assetRoot, string scriptFile, TextWriter output, TextWriter errors)
+    /// <summary>Replays a checked input script headless (see <see cref="StartChecks"/>); prints the outcome. Returns 0 on a win, 1 on a loss or timeout.</summary>
+    public static int ReplayHeadless(string assetRoot, InputScript script, TextWriter output)
     {
-        InputScript script;
-        try { script = InputScript.Load(scriptFile); }
-        catch (InputScriptException e)
-        {
-            errors.WriteLine($"Pellmont: {e.Message}");
-            return 2;
-        }
         var outcome = ReplayRunner.Run(assetRoot, script);
         output.WriteLine(outcome.ToString());
         return outcome.IsWin ? 0 : 1;

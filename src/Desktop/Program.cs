@@ -10,7 +10,21 @@ namespace Pellmont.Desktop;
 public static class Program
 {
     /// <summary>Exit codes: 0 done, 1 failed while running, 2 bad command line or start-up failure.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable(AssetPaths.EnvironmentVariable));
+
+    /// <summary>Where a fatal error's details go: the log file once it is open.</summary>
+    private sealed class Session
+    {
+        public string? LogPath;
+    }
+
+    /// <summary>
+    /// Runs the game for <paramref name="args"/>. Everything the command line names is checked first (a bad value
+    /// exits with 2 and one message naming it, before anything runs). <paramref name="assetsVariable"/> is the value
+    /// of <see cref="AssetPaths.EnvironmentVariable"/>.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, string? assetsVariable)
     {
         CommandLine options;
         try
@@ -19,36 +33,47 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"Pellmont: {e.Message}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine($"Pellmont: {e.Message}");
+            errors.WriteLine();
+            errors.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
-
+        StartChecks checks;
         try
         {
-            return Run(options);
+            checks = StartChecks.Run(options, assetsVariable);
+        }
+        catch (CommandLineException e)
+        {
+            errors.WriteLine($"Pellmont: {e.Message}");
+            return 2;
+        }
+
+        var session = new Session();
+        try
+        {
+            return Start(options, checks, output, errors, session);
         }
         catch (Exception e)
         {
-            // Last line of defence: never a stack trace in the player's face without a word of what happened.
-            Console.Error.WriteLine($"Pellmont stopped: {e.Message}");
-            Log.Error($"fatal: {e}");
+            // Last line of defence: one line for the player, the whole story in the log.
+            errors.WriteLine($"Pellmont stopped: {e.GetType().Name}: {FirstLine(e.Message)}. {KeepDetails(e, session)}");
             return 1;
         }
     }
 
-    private static int Run(CommandLine options)
+    private static int Start(CommandLine options, StartChecks checks, TextWriter output, TextWriter errors, Session session)
     {
+        var assets = checks.AssetRoot;
         // Level tools and headless replays never touch the player's data folder.
-        if (options.ValidateLevels) return LevelTools.Validate(AssetPaths.FindAssetRoot(), Console.Out, Console.Error);
-        if (options.WriteLevelManifest) return LevelTools.WriteManifest(AssetPaths.FindAssetRoot(), Console.Out);
-        if (options.Headless && options.ReplayPath != null) return LevelTools.ReplayHeadless(AssetPaths.FindAssetRoot(), options.ReplayPath, Console.Out, Console.Error);
+        if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
+        if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
+        if (options.Headless && checks.Replay != null) return LevelTools.ReplayHeadless(assets, checks.Replay, output);
 
         string dataDir;
         try
@@ -57,31 +82,33 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            Console.Error.WriteLine($"Pellmont: {e.Message}");
+            errors.WriteLine($"Pellmont: {e.Message}");
             return 2;
         }
-        Log.SetFile(Path.Combine(dataDir, "pellmont.log"));
-
-        var world = new World();
-        world.MakeCurrent();
-        if (!Directory.Exists(world.AssetRoot))
+        var replay = checks.Replay;
+        // Recording and replaying start from an empty save so that the level plays the same every time.
+        var fresh = replay != null || options.RecordPath != null;
+        // The folder lock comes before the log, so a refused second copy never writes into the running one's log.
+        DataFolderLock? folderLock = null;
+        if (!fresh)
         {
-            Console.Error.WriteLine($"Pellmont: the assets folder is missing: {world.AssetRoot}");
-            return 2;
-        }
-        InputScript? replay = null;
-        if (options.ReplayPath != null)
-        {
-            try { replay = InputScript.Load(options.ReplayPath); }
-            catch (InputScriptException e)
+            try { folderLock = DataFolderLock.Acquire(dataDir); }
+            catch (DataFolderException e)
             {
-                Console.Error.WriteLine($"Pellmont: {e.Message}");
+                errors.WriteLine($"Pellmont: {e.Message}");
                 return 2;
             }
         }
-        // Recording and replaying start from an empty save so that the level plays the same every time.
-        var fresh = replay != null || options.RecordPath != null;
-        using var store = fresh ? null : SqliteSettingsStore.OpenInFolder(dataDir);
+        using var heldLock = folderLock;
+        var logPath = Path.Combine(dataDir, "pellmont.log");
+        Log.SetFile(logPath);
+        if (File.Exists(logPath)) session.LogPath = logPath;
+
+        var world = new World(assets);
+        world.MakeCurrent();
+        // The save never stops the game: a file that cannot be opened or written is told in the game, and the
+        // progress is kept in memory until it can be written.
+        using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
         world.Services.Set(settings);
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
@@ -100,17 +127,14 @@ public static class Program
             recorder.file = options.RecordPath;
         }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
-        else if (startLevel > 0 || fresh) world.Scenes.LoadSceneNow(GameScenes.Game);
+        // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
+        else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
-        if (options.Headless)
-        {
-            var host = new HeadlessHost(world);
-            host.Run(options.Frames ?? 120);
-            Console.WriteLine($"ran {world.Clock.frameCount} frames headless; scene '{world.Scenes.ActiveSceneName}'");
-            return world.CallbackErrorCount == 0 ? 0 : 1;
-        }
+        if (options.Headless) return RunHeadless(world, options.Frames ?? 120, output, errors);
 
+        // A screenshot after N frames shows the same picture every time: its frames wait for scene preparation as headless ones do.
+        if (options.ScreenshotPath != null) world.Scenes.WaitForPreparation = true;
         var feed = replay != null ? new ReplayInput(replay) : null;
         var code = DesktopHost.Run(world, new HostOptions
         {
@@ -120,8 +144,58 @@ public static class Program
             AssetsRoot = Path.GetDirectoryName(world.AssetRoot),
             FixedFrameTime = fresh,
             PointerOverride = feed == null ? null : feed.BeforeFrame,
+            PointerTracePath = options.PointerTracePath,
+            Log = errors,
         });
         recorder?.SaveIfPending();
         return code;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames headless (a scene loading in the background is waited for, so the
+    /// same command gives the same frames) and prints where it ended with a state fingerprint. A scene that fails
+    /// to load ends the run at once with exit code 1 and a line naming the file and the problem.
+    /// </summary>
+    private static int RunHeadless(World world, int frames, TextWriter output, TextWriter errors)
+    {
+        var host = new HeadlessHost(world);
+        for (var i = 0; i < frames && world.Scenes.FailedLoad == null; i++) host.Step();
+        if (world.Scenes.FailedLoad is { } failed)
+        {
+            errors.WriteLine($"Pellmont: {GameScenes.DescribeFailure(failed)}");
+            return 1;
+        }
+        var home = MenuController.Instance?.home is { gameObject.activeInHierarchy: true } ? "; home screen up" : "";
+        output.WriteLine($"ran {world.Clock.frameCount} frames headless; scene '{world.Scenes.ActiveSceneName}'{home}; state {StateFingerprint.Of(world)}");
+        return world.CallbackErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Writes the whole error to the log file (or, with none open, to a file in the temp folder) and says where.</summary>
+    private static string KeepDetails(Exception e, Session session)
+    {
+        if (session.LogPath != null)
+        {
+            var echo = Log.Console;
+            Log.Console = false; // the trace belongs in the file, not in the player's terminal
+            try { Log.Error($"fatal: {e}"); }
+            finally { Log.Console = echo; }
+            return $"The details are in {session.LogPath}";
+        }
+        var file = Path.Combine(Path.GetTempPath(), $"pellmont-crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
+        try
+        {
+            File.WriteAllText(file, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} fatal: {e}{Environment.NewLine}");
+            return $"The details are in {file}";
+        }
+        catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
+        {
+            return $"No log could be written ({writeFailure.Message}); the details: {e}";
+        }
+    }
+
+    private static string FirstLine(string message)
+    {
+        var line = message.Split('\n')[0].Trim();
+        return line.EndsWith('.') ? line[..^1] : line;
     }
 }

@@ -3,12 +3,28 @@ using System.Runtime.InteropServices;
 namespace Pellmont.Desktop;
 
 /// <summary>
-/// Catches mouse button presses and releases as SDL delivers them, so a click shorter than one frame (a
-/// touchpad tap) still reaches the game as a press and a release; polling the button once per frame would
-/// miss it. Falls back to nothing (the host then only polls) when SDL's event watch cannot be reached.
+/// The mouse as SDL delivers it, event by event: every motion, press and release of the left button with its
+/// position. The host takes the pointer from this stream rather than from the once-per-frame mouse state, so
+/// a click shorter than one frame (a touchpad tap) still counts as a press and a release, and a drag follows
+/// the pointer whatever produces the events (a device, a tablet, the X test extension). The polled state is
+/// no good for that: under X it can keep the press position for as long as the button is held. Touch is left
+/// out (SDL's mouse events made from touches), the host reads touches itself. Falls back to nothing (the
+/// host then only polls) when SDL's event watch cannot be reached.
 /// </summary>
 internal sealed class SdlMouseEvents : IDisposable
 {
+    /// <summary>What a mouse event did.</summary>
+    internal enum Kind
+    {
+        Move,
+        Press,
+        Release,
+    }
+
+    /// <summary>One mouse event: its kind and the pointer's position in window pixels from the top-left.</summary>
+    internal readonly record struct MouseEvent(Kind kind, int x, int y);
+
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const uint TouchMouseId = uint.MaxValue;
@@ -24,7 +40,7 @@ internal sealed class SdlMouseEvents : IDisposable
     private readonly IntPtr _filterPointer;
     private readonly WatchCall? _delete;
     private readonly object _gate = new();
-    private readonly List<(int x, int y, bool down)> _events = new();
+    private readonly List<MouseEvent> _events = new();
 
     private SdlMouseEvents(WatchCall add, WatchCall delete)
     {
@@ -88,13 +104,26 @@ internal sealed class SdlMouseEvents : IDisposable
         try
         {
             uint type = (uint)Marshal.ReadInt32(e, 0);
-            if (type != MouseButtonDown && type != MouseButtonUp) return 1;
-            // SDL_MouseButtonEvent: type, timestamp, windowID, which (uint32 each), button, state, clicks, padding, x, y.
+            if (type != MouseMotion && type != MouseButtonDown && type != MouseButtonUp) return 1;
+            // Both SDL_MouseMotionEvent (type, timestamp, windowID, which, state: uint32 each; x, y) and
+            // SDL_MouseButtonEvent (type, timestamp, windowID, which; button, state, clicks, padding: a byte each;
+            // x, y) keep `which` at offset 12 and x, y at 20 and 24.
             uint which = (uint)Marshal.ReadInt32(e, 12);
-            byte button = Marshal.ReadByte(e, 16);
-            if (which == TouchMouseId || button != LeftButton) return 1;
+            if (which == TouchMouseId) return 1;
+            Kind kind = Kind.Move;
+            if (type != MouseMotion)
+            {
+                if (Marshal.ReadByte(e, 16) != LeftButton) return 1;
+                kind = type == MouseButtonDown ? Kind.Press : Kind.Release;
+            }
             int x = Marshal.ReadInt32(e, 20), y = Marshal.ReadInt32(e, 24);
-            lock (_gate) _events.Add((x, y, type == MouseButtonDown));
+            lock (_gate)
+            {
+                // Only the last of a run of moves counts, so a run is kept as one (and a window that is not
+                // drawn for a while does not pile them up).
+                if (kind == Kind.Move && _events.Count > 0 && _events[^1].kind == Kind.Move) _events[^1] = new MouseEvent(kind, x, y);
+                else _events.Add(new MouseEvent(kind, x, y));
+            }
         }
         catch (Exception)
         {
@@ -103,8 +132,8 @@ internal sealed class SdlMouseEvents : IDisposable
         return 1;
     }
 
-    /// <summary>Hands over the presses and releases (window pixels from the top-left) since the last call, in order.</summary>
-    public void Drain(List<(int x, int y, bool down)> into)
+    /// <summary>Hands over the events since the last call, in the order they happened.</summary>
+    public void Drain(List<MouseEvent> into)
     {
         into.Clear();
         lock (_gate)

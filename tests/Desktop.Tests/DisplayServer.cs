@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Pellmont.Desktop.Tests;
 
 /// <summary>
-/// An X display for window tests: the session's own when DISPLAY is set, otherwise an Xvfb this test starts
-/// on a free display number and stops again on dispose.
+/// An X display for window tests: the session's own when DISPLAY is set, otherwise (and always for tests that
+/// move the pointer) an Xvfb this test starts on a free display number and stops again on dispose.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
@@ -28,43 +30,89 @@ public sealed class DisplayServer : IDisposable
             reason = "";
             return new DisplayServer(existing, null);
         }
+        return StartOwn(1280, 1024, out reason);
+    }
+
+    /// <summary>
+    /// A fresh Xvfb of this test's own, whatever DISPLAY says: tests that move the pointer need a display nobody
+    /// else moves it on. Null (with the reason) when Xvfb is missing or does not start.
+    /// </summary>
+    public static DisplayServer? StartOwn(int width, int height, out string reason)
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
-            reason = "DISPLAY is not set and Xvfb is not on PATH";
+            reason = "Xvfb is not on PATH";
             return null;
         }
-        for (int n = 101; n < 160; n++)
+        // Numbers from a random start, so that parallel tests and test runs rarely try the same one.
+        const int First = 101, Count = 800;
+        int offset = Random.Shared.Next(Count);
+        for (int k = 0; k < 40; k++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            int n = First + (offset + k) % Count;
+            // A lock whose server is gone (killed before it could clean up) is stale: Xvfb takes the number over.
+            if (LockOwner(n) is var owner and > 0 && Directory.Exists($"/proc/{owner}")) continue;
             var psi = new ProcessStartInfo(xvfb)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p == null) continue;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            // Wait for the server's socket (or for it to give up on this number).
+            // Ours once the lock names our server and its socket takes connections (a socket file left behind by
+            // a killed server refuses them); another server on this number makes ours give up and exit.
             for (int i = 0; i < 100 && !p.HasExited; i++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                if (LockOwner(n) == p.Id && Accepts($"/tmp/.X11-unix/X{n}"))
                 {
                     reason = "";
                     return new DisplayServer($":{n}", p);
                 }
-                Thread.Sleep(100);
+                Thread.Sleep(50);
             }
             Stop(p);
         }
-        reason = "Xvfb did not start on any display from :101 to :159";
+        reason = "Xvfb did not start on any of 40 free display numbers";
         return null;
     }
 
-    private static string? FindOnPath(string name)
+    private static bool Accepts(string socketPath)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static int LockOwner(int display)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out var pid) ? pid : -1;
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>The full path of <paramref name="name"/> on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -75,14 +123,23 @@ public sealed class DisplayServer : IDisposable
         return null;
     }
 
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int Terminate = 15;
+
+    /// <summary>Stops the server with SIGTERM, so that it removes its lock file and socket; kills it if it hangs.</summary>
     private static void Stop(Process p)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill();
-                p.WaitForExit(5000);
+                if (SendSignal(p.Id, Terminate) != 0 || !p.WaitForExit(5000))
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)

@@ -77,6 +77,27 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void APointerTraceThatIsAFolder_IsNamedBeforeTheWindowOpens()
+    {
+        var temp = Directory.CreateTempSubdirectory("pellmont-trace-").FullName;
+        try
+        {
+            // A folder where the file should go: no window is needed to find that out.
+            string trace = Path.Combine(temp, "trace");
+            Directory.CreateDirectory(trace);
+            var (code, output) = RunGame(null, new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "none-such-driver" },
+                "--data-dir", Path.Combine(temp, "data"), "--level", "1", "--trace-pointer", trace);
+            Assert.Equal(2, code);
+            Assert.Contains($"--trace-pointer '{trace}' is a folder", output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Screen rects (viewport pixels, origin bottom-left) and colours of the loader's bar fill and text, from the scene itself.</summary>
     private static (Engine.Graphics.Rect bar, SKColor barColour, Engine.Graphics.Rect text, SKColor textColour) LoaderLayout(int w, int h)
     {
@@ -97,16 +118,7 @@ public class WindowTests
 
     private static (int code, string output) RunGame(string? display, Dictionary<string, string> environment, params string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Pellmont.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameProcess.StartInfo(args);
         if (display != null) psi.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started");

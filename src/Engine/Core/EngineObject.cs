@@ -1,10 +1,9 @@
 namespace Pellmont.Engine;
 
 /// <summary>
-/// Base of game objects and components. Like the phone engine this game was designed on,
-/// a destroyed object compares equal to null with <c>==</c>, so game code can write
-/// <c>if (target != null)</c> after the target was destroyed. (<c>is null</c> and <c>?.</c>
-/// bypass the operator and see only real nulls.)
+/// Base of game objects and components. A destroyed object compares equal to null with <c>==</c>, so game code
+/// can write <c>if (target != null)</c> after the target was destroyed. (<c>is null</c> and <c>?.</c> bypass the
+/// operator and see only real nulls.)
 /// </summary>
 public abstract class EngineObject
 {

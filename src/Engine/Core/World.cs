@@ -26,7 +26,14 @@ public sealed class World
     public InputState Input { get; } = new();
     public SceneManager Scenes { get; }
     public ServiceRegistry Services { get; } = new();
+    /// <summary>The level's generator: seeded at creation and reseeded by every play, so replays draw the same numbers.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The player's generator: scores, sound picks and prizes that must differ from one install to the next. Seeded from
+    /// the clock unless the creator passes a seed; nothing reseeds it, and the level's draws never touch it.
+    /// </summary>
+    public RandomSource PlayerRandom { get; set; }
 
     private string assetRoot = "";
     private TemplateLibrary? templates;
@@ -54,13 +61,17 @@ public sealed class World
     /// <summary>The world whose frame is running on this thread, or the one last made current.</summary>
     public static World? Current => current;
 
-    public World(string? assetRoot = null, int seed = 1)
+    /// <param name="assetRoot">Folder of the game's assets; found from the working folder when null.</param>
+    /// <param name="seed">Seed of the level's generator <see cref="Random"/>.</param>
+    /// <param name="playerSeed">Seed of the player's generator <see cref="PlayerRandom"/>; the clock when null.</param>
+    public World(string? assetRoot = null, int seed = 1, int? playerSeed = null)
     {
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Invoker = new Invoker(this);
         Scenes = new SceneManager(this);
         Random = new RandomSource(seed);
+        PlayerRandom = playerSeed is { } p ? new RandomSource(p) : RandomSource.FromClock();
         AssetRoot = assetRoot ?? AssetPaths.FindAssetRoot();
         current ??= this;
     }

@@ -5,7 +5,9 @@ namespace Pellmont.Engine.Hosting;
 
 /// <summary>
 /// Runs a world with no window, GPU or audio device: every frame advances by the same fixed frame time,
-/// so two runs with the same scene, seed and scripted input end in the same state.
+/// so two runs with the same scene, seed and scripted input end in the same state. A scene loading in the
+/// background is waited for at the start of the next frame (<see cref="Scenes.SceneManager.WaitForPreparation"/>),
+/// so the frame it comes up on does not depend on how fast the machine is.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -21,6 +23,17 @@ public sealed class HeadlessHost
     public HeadlessHost(World world)
     {
         World = world;
+        world.Scenes.WaitForPreparation = true;
+    }
+
+    /// <summary>
+    /// Whether each frame waits for a pending scene preparation (true, the default). Only tests of the window's
+    /// live loading progress turn it off.
+    /// </summary>
+    public bool WaitForScenePreparation
+    {
+        get => World.Scenes.WaitForPreparation;
+        set => World.Scenes.WaitForPreparation = value;
     }
 
     /// <summary>Runs one frame; <paramref name="input"/> may set the pointer and keys first.</summary>

@@ -1,6 +1,6 @@
 namespace Pellmont.Engine.Input;
 
-/// <summary>Keys the game and its tools read. Escape doubles as the phone's back key.</summary>
+/// <summary>Keys the game and its tools read. Escape is the back key: it closes the top panel or leaves the screen.</summary>
 public enum KeyCode
 {
     None = 0,

@@ -26,6 +26,25 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built, with its index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>
+    /// Raised on the main loop when a background load failed (its preparation threw, or its build did); the
+    /// load's <see cref="SceneLoad.error"/> says why. When the build failed, the previous scene is already gone.
+    /// </summary>
+    public event Action<SceneLoad>? LoadFailed;
+
+    /// <summary>The last background load that failed, or null.</summary>
+    public SceneLoad? FailedLoad { get; private set; }
+
+    /// <summary>
+    /// When true (headless hosts), the start of every frame waits for a pending scene preparation to end before
+    /// the frame runs, and a load reads as unprepared until then, so the frame a scene comes up on depends on the
+    /// frame count alone. When false (the window), preparation runs beside the frames and shows its progress.
+    /// </summary>
+    public bool WaitForPreparation { get; set; }
+
+    /// <summary>How long a waiting frame start gives a preparation before the load counts as failed.</summary>
+    public TimeSpan PreparationTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
     public int Count => scenes.Count;
 
     public void Register(int index, string name, Action<World> build) =>
@@ -50,12 +69,32 @@ public sealed class SceneManager
         object? prepared = null;
         if (def.Prepare != null)
         {
-            var load = new SceneLoad(index);
+            var load = new SceneLoad(index, def.Name);
             var ctx = new SceneLoadContext(load, world);
             def.Prepare(ctx).GetAwaiter().GetResult();
             prepared = ctx.Prepared;
         }
         Activate(def, prepared);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadSceneNow"/>, but a scene that fails to prepare or build is reported as a failed background
+    /// load is (<see cref="FailedLoad"/>, <see cref="LoadFailed"/>, the log) instead of thrown. Returns whether it loaded.
+    /// </summary>
+    public bool TryLoadSceneNow(int index)
+    {
+        var def = Get(index);
+        try
+        {
+            LoadSceneNow(index);
+            return true;
+        }
+        catch (Exception e)
+        {
+            ClearFailedBuild();
+            Fail(new SceneLoad(index, def.Name), e);
+            return false;
+        }
     }
 
     /// <summary>Replaces the current scene at the start of the next frame.</summary>
@@ -69,7 +108,7 @@ public sealed class SceneManager
     public SceneLoad LoadSceneAsync(int index)
     {
         var def = Get(index);
-        var load = new SceneLoad(index);
+        var load = new SceneLoad(index, def.Name) { settlesAtFrameStart = WaitForPreparation };
         var ctx = new SceneLoadContext(load, world);
         load.context = ctx;
         if (def.Prepare != null)
@@ -80,22 +119,74 @@ public sealed class SceneManager
         return load;
     }
 
-    /// <summary>Called at the start of each frame: builds the pending scene when it is prepared and allowed to activate.</summary>
+    /// <summary>
+    /// Called at the start of each frame: builds the pending scene when it is prepared and allowed to activate.
+    /// Under <see cref="WaitForPreparation"/> it first waits for the preparation to end.
+    /// </summary>
     internal void ProcessPending()
     {
         var load = pending;
-        if (load == null || !load.Prepared) return;
+        if (load == null) return;
+        if (load.settlesAtFrameStart && !load.settled)
+        {
+            if (load.task != null && !WaitForTask(load.task))
+            {
+                Fail(load, new TimeoutException($"preparing the scene took longer than {PreparationTimeout.TotalSeconds:0} s"));
+                return;
+            }
+            load.settled = true;
+        }
+        if (!load.Prepared) return;
         if (load.task is { IsFaulted: true } t)
         {
-            load.error = t.Exception?.GetBaseException();
-            Log.Error($"scene {load.sceneIndex} failed to load: {load.error?.Message}");
-            pending = null;
+            Fail(load, t.Exception?.GetBaseException() ?? new InvalidOperationException("the preparation failed"));
             return;
         }
         if (!load.allowSceneActivation) return;
         pending = null;
-        Activate(Get(load.sceneIndex), load.context?.Prepared);
+        try
+        {
+            Activate(Get(load.sceneIndex), load.context?.Prepared);
+        }
+        catch (Exception e)
+        {
+            ClearFailedBuild();
+            Fail(load, e);
+            return;
+        }
         load.isDone = true;
+    }
+
+    /// <summary>After a failed build the previous scene is gone; what the build left goes too, so the failure handler starts clean.</summary>
+    private void ClearFailedBuild()
+    {
+        var previous = World.Current;
+        world.MakeCurrent();
+        try
+        {
+            foreach (var root in world.RootObjects.ToArray())
+                if (!world.IsPersistent(root)) GameObject.DestroyImmediate(root);
+        }
+        finally
+        {
+            if (previous != null) previous.MakeCurrent();
+        }
+        ActiveSceneIndex = -1;
+    }
+
+    private bool WaitForTask(Task task)
+    {
+        try { return task.Wait(PreparationTimeout); }
+        catch (AggregateException) { return true; } // faulted: reported by the caller from the task
+    }
+
+    private void Fail(SceneLoad load, Exception error)
+    {
+        load.error = error;
+        if (pending == load) pending = null;
+        FailedLoad = load;
+        Log.Error($"scene {load.sceneIndex} '{load.sceneName}' failed to load: {error.Message}");
+        LoadFailed?.Invoke(load);
     }
 
     private Definition Get(int index) =>

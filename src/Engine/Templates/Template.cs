@@ -66,8 +66,13 @@ public sealed class Template
 
     private static string FirstSentence(string m)
     {
-        var i = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? m[..i] : m;
+        // The reader appends its own position ("LineNumber: 43 | BytePositionInLine: 25.", " Path: ..."); ours is already given.
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            var i = m.IndexOf(tail, StringComparison.Ordinal);
+            if (i > 0) m = m[..i];
+        }
+        return m;
     }
 
     private static TemplateNode ReadNode(JsonElement e, string path, string source)

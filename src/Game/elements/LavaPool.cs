@@ -110,7 +110,7 @@ public sealed class LavaPool : Component
             dropFx.transform.position = new Vector3(t, dropFx.transform.position.Z);
             dropFx.Play();
         }
-        EffectManager.ActiveSmoke(new Vector3(t, 0f));
+        EffectManager.Instance?.ActiveSmoke(t);
         if (Time.time > timer)
         {
             SoundManager.Instance?.PlaySFX(dropSfx, DropVolume);

@@ -109,6 +109,6 @@ public sealed class Sword : StickableInf
             }
         }
         gameObject.SetActive(false);
-        EffectManager.ActiveSmoke(transform.position);
+        EffectManager.Instance?.ActiveSmoke(new Vector2(transform.position.X, transform.position.Y));
     }
 }

@@ -37,6 +37,12 @@ public sealed class Controller : Component
     /// <summary>Developer switch: adverts stored as off at every start; advert rewards granted without an advert.</summary>
     public bool isNoAds;
 
+    /// <summary>Developer switch: diagnostic lines (<see cref="MyDebug"/>) reach the log. Off in the shipped scene.</summary>
+    public bool allowDebug;
+
+    /// <summary>The loading screen's last look, kept up until the home screen is built (set in the scene).</summary>
+    public LoadingCover? loadingCover;
+
     /// <summary>Decoration of the home screen, on while the home screen is up.</summary>
     public GameObject? effect;
 
@@ -45,6 +51,9 @@ public sealed class Controller : Component
     /// numbers. Every cell holds 1000 as shipped.
     /// </summary>
     [DontSerialize] public int[,] levelChallengeUnlock;
+
+    // The level set-up a menu asked for, while it waits its half second.
+    private Routine? pendingSetUp;
 
     public Controller()
     {
@@ -56,6 +65,9 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
+        // The language comes first: every text built from here on is in it.
+        Localization.StartUp();
+        MyDebug.allowDebug = allowDebug;
         if (!Prefs.HasKey(PrefKeys.FirstLogin))
         {
             Prefs.SetInt(PrefKeys.FirstLogin, 1);
@@ -74,7 +86,7 @@ public sealed class Controller : Component
             Prefs.SetInt(PrefKeys.IQTest, 1);
             PrefInfo.SetIQ(SeedIQ(PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved)));
         }
-        if (isTest) CoinManager.UpdateCoin(50000);
+        if (isTest) CoinManager.SetBalance(50000);
         StartRoutine(DelaySetUp());
     }
 
@@ -91,9 +103,13 @@ public sealed class Controller : Component
         return iq;
     }
 
-    /// <summary>The IQ gain for finishing level <paramref name="level"/> the first time: 0.35 to 0.45 up to level 99, 0.15 to 0.25 up to 199, 0.05 to 0.1 above.</summary>
+    /// <summary>
+    /// The IQ gain for finishing level <paramref name="level"/> the first time: 0.35 to 0.45 up to level 99, 0.15 to
+    /// 0.25 up to 199, 0.05 to 0.1 above. Drawn from the player's generator, never the level's: the level's is reseeded
+    /// by every play, which would give every install the same score.
+    /// </summary>
     public static float IQIncrement(int level) =>
-        level <= 99 ? Rand.Range(0.35f, 0.45f) : level <= 199 ? Rand.Range(0.15f, 0.25f) : Rand.Range(0.05f, 0.1f);
+        level <= 99 ? Rand.Player.Range(0.35f, 0.45f) : level <= 199 ? Rand.Player.Range(0.15f, 0.25f) : Rand.Player.Range(0.05f, 0.1f);
 
     private IEnumerator DelaySetUp()
     {
@@ -110,12 +126,17 @@ public sealed class Controller : Component
         yield return null;
     }
 
-    /// <summary>Back to the home state: clears the level-done flag, builds and shows the home screen, switches the decoration on.</summary>
+    /// <summary>
+    /// Back to the home state: drops a level set-up still waiting, clears the level-done flag, builds and shows the
+    /// home screen, switches the decoration on and takes the loading screen's look away.
+    /// </summary>
     public void SetUpHome()
     {
+        StopRoutine(pendingSetUp);
         if (GameController.Instance is { } game) game.isLevelDone = false;
         MenuController.Instance?.SetUp();
         effect?.SetActive(true);
+        loadingCover?.Hide();
     }
 
     /// <summary>Same as <see cref="SetUpHome"/>.</summary>
@@ -141,11 +162,15 @@ public sealed class Controller : Component
         if (home != null) home.isStarted = true;
     }
 
-    /// <summary>Plays the opening sound and sets the level up, 0.5 s later when <paramref name="delay"/> is set.</summary>
+    /// <summary>
+    /// Plays the opening sound and sets the level up, 0.5 s later when <paramref name="delay"/> is set. A set-up still
+    /// waiting from an earlier request is dropped: the last request wins.
+    /// </summary>
     public void PrepareLevel(int level, GameMode mode, bool delay)
     {
         SoundManager.Instance?.PlaySFX(SFX.openGame, 0.6f);
-        StartRoutine(DoSetUpGame(level, mode, delay));
+        StopRoutine(pendingSetUp);
+        pendingSetUp = StartRoutine(DoSetUpGame(level, mode, delay));
     }
 
     private IEnumerator DoSetUpGame(int level, GameMode mode, bool delay)

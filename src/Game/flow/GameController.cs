@@ -72,7 +72,7 @@ public sealed class GameController : Component
     /// <summary>Sets up and shows a level; <paramref name="isFromMenu"/> and <paramref name="delay"/> carry no behaviour.</summary>
     public void SetUp(int level, GameMode mode, bool isFromMenu, bool delay)
     {
-        EffectManager.StopFireWork2();
+        EffectManager.Instance?.StopFireWork2();
         MyDebug.Log("SET UP GAME " + level + " " + mode);
         if (levelManager != null && levelManager.selectedLevelMap != null) Clear();
         PrepareLevel(level, mode);
@@ -81,9 +81,10 @@ public sealed class GameController : Component
         AnalyticsManager.LogLevel(level, mode);
     }
 
-    /// <summary>Loads (or reuses) the level and sets it up afresh, then the HUD.</summary>
+    /// <summary>Loads (or reuses) the level and sets it up afresh, then the HUD. What the last play left waiting is stopped first.</summary>
     public void PrepareLevel(int level, GameMode mode)
     {
+        StopPlay();
         Clear();
         isLevelDone = false;
         currentLevel = level;
@@ -200,7 +201,7 @@ public sealed class GameController : Component
             currentEarnedCoin = 30;
         }
         StoreFinished(s);
-        CoinManager.AddCoin(currentEarnedCoin);
+        CoinManager.Grant(currentEarnedCoin);
         if (!OpenChallengeScreen()) NextLevel();
         AnalyticsManager.LogEvent("LEVEL_SKIP_MODE_" + (int)currentMode + "_LV_" + AnalyticsManager.GetLevel(currentLevel));
     }
@@ -280,9 +281,25 @@ public sealed class GameController : Component
         PrefInfo.SetHeart(hearts);
     }
 
+    /// <summary>
+    /// Stops every delayed step of the current play, so that none of them reaches into what comes next: this
+    /// controller's routines and delayed calls (the win screen and the quieter music after a win, the advert request,
+    /// a pending rating prompt), the level's own routines and delayed calls (the game over after a death, a puzzle's
+    /// replay), and effects still waiting to play. Runs at every set-up (retry, continue, next level, a level from a
+    /// menu) and whenever the player leaves the level.
+    /// </summary>
+    public void StopPlay()
+    {
+        StopAllRoutines();
+        CancelInvoke();
+        levelManager?.selectedLevelMap?.StopPlay();
+        SoundManager.Instance?.StopDelayedSFX();
+    }
+
     /// <summary>Leaves the level for the home screen.</summary>
     public void Close()
     {
+        StopPlay();
         Time.timeScale = 1f;
         GameUI.Instance?.Close();
         Clear();
@@ -292,6 +309,7 @@ public sealed class GameController : Component
     /// <summary>Leaves the level for the level list of the current mode.</summary>
     public void ToLevelMenu()
     {
+        StopPlay();
         Time.timeScale = 1f;
         GameUI.Instance?.Close();
         Clear();
@@ -301,6 +319,7 @@ public sealed class GameController : Component
     /// <summary>Leaves the level for the pack list.</summary>
     public void ToIQPackMenu()
     {
+        StopPlay();
         Time.timeScale = 1f;
         GameUI.Instance?.Close();
         Clear();

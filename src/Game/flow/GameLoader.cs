@@ -26,13 +26,39 @@ public class GameLoader : Component
     /// <summary>Index of the scene to load (the game scene unless a tool asks for another).</summary>
     public int sceneIndex = GameSceneIndex;
 
+    /// <summary>The bar and the word, hidden when loading fails.</summary>
+    public GameObject? progressGroup;
+
+    /// <summary>Shown, inactive until then, when the game scene cannot be loaded.</summary>
+    public GameObject? failurePanel;
+
+    /// <summary>Text of <see cref="failurePanel"/> that names the file and the problem.</summary>
+    public UIText? failureText;
+
     private float timer;
 
     /// <summary>The load in progress, for tests and tools.</summary>
     public SceneLoad? Load { get; private set; }
 
+    /// <summary>Why the game scene could not be loaded, once <see cref="ShowFailure"/> was called; null before.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Stops loading and shows <paramref name="message"/> (the file and the problem) in place of the bar. The
+    /// screen stays until the player closes the game: nothing is retried, nothing of the save is touched.
+    /// </summary>
+    public void ShowFailure(string message)
+    {
+        Failure = message;
+        StopAllRoutines();
+        if (progressGroup != null) progressGroup.SetActive(false);
+        if (failureText != null) failureText.text = message;
+        if (failurePanel != null) failurePanel.SetActive(true);
+    }
+
     protected override void Start()
     {
+        if (Failure != null) return; // rebuilt to show a failure: nothing to load
         StartRoutine(Loading());
         StartRoutine(TextAnimation());
         World.Current!.Scenes.backgroundLoadingPriority = "High";
@@ -62,8 +88,10 @@ public class GameLoader : Component
         load.allowSceneActivation = false;
         timer = 0f;
         SetBar(0f);
-        while (load.progress < 0.9f)
+        while (load.progress < 0.9f || load.error != null)
         {
+            // A failed load is shown by the scene's failure handler (GameScenes); the bar stops where it is.
+            if (load.error != null) yield break;
             SetBar(load.progress);
             timer += Time.deltaTime;
             yield return null;

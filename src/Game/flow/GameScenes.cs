@@ -1,5 +1,6 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Scenes;
 using Pellmont.Engine.Templates;
 using Pellmont.Game.Sandbox;
 
@@ -46,5 +47,58 @@ public static class GameScenes
             p.Scene.Instantiate(null, w);
         });
         world.Scenes.Register(Sandbox, "Sandbox", SandboxScene.Build);
+        world.Scenes.LoadFailed += load => ShowFailure(world, load);
+    }
+
+    /// <summary>One line naming the file and the problem of a failed load (for the screen, standard error and the log).</summary>
+    public static string DescribeFailure(SceneLoad load)
+    {
+        var what = load.sceneIndex == Game ? "the game scene" : $"scene '{load.sceneName}'";
+        var why = load.error switch
+        {
+            TemplateException t => t.Message, // file: JSON path: problem
+            null => "unknown error",
+            var e => $"{e.GetType().Name}: {e.Message}",
+        };
+        return $"{what} could not be loaded: {why}";
+    }
+
+    /// <summary>
+    /// Puts the failure on the loading screen: the loader that is still up when the preparation failed, or a
+    /// fresh one when the build failed after the loader was already gone. The screen stays until the player quits.
+    /// </summary>
+    private static void ShowFailure(World world, SceneLoad load)
+    {
+        var message = DescribeFailure(load);
+        try
+        {
+            var loader = world.FindObjectOfType<GameLoader>();
+            if (loader == null)
+            {
+                world.Scenes.LoadSceneNow(Loader);
+                loader = world.FindObjectOfType<GameLoader>();
+            }
+            if (loader != null) loader.ShowFailure(ScreenText(load));
+            else Log.Error("the loading screen has no GameLoader to show the failure on");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the loading screen could not show the failure either: {e.Message}");
+        }
+    }
+
+    /// <summary>The loading screen's wording of a failure: what failed, the file, the problem, and what the player can do.</summary>
+    public static string ScreenText(SceneLoad load)
+    {
+        var what = load.sceneIndex == Game ? "The game scene" : $"The scene '{load.sceneName}'";
+        var detail = load.error switch
+        {
+            // Name and folder on lines of their own, so a long folder never splits the file name.
+            TemplateException t => $"File: {Path.GetFileName(t.File)}\nFolder: {Path.GetDirectoryName(t.File)}\n" +
+                                   $"Problem: {(t.JsonPath == "$" ? "" : t.JsonPath + ": ")}{t.Problem}",
+            null => "Problem: unknown error",
+            var e => $"Problem: {e.Message}",
+        };
+        return $"{what} could not be loaded.\n\n{detail}\n\nThe game's files may be damaged: reinstall the game and start it again. Your progress is kept.";
     }
 }

@@ -66,12 +66,14 @@ public sealed class InputScript
         if (mode is < 0 or >= LevelManifest.ModeCount) throw new InputScriptException($"{source}: $.mode: modes are 0 to {LevelManifest.ModeCount - 1}, not {mode}");
         if (!(frameTime > 0f && frameTime <= 0.1f)) throw new InputScriptException($"{source}: $.frameTime: expected seconds per frame above 0 and at most 0.1, not {frameTime}");
         if (frames < 0) throw new InputScriptException($"{source}: $.frames: cannot be negative");
+        if (frames > LaunchOptions.MaxFrames) throw new InputScriptException($"{source}: $.frames: {frames} is too many; a script runs at most {LaunchOptions.MaxFrames} frames");
         events ??= new();
         var last = -1;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i] ?? throw new InputScriptException($"{source}: $.events[{i}]: an event is an object");
             if (e.frame < 0 || e.frame <= last) throw new InputScriptException($"{source}: $.events[{i}].frame: frames must increase from 0 (found {e.frame} after {last})");
+            if (e.frame >= LaunchOptions.MaxFrames) throw new InputScriptException($"{source}: $.events[{i}].frame: {e.frame} is past the last frame a script can reach ({LaunchOptions.MaxFrames - 1})");
             if (!float.IsFinite(e.x) || !float.IsFinite(e.y)) throw new InputScriptException($"{source}: $.events[{i}]: the position must be finite");
             last = e.frame;
         }

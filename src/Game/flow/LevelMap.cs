@@ -122,6 +122,19 @@ public abstract class LevelMap : Component
         if (dynamicContent != null) cloneDynamicObj = Instantiate(dynamicContent, transform);
     }
 
+    /// <summary>
+    /// Stops what the current play left waiting in this level: every routine and delayed call of its objects (a
+    /// deactivated level keeps its delayed calls, and a puzzle's delayed replay would otherwise start it again later).
+    /// </summary>
+    public void StopPlay()
+    {
+        foreach (var c in GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            c.StopAllRoutines();
+            c.CancelInvoke();
+        }
+    }
+
     /// <summary>Activates the level's root.</summary>
     public void Active() => gameObject.SetActive(true);
 

@@ -19,11 +19,12 @@ public static class ReplayRunner
 
     /// <summary>
     /// A world with the game scene loaded for headless play: in-memory settings, silent sound, and
-    /// <paramref name="startLevel"/> (0 for none) started once the home screen is up.
+    /// <paramref name="startLevel"/> (0 for none) started once the home screen is up. The player's generator is
+    /// clock-seeded unless <paramref name="playerSeed"/> is given; the level's draws never depend on it.
     /// </summary>
-    public static World CreateGameWorld(string assetRoot, int startLevel, GameMode mode, ISettingsStore? store = null)
+    public static World CreateGameWorld(string assetRoot, int startLevel, GameMode mode, ISettingsStore? store = null, int? playerSeed = null)
     {
-        var world = new World(assetRoot);
+        var world = new World(assetRoot, playerSeed: playerSeed);
         world.MakeCurrent();
         world.Services.Set(store ?? new MemorySettingsStore());
         world.Services.Set<IAudioBackend>(new SilentAudioBackend());
@@ -34,14 +35,32 @@ public static class ReplayRunner
         return world;
     }
 
+    /// <summary>
+    /// Null when the level <paramref name="script"/> plays is shipped in <paramref name="assetRoot"/>; otherwise
+    /// why it cannot be replayed, naming the level and how many the mode has.
+    /// </summary>
+    /// <exception cref="LevelManifestException">The level manifest cannot be read.</exception>
+    public static string? LevelProblem(string assetRoot, InputScript script)
+    {
+        var count = LevelManifest.Load(assetRoot).Counts[script.mode];
+        if (script.level <= count) return null;
+        var mode = LevelManifest.FolderName(script.mode);
+        return count == 0
+            ? $"$.level: level {script.level} of {mode} does not exist; {mode} has no levels"
+            : $"$.level: level {script.level} of {mode} does not exist; {mode} has levels 1 to {count}";
+    }
+
     /// <summary>Replays <paramref name="script"/> from the start of its level and reports how it ended.</summary>
+    /// <exception cref="InputScriptException">The script's level does not exist (see <see cref="LevelProblem"/>).</exception>
     public static ReplayOutcome Run(string assetRoot, InputScript script)
     {
+        if (LevelProblem(assetRoot, script) is { } problem) throw new InputScriptException(problem);
         var mode = (GameMode)script.mode;
         var world = CreateGameWorld(assetRoot, script.level, mode);
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
         for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+        if (!replay.Started) return new ReplayOutcome("timeout", script.level, mode, 0, Started: false);
         var limit = Math.Max(script.frames, script.LastEventFrame + 1) + GraceFrames;
         while (replay.Frame < limit)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
 using Pellmont.Engine.Storage;
+using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Flow;
 
@@ -41,6 +42,14 @@ public sealed class SoundManager : Component
     /// <summary>True while a music fade runs.</summary>
     public bool isChanging;
 
+    // Effects asked for with a delay and not played yet.
+    private readonly List<Routine> delayed = new();
+
+    // The running music fade, the track it goes to and the volume it ends at.
+    private Routine? fade;
+    private AudioClip? fadeClip;
+    private float fadeVolume;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -60,7 +69,7 @@ public sealed class SoundManager : Component
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => isChanging = false;
+    protected override void OnDisable() => StopFade();
 
     /// <inheritdoc />
     protected override void OnDestroy()
@@ -81,7 +90,8 @@ public sealed class SoundManager : Component
         if (clip is null || sfxPlayer is null || Prefs.GetInt(PrefKeys.SoundOn, 1) != 1) return;
         if (time != 0f)
         {
-            StartRoutine(PlayLater(clip, vol + 0.15f, time));
+            delayed.RemoveAll(r => r.IsDone);
+            delayed.Add(StartRoutine(PlayLater(clip, vol + 0.15f, time)));
             return;
         }
         sfxPlayer.PlayOneShot(clip, vol);
@@ -129,12 +139,28 @@ public sealed class SoundManager : Component
     /// Switches the music to the track named <paramref name="name"/> at <paramref name="vol"/>: nothing when the stored
     /// "MusicOn" is not 1 or the asset has no such track; only the volume when it is the current track; otherwise a
     /// fade, or with <paramref name="noFade"/> a cut (keeping the play position when <paramref name="useTime"/>).
+    /// While a fade runs, the current track is the one it goes to: asking for that one sets the volume it ends at, and
+    /// asking for another turns the fade towards it from where the volume is.
     /// </summary>
     public void ChangeMusic(SFX name, float vol, bool noFade = false, bool useTime = false)
     {
         if (Prefs.GetInt(PrefKeys.MusicOn, 1) != 1 || musicPlayer is null) return;
         var clip = soundPrefab?.GetClip(name);
         if (clip is null) return;
+        if (isChanging && fadeClip is { } target)
+        {
+            if (target.name == clip.name)
+            {
+                fadeVolume = Math.Clamp(vol, 0f, 1f);
+                return;
+            }
+            StopFade();
+            if (!noFade)
+            {
+                fade = StartRoutine(FadeChangeMusic(clip, vol));
+                return;
+            }
+        }
         if (musicPlayer.clip is { } current && current.name == clip.name)
         {
             musicPlayer.volume = vol;
@@ -144,7 +170,7 @@ public sealed class SoundManager : Component
         }
         if (!noFade)
         {
-            StartRoutine(FadeChangeMusic(clip, vol));
+            fade = StartRoutine(FadeChangeMusic(clip, vol));
             return;
         }
         if (useTime)
@@ -164,33 +190,55 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>
-    /// Fades the current music out (about 0.5 s), switches to <paramref name="clip"/> and fades it in to
-    /// <paramref name="vol"/> (about 0.5 s), one step per frame. Waits for a fade already running.
+    /// Fades the current music out (about 0.5 s from full volume), switches to <paramref name="clip"/> and fades it in
+    /// to <paramref name="vol"/> (about 0.5 s), one step per frame. When <paramref name="clip"/> is already the track
+    /// (a fade turned back), it only fades in from where the volume is.
     /// </summary>
     private IEnumerator FadeChangeMusic(AudioClip clip, float vol)
     {
-        System.Diagnostics.Debug.WriteLine("ISISIS:" + isChanging);
+        MyDebug.Log("ISISIS:" + isChanging);
         while (isChanging) yield return null;
         var player = musicPlayer;
         if (player is null) yield break;
         isChanging = true;
-        float start = player.volume;
-        while (player.volume > 0f)
-        {
-            player.volume += -2f * start * Time.unscaledDeltaTime;
-            yield return null;
-        }
-        player.clip = clip;
-        player.Play();
+        fadeClip = clip;
         // The source cannot go above 1, so aim at what it can reach or the fade would never end.
-        float target = Math.Clamp(vol, 0f, 1f);
-        while (player.volume < target)
+        fadeVolume = Math.Clamp(vol, 0f, 1f);
+        if (player.clip is not { } playing || playing.name != clip.name)
         {
-            player.volume += 2f * target * Time.unscaledDeltaTime;
+            float start = player.volume;
+            while (start > 0f && player.volume > 0f)
+            {
+                player.volume += -2f * start * Time.unscaledDeltaTime;
+                yield return null;
+            }
+            player.clip = clip;
+            player.Play();
+        }
+        while (player.volume < fadeVolume)
+        {
+            player.volume += 2f * fadeVolume * Time.unscaledDeltaTime;
             yield return null;
         }
-        player.volume = target;
+        player.volume = fadeVolume;
         isChanging = false;
+        fadeClip = null;
+        fade = null;
+    }
+
+    private void StopFade()
+    {
+        StopRoutine(fade);
+        fade = null;
+        fadeClip = null;
+        isChanging = false;
+    }
+
+    /// <summary>Drops the effects asked for with a delay that have not played yet (a play that ends takes its sounds along).</summary>
+    public void StopDelayedSFX()
+    {
+        foreach (var r in delayed) r.Stop();
+        delayed.Clear();
     }
 
     /// <summary>Stops the effect source (and its one-shots) if it plays.</summary>
@@ -199,10 +247,12 @@ public sealed class SoundManager : Component
         if (sfxPlayer is not null && sfxPlayer.isPlaying) sfxPlayer.Stop();
     }
 
-    /// <summary>Turns the music down to 0.1 if it plays (the track keeps playing).</summary>
+    /// <summary>Turns the music down to 0.1 if it plays (the track keeps playing); a running fade ends there too.</summary>
     public void StopMusic()
     {
-        if (musicPlayer is not null && musicPlayer.isPlaying) musicPlayer.volume = 0.1f;
+        if (musicPlayer is null || !musicPlayer.isPlaying) return;
+        musicPlayer.volume = 0.1f;
+        if (isChanging) fadeVolume = Math.Min(fadeVolume, 0.1f);
     }
 
     /// <summary>Pauses the music if it plays.</summary>

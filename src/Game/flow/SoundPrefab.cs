@@ -47,8 +47,9 @@ public sealed class SoundPrefab
     /// <summary>A random clip of the coin group (null when the group is empty).</summary>
     public AudioClip? GetCoinClip() => Pick(coinClips);
 
+    // The player's generator: a sound pick must not shift the numbers a level draws.
     private static AudioClip? Pick(AudioClip[]? group) =>
-        group is { Length: > 0 } g ? g[Rand.Range(0, g.Length)] : null;
+        group is { Length: > 0 } g ? g[Rand.Player.Range(0, g.Length)] : null;
 
     /// <summary>
     /// Builds the asset from a mapping file (<c>{"clips": [{"name": "clickSFX", "clip": "clickSFX"}, ...],

@@ -135,9 +135,14 @@ public sealed class MainPoint : TapToMovePointInf
         if (anchorrrrrrrr != null && !IsBreakable(anchorrrrrrrr)) MainController.Instance?.UpdateAnchor(this);
     }
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Leaves the anchor, if any, and forgets it: a point anchored later where it is (the win) must hold there, not
+    /// be pulled back to the wall it left.
+    /// </summary>
     public override void SetUnAnchor()
     {
+        anchorrrrrrrr = null;
+        anObj = null;
         if (!isAnchor) return;
         isAnchor = false;
         MainController.Instance?.UpdateUnAnchor(this);

@@ -5,8 +5,8 @@ using Pellmont.Engine.Graphics;
 namespace Pellmont.Game.Hero;
 
 /// <summary>
-/// The desktop's stand-in for a phone's vibration: a short shake of the main camera (0.25 s, at most 0.08 units),
-/// after which the camera is back where it was.
+/// The game's vibration: a short shake of the main camera (0.25 s, at most 0.08 units), after which the camera is
+/// back where it was. Played when the hero dies, while the stored vibration switch is on.
 /// </summary>
 public sealed class ScreenShake : Component
 {

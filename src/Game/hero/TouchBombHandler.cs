@@ -50,7 +50,7 @@ public sealed class TouchBombHandler : PointerTarget
         GameController.Instance?.levelManager?.selectedLevelMap?.Lose();
         if (clips.Length > 0)
         {
-            var clip = clips[Rand.Range(0, clips.Length)];
+            var clip = clips[Rand.Player.Range(0, clips.Length)];
             if (clip != null) SoundManager.Instance?.PlaySFX(clip, 0.7f);
         }
     }

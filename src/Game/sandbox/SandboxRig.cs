@@ -55,7 +55,7 @@ public sealed class SandboxRig : Component
         /// Softening of a limb rope while its point is dragged (and until it has come back): beyond a quarter of stretch its
         /// pull levels off at about 7 N, so the dragged limb draws out like a rubber band while the holding limbs stay firm.
         /// </summary>
-        public static float DragSoftening = float.TryParse(Environment.GetEnvironmentVariable("SBX_SOFT"), out var v) ? v : 6f;
+        public const float DragSoftening = 6f;
 
         /// <summary>Per-element compliance of the body rope.</summary>
         public const float BodyCompliance = 0.0005f;

@@ -24,13 +24,17 @@ public class DeterminismTests
         protected internal override void Update() => transform.localRotation += velocity.X * Time.deltaTime;
     }
 
-    private static string Run(int seed)
+    private static string Run(int seed, int? playerSeed = null, bool playerDraws = false)
     {
-        var world = new World(Path.GetTempPath(), seed);
+        var world = new World(Path.GetTempPath(), seed, playerSeed);
         world.MakeCurrent();
         for (var i = 0; i < 50; i++) new GameObject($"w{i}").AddComponent<Wanderer>();
         var host = new HeadlessHost(world);
-        host.Run(600, (frame, input) => input.SetPointer(new Vector2(frame % 540, (frame * 7) % 960), frame % 90 < 45));
+        host.Run(600, (frame, input) =>
+        {
+            input.SetPointer(new Vector2(frame % 540, (frame * 7) % 960), frame % 90 < 45);
+            if (playerDraws) Rand.Player.Range(0, 100);
+        });
         return string.Join(";", world.RootObjects.Select(o => $"{o.transform.position.X:R},{o.transform.position.Y:R},{o.transform.rotation:R}"));
     }
 
@@ -39,5 +43,21 @@ public class DeterminismTests
     {
         Assert.Equal(Run(7), Run(7));
         Assert.NotEqual(Run(7), Run(8));
+    }
+
+    [Fact]
+    public void ThePlayersDraws_NeverShiftTheLevelsNumbers()
+    {
+        Assert.Equal(Run(7, playerSeed: 1), Run(7, playerSeed: 2, playerDraws: true));
+    }
+
+    [Fact]
+    public void ThePlayersGenerator_IsClockSeeded_UnlessASeedIsGiven()
+    {
+        uint First(World w) => w.PlayerRandom.NextUInt();
+        Assert.NotEqual(First(new World(Path.GetTempPath())), First(new World(Path.GetTempPath())));
+        Assert.Equal(First(new World(Path.GetTempPath(), playerSeed: 5)), First(new World(Path.GetTempPath(), playerSeed: 5)));
+        // The level's generator starts from the world's seed on every install.
+        Assert.Equal(new World(Path.GetTempPath()).Random.NextUInt(), new World(Path.GetTempPath()).Random.NextUInt());
     }
 }

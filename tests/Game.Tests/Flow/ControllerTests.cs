@@ -20,6 +20,31 @@ public class ControllerTests
     }
 
     [Fact]
+    public void TwoFreshInstalls_SeedDifferentIQs_AndGainDifferentlyOnTheSameLevel()
+    {
+        // Clock-seeded, as the game makes its worlds.
+        var a = new FlowWorld(withController: true);
+        var b = new FlowWorld(withController: true);
+        Assert.NotEqual(a.Store.GetFloat(PrefKeys.IQ), b.Store.GetFloat(PrefKeys.IQ));
+
+        // Both play level 1 from the same level seed; only the player's numbers differ.
+        var gains = new List<float>();
+        var levelDraws = new List<uint>();
+        foreach (var w in new[] { a, b })
+        {
+            w.World.MakeCurrent();
+            var before = PrefInfo.GetIQ();
+            w.Play(1);
+            levelDraws.Add(w.World.Random.NextUInt());
+            w.Game.FinishLevel();
+            gains.Add(PrefInfo.GetIQ() - before);
+        }
+        Assert.NotEqual(gains[0], gains[1]);
+        Assert.All(gains, g => Assert.InRange(g, 0.35f - 1e-4f, 0.45f + 1e-4f));
+        Assert.Equal(levelDraws[0], levelDraws[1]);
+    }
+
+    [Fact]
     public void Seeding_AtLevel150_AddsTheBandsOfEachLevel()
     {
         var store = new MemorySettingsStore();
@@ -49,6 +74,18 @@ public class ControllerTests
         Assert.True(w.Game.isLevelDone);
         w.Host.RunSeconds(0.2f);
         Assert.False(w.Game.isLevelDone);
+    }
+
+    [Fact]
+    public void TwoPlayRequestsWithinTheirHalfSecond_SetUpOnlyTheLastLevel()
+    {
+        var w = new FlowWorld(withController: true);
+        w.Host.RunSeconds(2f);
+        w.Controller!.PlayChallenge(1, GameMode.ZurazEved, true);
+        w.Host.RunSeconds(0.2f);
+        w.Controller.PlayChallenge(2, GameMode.ZurazEved, true);
+        w.Host.RunSeconds(1f);
+        Assert.Equal((2, 1), (w.Game.currentLevel, w.Game.playCount));
     }
 
     [Theory]

@@ -5,12 +5,13 @@ namespace Pellmont.Game.Tests.Flow;
 
 public class GameControllerTests
 {
-    // Level 12 of the main mode with 12 levels unlocked; level 13 starts with two stars and locked.
+    // Level 12 of the main mode with 12 levels unlocked; level 13 starts with two stars and locked. "earned" is what
+    // the level controller holds for the win screen afterwards: a skip credits its coins at once and moves on, so 0.
     [Theory]
     [InlineData("first win", 0, 13, 30, 0, true, "31")]
     [InlineData("replayed win", 3, 12, 2, 0, false, "31")]
-    [InlineData("skip", 0, 13, 30, 30, false, "31")]
-    [InlineData("replayed skip", 3, 12, 2, 2, false, "31")]
+    [InlineData("skip", 0, 13, 0, 30, false, "31")]
+    [InlineData("replayed skip", 3, 12, 0, 2, false, "31")]
     [InlineData("loss", 0, 12, 0, 0, false, "01")]
     public void EachOutcome_WritesItsRowOfTheStore(string outcome, int stars, int unlocked, int earned, int credited, bool iqGrows, string record)
     {
@@ -33,7 +34,7 @@ public class GameControllerTests
         Assert.Equal(record == "01" ? stars + "1" : record, PrefInfo.GetLevelStats(12, GameMode.ZurazEved));
         Assert.Equal(outcome == "loss" ? "20" : "21", PrefInfo.GetLevelStats(13, GameMode.ZurazEved));
         Assert.Equal(credited, PrefInfo.GetCoin());
-        if (outcome.Contains("win")) Assert.Equal(earned, w.Game.currentEarnedCoin);
+        Assert.Equal(earned, w.Game.currentEarnedCoin);
         var iq = PrefInfo.GetIQ();
         if (iqGrows) Assert.InRange(iq, 100.35f - 1e-4f, 100.45f + 1e-4f);
         else Assert.Equal(100f, iq);

@@ -18,7 +18,8 @@ public class GameLoaderTests : IDisposable
     public GameLoaderTests()
     {
         world.MakeCurrent();
-        host = new HeadlessHost(world);
+        // These cases drive the preparation by hand to check the live bar the window shows.
+        host = new HeadlessHost(world) { WaitForScenePreparation = false };
         world.Scenes.Register(0, "Loader", w =>
         {
             var go = new GameObject("Loader");

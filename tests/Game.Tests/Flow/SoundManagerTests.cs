@@ -167,18 +167,33 @@ public sealed class SoundManagerTests : IDisposable
         Assert.InRange(after[^1].Time - switched.Time, 0.45, 0.55);
     }
 
-    [Fact]
-    public void TwoFades_RunOneAfterTheOther()
+    // A fade from theme to menutheme is running (theme still fading out) when a track is asked for: the fade's target
+    // is what counts. The track fading out turns the fade back; the target only sets the end volume; another track
+    // takes the fade over. In every case the music ends on the track asked for last, never on the one left behind.
+    [Theory]
+    [InlineData(SFX.theme, 1f, new[] { "theme" })]
+    [InlineData(SFX.menutheme, 0.6f, new[] { "theme", "menutheme" })]
+    [InlineData(SFX.clickSFX, 0.5f, new[] { "theme", "click" })]
+    public void ATrackAskedForDuringAFade_IsTheOneThatEndsUpPlaying(SFX asked, float vol, string[] played)
     {
         sm.PlayMusic(SFX.theme, 1f);
         sm.ChangeMusic(SFX.menutheme, 1f);
-        Frames(2);
-        sm.ChangeMusic(SFX.theme, 0.8f);  // still "theme" while the first fade runs: only its volume is set
-        sm.PlayMusic(SFX.clickSFX, 0.5f); // another track: waits for the first fade
+        Frames(6);
+        Assert.True(sm.isChanging);
+        Assert.Equal("theme", sm.musicPlayer!.clip!.name);
+        float dipped = sm.musicPlayer.volume;
+        Assert.InRange(dipped, 0.1f, 0.95f);
+        double turned = world.Clock.unscaledTime;
+
+        sm.PlayMusic(asked, vol);
         Frames(150);
         Assert.False(sm.isChanging);
-        Assert.Equal(["theme", "menutheme", "click"], audio.Of(AudioEventKind.Play, "Music").Select(e => e.Clip));
-        Assert.Equal(0.5f, sm.musicPlayer!.volume);
+        Assert.Equal(played, audio.Of(AudioEventKind.Play, "Music").Select(e => e.Clip));
+        Assert.Equal(played[^1], sm.musicPlayer.clip!.name);
+        Assert.Equal(vol, sm.musicPlayer.volume);
+        // No jump anywhere: from where the volume had dipped, it moves in small steps only.
+        var volumes = audio.Events.Where(e => e.Voice == "Music" && e.Kind == AudioEventKind.Volume && e.Time > turned).Select(e => e.Volume).Prepend(dipped).ToList();
+        Assert.All(volumes.Zip(volumes.Skip(1)), p => Assert.InRange(MathF.Abs(p.Second - p.First), 0f, 0.1f));
     }
 
     [Fact]

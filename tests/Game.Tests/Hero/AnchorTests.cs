@@ -96,6 +96,38 @@ public class AnchorTests
     }
 
     [Fact]
+    public void APointThatLeftItsGrip_HoldsWhereItIsWhenTheLevelIsWon()
+    {
+        const string ledge = """
+            , { "name": "Ledge", "tag": "Ground", "layer": 9, "position": [-1.2, -1.5], "components": [ { "type": "BoxCollider2D", "fields": { "size": [1.2, 0.4] } } ] }
+            """;
+        var s = HeroScene.Create(ledge);
+        s.Run(60);
+        var foot = s.Point(1);
+
+        // Grip the ledge from below, then pull the foot out into open space and hold it there.
+        var start = foot.position;
+        var below = new Vector2(-1.2f, -2.4f);
+        var held = new Vector2(0.9f, -1f);
+        s.Frame(start, true);
+        for (int i = 1; i <= 30; i++) s.Frame(Vector2.Lerp(start, below, i / 30f), true);
+        Assert.True(foot.isAnchor);
+        for (int i = 1; i <= 20; i++) s.Frame(Vector2.Lerp(below, held, i / 20f), true);
+        for (int i = 0; i < 30; i++) s.Frame(held, true);
+        Assert.False(foot.isAnchor);
+        Assert.Null(foot.anchorrrrrrrr);
+        Assert.InRange(Vector2.Distance(held, foot.position), 0f, 0.15f);
+
+        // The win anchors the held foot where it is.
+        s.level.Finish();
+        for (int i = 0; i < 60; i++) s.Frame(held, true);
+        Assert.True(foot.isAnchor);
+        Assert.Null(s.input.heldPoint);
+        Assert.InRange(Vector2.Distance(held, foot.tgj!.target), 0f, 1e-3f);
+        Assert.InRange(Vector2.Distance(held, foot.position), 0f, 0.15f);
+    }
+
+    [Fact]
     public void ReleasedOverlappingAWall_AnchorsToIt_AndFollowsItWhenItMoves()
     {
         const string platform = """

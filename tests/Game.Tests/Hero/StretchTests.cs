@@ -40,16 +40,31 @@ public class StretchTests
     {
         var s = HeroScene.Create();
         s.Run(60);
-        var anim = s.hero.anim!;
-        anim.SetAnimation(0, "idle2", true);
-        s.hero.currentState = 1;
-        float before = anim.animationTime;
-        s.Run(5);
-        if (s.hero.currentState == 1)
+        Assert.Equal(0, s.hero.currentState);
+
+        // Pull the left foot down slowly until the hero is in state 1 (his longest rope past 0.7 of the reference).
+        var foot = s.Point(1);
+        var from = foot.position;
+        var to = from;
+        s.Frame(from, true);
+        for (int i = 1; i <= 200 && s.hero.currentMaxLength < 0.9f * s.hero.restLength; i++)
         {
-            Assert.Equal("idle2", anim.currentAnimation);
-            Assert.True(anim.animationTime > before);
+            to = from - new Vector2(0f, 0.01f * i);
+            s.Frame(to, true);
         }
+        Assert.Equal(1, s.hero.currentState);
+        var anim = s.hero.anim!;
+        Assert.Equal("idle2", anim.currentAnimation);
+
+        // Held there, he stays in state 1 and its animation runs on instead of starting over every frame.
+        float before = anim.animationTime;
+        for (int i = 0; i < 30; i++)
+        {
+            s.Frame(to, true);
+            Assert.Equal(1, s.hero.currentState);
+        }
+        Assert.Equal("idle2", anim.currentAnimation);
+        Assert.Equal(before + 30 * 0.02f, anim.animationTime, 3);
     }
 
     [Fact]
@@ -60,6 +75,7 @@ public class StretchTests
         int losses = 0;
         void Lost() => losses++;
         ZurazEvedLevelMap.OnLoseGame += Lost;
+        Pellmont.Game.Services.MyDebug.allowDebug = true; // the stretch at death is a diagnostic line
         try
         {
             using var log = Log.Capture();
@@ -101,6 +117,7 @@ public class StretchTests
         finally
         {
             ZurazEvedLevelMap.OnLoseGame -= Lost;
+            Pellmont.Game.Services.MyDebug.allowDebug = false;
         }
     }
 

@@ -33,12 +33,47 @@ public class ReplayTests
         Assert.Equal(new ReplayOutcome("timeout", 1, GameMode.ZurazEved, 30 + ReplayRunner.GraceFrames), ReplayRunner.Run(FlowWorld.GameAssets, idle));
     }
 
+    [Fact]
+    public void AReplay_EndsInTheSameState_WhateverThePlayersNumbers()
+    {
+        var script = InputScript.Load(Solution(1));
+        var runs = new[] { 11, 12 }.Select(seed => PlayToTheEnd(script, seed)).ToArray();
+        Assert.Equal("win", runs[0].outcome);
+        Assert.Equal(runs[0].frame, runs[1].frame);
+        Assert.Equal(runs[0].state, runs[1].state);
+        Assert.Equal(runs[0].levelDraw, runs[1].levelDraw);
+        // The player's numbers did differ: the IQ seeded at start and gained at the win.
+        Assert.NotEqual(runs[0].iq, runs[1].iq);
+    }
+
+    // Plays the script in a game world whose player generator starts from playerSeed; returns how and when it ended,
+    // every object's position in the level at that frame, the level generator's next number and the stored IQ.
+    private static (string outcome, int frame, string state, uint levelDraw, float iq) PlayToTheEnd(InputScript script, int playerSeed)
+    {
+        var store = new Pellmont.Engine.Storage.MemorySettingsStore();
+        var world = ReplayRunner.CreateGameWorld(FlowWorld.GameAssets, script.level, GameMode.ZurazEved, store, playerSeed);
+        var host = new Pellmont.Engine.Hosting.HeadlessHost(world) { FrameTime = script.frameTime };
+        var replay = new ReplayInput(script);
+        for (var i = 0; i < ReplayRunner.StartFrames + script.frames + ReplayRunner.GraceFrames; i++)
+        {
+            host.Step(_ => replay.BeforeFrame(world));
+            var map = GameController.Instance?.levelManager?.selectedLevelMap;
+            if (map == null || map.result == LevelResult.None) continue;
+            var state = string.Join(";", map.GetComponentsInChildren<Pellmont.Engine.Transform>(true)
+                .Select(t => t.name + "@" + t.position.X.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "," + t.position.Y.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+            return (map.result == LevelResult.Win ? "win" : "lose", replay.Frame, state, world.Random.NextUInt(), store.GetFloat(PrefKeys.IQ));
+        }
+        return ("timeout", replay.Frame, "", 0, 0f);
+    }
+
     [Theory]
     [InlineData("{\"level\":0}", "$.level")]
     [InlineData("{\"level\":1,\"frameTime\":0}", "$.frameTime")]
     [InlineData("{\"level\":1,\"events\":[{\"frame\":5},{\"frame\":5}]}", "$.events[1].frame")]
     [InlineData("{\"level\":1,\"speed\":2}", "speed")]
     [InlineData("{\"level\":", "$")]
+    [InlineData("{\"level\":1,\"frames\":2147483647}", "$.frames: 2147483647 is too many")]
+    [InlineData("{\"level\":1,\"events\":[{\"frame\":2147483647}]}", "$.events[0].frame: 2147483647 is past the last frame")]
     public void ABadScript_IsRefusedNamingTheFault(string json, string where)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(json, "s.json"));

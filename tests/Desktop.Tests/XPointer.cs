@@ -1,0 +1,77 @@
+using System.Diagnostics;
+
+namespace Pellmont.Desktop.Tests;
+
+/// <summary>
+/// The real X pointer and window of one display, driven through xdotool (the X test extension), the way a
+/// player's mouse reaches the game: moves, presses and releases of the left button, and window resizes.
+/// </summary>
+public sealed class XPointer
+{
+    private readonly string _xdotool;
+    private readonly string _display;
+
+    private XPointer(string xdotool, string display)
+    {
+        _xdotool = xdotool;
+        _display = display;
+    }
+
+    /// <summary>The pointer of <paramref name="display"/>, or null (with the reason) when xdotool is not installed.</summary>
+    public static XPointer? TryCreate(string display, out string reason)
+    {
+        var path = DisplayServer.FindOnPath("xdotool");
+        reason = path == null ? "xdotool is not on PATH" : "";
+        return path == null ? null : new XPointer(path, display);
+    }
+
+    /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open while <paramref name="game"/> runs.</summary>
+    public string FindWindow(string title, TracedGame game, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var (code, output) = Run(false, "search", "--onlyvisible", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id != null) return id.Trim();
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"no window titled '{title}' within {seconds} s.\n{game.Output}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Moves the pointer to (x, y) pixels from the top-left of the window's client area.</summary>
+    public void MoveTo(string window, int x, int y) => Run(true, "mousemove", "--window", window, x.ToString(), y.ToString());
+
+    public void Press() => Run(true, "mousedown", "1");
+
+    public void Release() => Run(true, "mouseup", "1");
+
+    /// <summary>Gives the window the keyboard focus (there is no window manager to do it on click).</summary>
+    public void Focus(string window) => Run(true, "windowfocus", window);
+
+    /// <summary>Resizes the window's client area, as a player dragging its border would.</summary>
+    public void Resize(string window, int width, int height) => Run(true, "windowsize", window, width.ToString(), height.ToString());
+
+    private (int code, string output) Run(bool mustSucceed, params string[] args)
+    {
+        var psi = new ProcessStartInfo(_xdotool)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool could not be started");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not return within 20 s");
+        }
+        if (mustSucceed && p.ExitCode != 0)
+            Assert.Fail($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
