@@ -98,4 +98,10 @@ public interface IGraphics
 
     /// <summary>Draws text inside a box by the style's alignment, wrapping at spaces when <paramref name="wrap"/>.</summary>
     void DrawText(string text, Rect box, in TextStyle style, bool wrap);
+
+    /// <summary>
+    /// Draws lines laid out beforehand (<see cref="TextLayout.BreakLines"/> or <see cref="TextLayout.Fit"/> at the
+    /// style's size) inside a box by the style's alignment; each line in its own paragraph's direction.
+    /// </summary>
+    void DrawTextLines(IReadOnlyList<TextLine> lines, Rect box, in TextStyle style);
 }

@@ -65,6 +65,8 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
+        // The language comes first: every text built from here on is in it.
+        Localization.StartUp();
         MyDebug.allowDebug = allowDebug;
         if (!Prefs.HasKey(PrefKeys.FirstLogin))
         {
@@ -84,7 +86,7 @@ public sealed class Controller : Component
             Prefs.SetInt(PrefKeys.IQTest, 1);
             PrefInfo.SetIQ(SeedIQ(PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved)));
         }
-        if (isTest) CoinManager.UpdateCoin(50000);
+        if (isTest) CoinManager.SetBalance(50000);
         StartRoutine(DelaySetUp());
     }
 

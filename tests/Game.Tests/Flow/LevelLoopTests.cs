@@ -104,6 +104,8 @@ public class LevelLoopTests
         var g = PlayLevel1();
         g.Map.Finish();
         Assert.True(g.host.RunUntil(() => g.WinScreenShown, 120), "the win screen never opened");
+        // Next works from the coin credit on, half a second after the screen opens.
+        Assert.True(g.host.RunUntil(() => ResultPanel.Instance!.canClick, 60), "the win screen never took a click");
         ResultPanel.Instance!.Next();
         g.host.RunSeconds(3f);
         Assert.Equal(2, g.Controller.currentLevel);
