@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 using Pellmont.Desktop.Graphics;
 using Pellmont.Engine;
 using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Graphics.Text;
 using Pellmont.Engine.Input;
 using EngineVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -27,7 +28,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _manager;
     private readonly Stopwatch _clock = new();
     private MonoGameGraphics? _graphics;
-    private FontService? _fonts;
+    private ShapedTextRenderer? _fonts;
     private MonoGameFrameRenderer? _renderer;
     private KeyboardState _previousKeys;
     private bool _wasActive = true;
@@ -77,7 +78,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         string fontFolder = DesktopHost.FontFolder(_world, _options);
         try
         {
-            _fonts = new FontService(GraphicsDevice, fontFolder, Log.Warn);
+            _fonts = new ShapedTextRenderer(fontFolder, Log.Warn);
             // Load the default face now, so a broken font file is reported here rather than mid-frame.
             _fonts.LineHeight(new TextStyle(16, Pellmont.Engine.Color.white), 1f);
         }

@@ -88,16 +88,30 @@ public static class Program
             errors.WriteLine($"Pellmont: {e.Message}");
             return 2;
         }
+        var replay = checks.Replay;
+        // Recording and replaying start from an empty save so that the level plays the same every time.
+        var fresh = replay != null || options.RecordPath != null;
+        // The folder lock comes before the log, so a refused second copy never writes into the running one's log.
+        DataFolderLock? folderLock = null;
+        if (!fresh)
+        {
+            try { folderLock = DataFolderLock.Acquire(dataDir); }
+            catch (DataFolderException e)
+            {
+                errors.WriteLine($"Pellmont: {e.Message}");
+                return 2;
+            }
+        }
+        using var heldLock = folderLock;
         var logPath = Path.Combine(dataDir, "pellmont.log");
         Log.SetFile(logPath);
         if (File.Exists(logPath)) session.LogPath = logPath;
 
         var world = new World(assets);
         world.MakeCurrent();
-        var replay = checks.Replay;
-        // Recording and replaying start from an empty save so that the level plays the same every time.
-        var fresh = replay != null || options.RecordPath != null;
-        using var store = fresh ? null : SqliteSettingsStore.OpenInFolder(dataDir);
+        // The save never stops the game: a file that cannot be opened or written is told in the game, and the
+        // progress is kept in memory until it can be written.
+        using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
         world.Services.Set(settings);
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));

@@ -117,7 +117,13 @@ internal sealed class SdlMouseEvents : IDisposable
                 kind = type == MouseButtonDown ? Kind.Press : Kind.Release;
             }
             int x = Marshal.ReadInt32(e, 20), y = Marshal.ReadInt32(e, 24);
-            lock (_gate) _events.Add(new MouseEvent(kind, x, y));
+            lock (_gate)
+            {
+                // Only the last of a run of moves counts, so a run is kept as one (and a window that is not
+                // drawn for a while does not pile them up).
+                if (kind == Kind.Move && _events.Count > 0 && _events[^1].kind == Kind.Move) _events[^1] = new MouseEvent(kind, x, y);
+                else _events.Add(new MouseEvent(kind, x, y));
+            }
         }
         catch (Exception)
         {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Pellmont.Desktop.Tests;
 
@@ -43,14 +45,14 @@ public sealed class DisplayServer : IDisposable
             reason = "Xvfb is not on PATH";
             return null;
         }
-        // Numbers from a random start, so that parallel tests and test runs rarely try the same one; a number
-        // counts as ours only once its lock file names our server, since another server may be starting on it.
+        // Numbers from a random start, so that parallel tests and test runs rarely try the same one.
         const int First = 101, Count = 800;
         int offset = Random.Shared.Next(Count);
         for (int k = 0; k < 40; k++)
         {
             int n = First + (offset + k) % Count;
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A lock whose server is gone (killed before it could clean up) is stale: Xvfb takes the number over.
+            if (LockOwner(n) is var owner and > 0 && Directory.Exists($"/proc/{owner}")) continue;
             var psi = new ProcessStartInfo(xvfb)
             {
                 RedirectStandardOutput = true,
@@ -62,10 +64,11 @@ public sealed class DisplayServer : IDisposable
             if (p == null) continue;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            // Wait for the server's socket (or for it to give up on this number).
+            // Ours once the lock names our server and its socket takes connections (a socket file left behind by
+            // a killed server refuses them); another server on this number makes ours give up and exit.
             for (int i = 0; i < 100 && !p.HasExited; i++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id)
+                if (LockOwner(n) == p.Id && Accepts($"/tmp/.X11-unix/X{n}"))
                 {
                     reason = "";
                     return new DisplayServer($":{n}", p);
@@ -76,6 +79,20 @@ public sealed class DisplayServer : IDisposable
         }
         reason = "Xvfb did not start on any of 40 free display numbers";
         return null;
+    }
+
+    private static bool Accepts(string socketPath)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
 
     private static int LockOwner(int display)
@@ -106,14 +123,23 @@ public sealed class DisplayServer : IDisposable
         return null;
     }
 
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int Terminate = 15;
+
+    /// <summary>Stops the server with SIGTERM, so that it removes its lock file and socket; kills it if it hangs.</summary>
     private static void Stop(Process p)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill();
-                p.WaitForExit(5000);
+                if (SendSignal(p.Id, Terminate) != 0 || !p.WaitForExit(5000))
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)

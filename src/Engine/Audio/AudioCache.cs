@@ -1,23 +1,38 @@
 using System.Security.Cryptography;
 using System.Text;
+using Pellmont.Engine.Storage;
 
 namespace Pellmont.Engine.Audio;
 
 /// <summary>
 /// Keeps rendered clips as 16-bit WAV files in a folder (the data folder's cache/audio), named by the clip and a
 /// hash of its definition and generator version, so that a clip is only rendered again when its definition or the
-/// generator changed. A damaged cache file is rendered anew; a folder that cannot be written only costs the caching.
+/// generator changed. A damaged cache file is rendered anew. The cache is only a cache: it writes nothing that would
+/// leave less than <see cref="ReserveBytes"/> free on its disk (the save, its journal and the log need the room), and
+/// a folder that cannot be written costs the caching, not the sound: the clip is played from memory and the log
+/// says so once.
 /// </summary>
 public sealed class AudioCache
 {
+    /// <summary>Free space a cache write must leave on the disk: room for the save, its journal and the log.</summary>
+    public const long ReserveBytes = 64L << 20;
+
     private readonly object gate = new();
+    private readonly Func<string, long?> freeBytes;
     private bool writeWarned;
 
     /// <summary>Uses <paramref name="directory"/> (created when needed).</summary>
-    public AudioCache(string directory)
+    public AudioCache(string directory) : this(directory, DiskSpace.FreeBytes)
+    {
+    }
+
+    /// <summary>Uses <paramref name="directory"/>, asking <paramref name="freeBytes"/> how much room its disk has left
+    /// (null: unknown, then the write is simply tried).</summary>
+    internal AudioCache(string directory, Func<string, long?> freeBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         Directory = Path.GetFullPath(directory);
+        this.freeBytes = freeBytes;
     }
 
     /// <summary>The cache folder, absolute.</summary>
@@ -58,6 +73,12 @@ public sealed class AudioCache
         }
         var made = render();
         lock (gate) Rendered++;
+        long size = 44 + 2L * made.samples * made.channels;
+        if (freeBytes(Directory) is { } free && free - size < ReserveBytes)
+        {
+            WarnOnce($"audio cache: only {free / 1024} KiB free on the disk of {Directory}; sounds are played from memory and not cached, to leave room for the save.");
+            return made;
+        }
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -66,13 +87,25 @@ public sealed class AudioCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lock (gate)
-            {
-                if (!writeWarned) Log.Warn($"audio cache: cannot write to {Directory} ({e.Message}); sounds are rendered at every start.");
-                writeWarned = true;
-            }
+            WarnOnce($"audio cache: cannot write to {Directory} ({e.Message}); sounds are played from memory and rendered again at the next start.");
         }
         return made;
+    }
+
+    /// <summary>True once the cache gave up writing (no room or no access) and said so in the log.</summary>
+    public bool WritingStopped
+    {
+        get { lock (gate) return writeWarned; }
+    }
+
+    private void WarnOnce(string message)
+    {
+        lock (gate)
+        {
+            if (writeWarned) return;
+            writeWarned = true;
+        }
+        Log.Warn(message);
     }
 
     private void RemoveStale(string name, string keep)

@@ -16,7 +16,7 @@ public abstract class GraphicsBase : IGraphics
     private readonly List<Color> _pathColors = new();
     private readonly List<TextLine> _lines = new();
     private readonly List<Vector2> _linePositions = new();
-    private readonly List<TextRun> _runs = new();
+    private readonly List<InlineSpritePlace> _spritePlaces = new();
     private Vector2[] _device = new Vector2[256];
     private MeshVertex[] _meshScratch = new MeshVertex[256];
     private Matrix3x2 _transform = Matrix3x2.Identity;
@@ -358,31 +358,29 @@ public abstract class GraphicsBase : IGraphics
         float ppu = PixelsPerUnit;
         if (ppu <= 0) return;
         TextLayout.BreakLines(Text, text, style, wrap ? box.width : float.PositiveInfinity, ppu, _lines);
+        DrawTextLines(_lines, box, style);
+    }
+
+    public void DrawTextLines(IReadOnlyList<TextLine> lines, Rect box, in TextStyle style)
+    {
+        if (lines.Count == 0 || style.size <= 0) return;
+        float ppu = PixelsPerUnit;
+        if (ppu <= 0) return;
         float lineHeight = Text.LineHeight(style, ppu);
-        TextLayout.PlaceLines(_lines, box, style, lineHeight, _linePositions);
-        for (int i = 0; i < _lines.Count; i++)
+        TextLayout.PlaceLines(lines, box, style, lineHeight, _linePositions);
+        var lineStyle = style;
+        for (int i = 0; i < lines.Count; i++)
         {
-            var line = _lines[i].Text;
+            var line = lines[i].Text;
             if (line.Length == 0) continue;
-            if (!TextRun.HasSprites(line))
-            {
-                Text.DrawLine(this, line, _linePositions[i], style);
-                continue;
-            }
-            TextRun.Split(line, _runs);
+            lineStyle.direction = lines[i].RightToLeft ? TextDirection.RightToLeft : TextDirection.LeftToRight;
             var at = _linePositions[i];
-            foreach (var run in _runs)
+            Text.DrawLine(this, line, at, lineStyle, _spritePlaces);
+            float s = style.size;
+            foreach (var place in _spritePlaces)
             {
-                if (run.Sprite < 0)
-                {
-                    Text.DrawLine(this, run.Text, at, style);
-                    at.X += Text.MeasureWidth(run.Text, style, ppu);
-                    continue;
-                }
-                float s = style.size;
-                var iconBox = new Rect(at.X + s * (TextRun.SpriteAdvance - 1) * 0.5f, at.Y - (lineHeight + s) * 0.5f, s, s);
-                DrawInlineSprite(run.Sprite, iconBox, style);
-                at.X += s * TextRun.SpriteAdvance;
+                var iconBox = new Rect(at.X + place.X + s * (TextRun.SpriteAdvance - 1) * 0.5f, at.Y - (lineHeight + s) * 0.5f, s, s);
+                DrawInlineSprite(place.Sprite, iconBox, style);
             }
         }
     }

@@ -100,6 +100,12 @@ public interface IGraphics
     void DrawText(string text, Rect box, in TextStyle style, bool wrap);
 
     /// <summary>
+    /// Draws lines laid out beforehand (<see cref="TextLayout.BreakLines"/> or <see cref="TextLayout.Fit"/> at the
+    /// style's size) inside a box by the style's alignment; each line in its own paragraph's direction.
+    /// </summary>
+    void DrawTextLines(IReadOnlyList<TextLine> lines, Rect box, in TextStyle style);
+
+    /// <summary>
     /// Redraws the triangles <paramref name="cache"/> keeps when they were made under <paramref name="key"/> and a
     /// transform with the same scale and rotation as the current one (moved by the difference); returns false, drawing
     /// nothing, when they must be made again (or the backend keeps no caches).

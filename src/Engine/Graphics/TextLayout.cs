@@ -1,30 +1,43 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Pellmont.Engine.Graphics.Text;
 
 namespace Pellmont.Engine.Graphics;
 
 /// <summary>
 /// Breaks text into lines (at '\n', and at spaces when a maximum width is given; a word longer than the width
-/// is broken between characters) and places the lines in a box by the style's alignment.
+/// is cut between characters, never inside a character cluster and never before closing punctuation),
+/// fits text to a box by shrinking and wrapping, and places the lines in a box by the style's alignment
+/// (mirrored for right-to-left paragraphs). Every paragraph's direction is found once, from the whole
+/// paragraph, and handed to the renderer with each of its lines.
 /// </summary>
 public static class TextLayout
 {
+    /// <summary>Smallest size a fitted text goes to after wrapping, as a factor of its floor size.</summary>
+    public const float LastResortFactor = 0.6f;
+
     /// <summary>
     /// Fills <paramref name="into"/> with the lines of <paramref name="text"/>. <paramref name="maxWidth"/> is in
     /// drawing units; <see cref="float.PositiveInfinity"/> or a value of zero or less turns wrapping off.
+    /// Returns false when a word had to be cut to fit the width.
     /// </summary>
-    public static void BreakLines(ITextRenderer renderer, string text, in TextStyle style, float maxWidth,
+    public static bool BreakLines(ITextRenderer renderer, string text, in TextStyle style, float maxWidth,
         float pixelsPerUnit, List<TextLine> into)
     {
         into.Clear();
+        bool whole = true;
         bool wrap = maxWidth > 0 && !float.IsInfinity(maxWidth);
         var paragraphs = text.Replace("\r\n", "\n").Split('\n');
         var line = new StringBuilder();
+        var lineStyle = style;
         foreach (var paragraph in paragraphs)
         {
+            bool rtl = Bidi.BaseLevel(paragraph, style.direction) == 1;
+            lineStyle.direction = rtl ? TextDirection.RightToLeft : TextDirection.LeftToRight;
             if (!wrap)
             {
-                into.Add(new TextLine(paragraph, Measure(renderer, paragraph, style, pixelsPerUnit)));
+                into.Add(new TextLine(paragraph, Measure(renderer, paragraph, lineStyle, pixelsPerUnit), rtl));
                 continue;
             }
             line.Clear();
@@ -32,7 +45,7 @@ public static class TextLayout
             foreach (var word in paragraph.Split(' '))
             {
                 string candidate = line.Length == 0 ? word : line + " " + word;
-                float w = Measure(renderer, candidate, style, pixelsPerUnit);
+                float w = Measure(renderer, candidate, lineStyle, pixelsPerUnit);
                 if (w <= maxWidth || line.Length == 0 && word.Length == 0)
                 {
                     line.Clear().Append(candidate);
@@ -41,57 +54,131 @@ public static class TextLayout
                 }
                 if (line.Length > 0)
                 {
-                    into.Add(new TextLine(line.ToString(), lineWidth));
+                    into.Add(new TextLine(line.ToString(), lineWidth, rtl));
                     line.Clear();
                     lineWidth = 0;
                 }
                 // The word alone: keep it whole when it fits, otherwise cut it between characters.
-                float ww = Measure(renderer, word, style, pixelsPerUnit);
+                float ww = Measure(renderer, word, lineStyle, pixelsPerUnit);
                 if (ww <= maxWidth || TextRun.HasSprites(word))
                 {
                     line.Append(word);
                     lineWidth = ww;
                     continue;
                 }
+                whole = false;
                 int start = 0;
                 while (start < word.Length)
                 {
-                    int end = start + 1;
-                    float pieceWidth = renderer.MeasureWidth(word[start..end], style, pixelsPerUnit);
+                    int end = NextBreak(word, start);
+                    float pieceWidth = Measure(renderer, word[start..end], lineStyle, pixelsPerUnit);
                     while (end < word.Length)
                     {
-                        float next = renderer.MeasureWidth(word[start..(end + 1)], style, pixelsPerUnit);
-                        if (next > maxWidth) break;
-                        pieceWidth = next;
-                        end++;
+                        int next = NextBreak(word, end);
+                        float nextWidth = Measure(renderer, word[start..next], lineStyle, pixelsPerUnit);
+                        if (nextWidth > maxWidth) break;
+                        pieceWidth = nextWidth;
+                        end = next;
                     }
-                    if (end < word.Length) into.Add(new TextLine(word[start..end], pieceWidth));
+                    // Closing punctuation and small kana never start a line: hand the last character over with it.
+                    if (end < word.Length && NoLineStart(word[end]))
+                    {
+                        int back = PreviousBreak(word, end);
+                        if (back > start)
+                        {
+                            end = back;
+                            pieceWidth = Measure(renderer, word[start..end], lineStyle, pixelsPerUnit);
+                        }
+                    }
+                    if (end < word.Length) into.Add(new TextLine(word[start..end], pieceWidth, rtl));
                     else { line.Append(word[start..end]); lineWidth = pieceWidth; }
                     start = end;
                 }
             }
-            into.Add(new TextLine(line.ToString(), lineWidth));
+            into.Add(new TextLine(line.ToString(), lineWidth, rtl));
         }
+        return whole;
+    }
+
+    /// <summary>End of the character cluster that starts at <paramref name="i"/> (letters keep their marks).</summary>
+    private static int NextBreak(string s, int i) => i + Math.Max(1, StringInfo.GetNextTextElementLength(s, i));
+
+    private static int PreviousBreak(string s, int end)
+    {
+        int i = 0, last = 0;
+        while (i < end)
+        {
+            last = i;
+            i = NextBreak(s, i);
+        }
+        return last;
+    }
+
+    private static bool NoLineStart(char c) => "、。，．・：；？！ー）」』】〕〉》ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!),.:;?".Contains(c);
+
+    /// <summary>
+    /// Lays <paramref name="text"/> out to fit a box of <paramref name="boxSize"/> and returns the font size used.
+    /// With <see cref="TextFit.ShrinkThenWrap"/>: the text keeps its size and lines when it fits; otherwise it
+    /// shrinks (wrapped text wraps at spaces first) down to <paramref name="minSize"/>; then it wraps at spaces
+    /// at that size; then it shrinks further, to <see cref="LastResortFactor"/> of the floor, cutting long words
+    /// when it must. The lines never exceed the box's width; a box too short for the last resort is overfilled
+    /// downward only. A box of zero width (text around an anchor) is not fitted.
+    /// </summary>
+    public static float Fit(ITextRenderer renderer, string text, in TextStyle style, Vector2 boxSize, bool wrap,
+        TextFit fit, float minSize, float pixelsPerUnit, List<TextLine> into)
+    {
+        float size = style.size;
+        if (boxSize.X <= 0 || fit == TextFit.None || size <= 0)
+        {
+            BreakLines(renderer, text, style, wrap && boxSize.X > 0 ? boxSize.X : float.PositiveInfinity, pixelsPerUnit, into);
+            return size;
+        }
+        float floor = Math.Clamp(minSize <= 0 ? size * 0.6f : minSize, 1e-3f, size);
+        var s = style;
+        // 1: shrink in steps of about 6 %, keeping lines (or wrapping at spaces only).
+        for (float k = size; ; k = MathF.Max(k * 0.94f, floor))
+        {
+            s.size = k;
+            bool whole = BreakLines(renderer, text, s, wrap ? boxSize.X : float.PositiveInfinity, pixelsPerUnit, into);
+            if (whole && Fits(renderer, into, s, boxSize, pixelsPerUnit)) return k;
+            if (k <= floor) break;
+        }
+        // 2: wrap at the floor size.
+        s.size = floor;
+        if (!wrap)
+        {
+            bool whole = BreakLines(renderer, text, s, boxSize.X, pixelsPerUnit, into);
+            if (whole && Fits(renderer, into, s, boxSize, pixelsPerUnit)) return floor;
+        }
+        // 3: below the floor, cutting words where nothing else helps.
+        float last = floor * LastResortFactor;
+        for (float k = floor; ; k = MathF.Max(k * 0.94f, last))
+        {
+            s.size = k;
+            BreakLines(renderer, text, s, boxSize.X, pixelsPerUnit, into);
+            if (Fits(renderer, into, s, boxSize, pixelsPerUnit) || k <= last) return k;
+        }
+    }
+
+    private static bool Fits(ITextRenderer renderer, List<TextLine> lines, in TextStyle style, Vector2 box, float ppu)
+    {
+        foreach (var l in lines)
+            if (l.Width > box.X + 0.01f) return false;
+        if (box.Y <= 0) return true;
+        return BlockSize(lines, style, renderer.LineHeight(style, ppu)).Y <= box.Y + 0.01f * style.size;
     }
 
     /// <summary>
     /// Advance width of one line in drawing units, counting each inline sprite tag as
     /// <see cref="TextRun.SpriteAdvance"/> times the font size.
     /// </summary>
-    public static float Measure(ITextRenderer renderer, string line, in TextStyle style, float pixelsPerUnit)
-    {
-        if (!TextRun.HasSprites(line)) return renderer.MeasureWidth(line, style, pixelsPerUnit);
-        var runs = new List<TextRun>();
-        TextRun.Split(line, runs);
-        float w = 0;
-        foreach (var run in runs)
-            w += run.Sprite >= 0 ? style.size * TextRun.SpriteAdvance : renderer.MeasureWidth(run.Text, style, pixelsPerUnit);
-        return w;
-    }
+    public static float Measure(ITextRenderer renderer, string line, in TextStyle style, float pixelsPerUnit) =>
+        renderer.MeasureLine(line, style, pixelsPerUnit);
 
     /// <summary>
     /// Top-left corner of each line inside <paramref name="box"/> (drawing space, y up) for the style's
-    /// alignment, written to <paramref name="positions"/> in line order.
+    /// alignment, written to <paramref name="positions"/> in line order. Left and right swap for lines of
+    /// right-to-left paragraphs, so their text starts at the right edge.
     /// </summary>
     public static void PlaceLines(IReadOnlyList<TextLine> lines, Rect box, in TextStyle style, float lineHeight,
         List<Vector2> positions)
@@ -109,7 +196,8 @@ public static class TextLayout
         };
         for (int i = 0; i < lines.Count; i++)
         {
-            float x = column switch
+            int c = lines[i].RightToLeft ? 2 - column : column;
+            float x = c switch
             {
                 0 => box.x,
                 1 => box.x + (box.width - lines[i].Width) * 0.5f,

@@ -26,6 +26,12 @@ public struct TextStyle
     public float lineSpacing;
 
     /// <summary>
+    /// Base direction of the text's paragraphs. <see cref="TextDirection.Auto"/> takes each paragraph's from
+    /// its first strong letter; right-to-left paragraphs also mirror left and right alignment.
+    /// </summary>
+    public TextDirection direction;
+
+    /// <summary>
     /// Sprite for an inline "&lt;sprite=N&gt;" tag by its index N; null or a null result draws the built-in coin.
     /// </summary>
     public Func<int, Sprite?>? inlineSprite;
@@ -40,6 +46,7 @@ public struct TextStyle
         outlineColor = default;
         outlineWidth = 0;
         lineSpacing = 1;
+        direction = TextDirection.Auto;
         inlineSprite = null;
     }
 

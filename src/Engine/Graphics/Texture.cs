@@ -80,6 +80,22 @@ public sealed class Texture
         Invalidate();
     }
 
+    /// <summary>
+    /// Writes a rectangle of premultiplied RGBA pixels (rows top to bottom, <paramref name="width"/> pixels each)
+    /// at (<paramref name="x"/>, <paramref name="y"/>) from the top-left, and marks the texture for upload.
+    /// </summary>
+    public void WritePixels(int x, int y, int width, int height, ReadOnlySpan<byte> premultipliedRgba)
+    {
+        if (_pixels == null) throw new InvalidOperationException($"Texture '{Name}' is a backend texture; its pixels cannot be set.");
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > Width || y + height > Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Texture '{Name}': rectangle {x},{y} {width} x {height} is outside {Width} x {Height}.");
+        if (premultipliedRgba.Length < width * height * 4)
+            throw new ArgumentException($"Texture '{Name}': {premultipliedRgba.Length} bytes given, {width * height * 4} expected.");
+        for (int row = 0; row < height; row++)
+            premultipliedRgba.Slice(row * width * 4, width * 4).CopyTo(_pixels.AsSpan(((y + row) * Width + x) * 4));
+        Invalidate();
+    }
+
     /// <summary>Marks the pixels as changed.</summary>
     public void Invalidate() => Version++;
 

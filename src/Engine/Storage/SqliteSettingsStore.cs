@@ -18,6 +18,12 @@ namespace Pellmont.Engine.Storage;
 /// <c>&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> (a counter is added rather than overwrite an
 /// earlier copy), one warning is logged, and a fresh store starts. <see cref="WasRecovered"/> and
 /// <see cref="DamagedCopyPath"/> let the game tell the player once.</para>
+/// <para>Two processes: the layout of a new file is made inside an immediate transaction with a busy
+/// timeout, so two processes opening one new file at once both get it; after that SQLite's locking keeps
+/// their writes apart.</para>
+/// <para>A file that cannot be used (a folder or a pipe in its place, a link to nowhere, a path too long, a
+/// read-only file, a full disk) fails with a <see cref="SettingsStoreException"/> whose
+/// <see cref="SettingsStoreException.Problem"/> says so in plain words.</para>
 /// <para>All SQL is fixed text with bound parameters; keys and values never become SQL.</para>
 /// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
@@ -59,7 +65,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsStoreException($"Settings folder {folder} cannot be created: {ex.Message}", ex);
+            throw new SettingsStoreException($"Settings folder {folder} cannot be created: {ex.Message}", ex.Message, ex);
+        }
+        if (SettingsFileCheck.BeforeOpen(FilePath) is { } problem)
+        {
+            throw new SettingsStoreException($"Settings file {FilePath} cannot be used: {problem}.", problem);
         }
 
         var opened = TryOpen(out var damage);
@@ -272,8 +282,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void CheckOpen() => ObjectDisposedException.ThrowIf(disposed, this);
 
-    private SettingsStoreException Failure(string what, SqliteException ex) =>
-        new($"Settings file {FilePath}: {what}: {ex.Message}", ex);
+    private SettingsStoreException Failure(string what, SqliteException ex)
+    {
+        var problem = SettingsFileCheck.Explain(FilePath, ex);
+        return new($"Settings file {FilePath}: {what}: {problem} ({ex.Message})", problem, ex);
+    }
 
     private SqliteCommand Prepare(string sql, params string[] parameterNames)
     {
@@ -334,31 +347,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         catch (SqliteException ex)
         {
             conn.Dispose();
-            throw new SettingsStoreException($"Settings file {FilePath} cannot be opened: {ex.Message}", ex);
+            var problem = SettingsFileCheck.Explain(FilePath, ex);
+            throw new SettingsStoreException($"Settings file {FilePath} cannot be opened: {problem} ({ex.Message})", problem, ex);
         }
     }
 
-    /// <summary>Empty string when the layout is ours (creating it in an empty database), else the reason.</summary>
+    /// <summary>
+    /// Empty string when the layout is ours (creating it in an empty database), else the reason. An empty
+    /// database is looked at again inside an immediate transaction, which takes the write lock first (waiting
+    /// out the busy timeout), and the layout is made there: two copies of the game opening a new file at once
+    /// never both create the table. A file with a layout is only read, so a read-only save still opens.
+    /// </summary>
     private static string CheckLayout(SqliteConnection conn)
     {
-        var objects = new List<string>();
-        using (var cmd = conn.CreateCommand())
+        if (SchemaObjects(conn, null) == 0)
         {
-            cmd.CommandText = "SELECT type || ' ' || name FROM sqlite_schema WHERE name NOT LIKE 'sqlite!_%' ESCAPE '!';";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
+            using var tx = conn.BeginTransaction(deferred: false);
+            if (SchemaObjects(conn, tx) == 0)
             {
-                objects.Add(reader.GetString(0));
+                Execute(conn, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;", tx);
+                Execute(conn, $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)};", tx);
+                Execute(conn, $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};", tx);
+                tx.Commit();
+                return "";
             }
-        }
-        if (objects.Count == 0)
-        {
-            using var tx = conn.BeginTransaction();
-            Execute(conn, "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;", tx);
-            Execute(conn, $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)};", tx);
-            Execute(conn, $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};", tx);
             tx.Commit();
-            return "";
         }
         var appId = QueryLong(conn, "PRAGMA application_id;");
         if (appId != ApplicationId)
@@ -381,6 +394,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             }
         }
         return columns.SequenceEqual(["key", "type", "value"]) ? "" : "the settings table has the wrong columns";
+    }
+
+    private static long SchemaObjects(SqliteConnection conn, SqliteTransaction? tx)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite!_%' ESCAPE '!';";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Errors that say the file's content is unusable, as opposed to the file being unreachable.</summary>

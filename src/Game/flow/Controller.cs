@@ -40,6 +40,9 @@ public sealed class Controller : Component
     /// <summary>Developer switch: diagnostic lines (<see cref="MyDebug"/>) reach the log. Off in the shipped scene.</summary>
     public bool allowDebug;
 
+    /// <summary>The loading screen's last look, kept up until the home screen is built (set in the scene).</summary>
+    public LoadingCover? loadingCover;
+
     /// <summary>Decoration of the home screen, on while the home screen is up.</summary>
     public GameObject? effect;
 
@@ -62,6 +65,8 @@ public sealed class Controller : Component
 
     protected override void Awake()
     {
+        // The language comes first: every text built from here on is in it.
+        Localization.StartUp();
         MyDebug.allowDebug = allowDebug;
         if (!Prefs.HasKey(PrefKeys.FirstLogin))
         {
@@ -81,7 +86,7 @@ public sealed class Controller : Component
             Prefs.SetInt(PrefKeys.IQTest, 1);
             PrefInfo.SetIQ(SeedIQ(PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved)));
         }
-        if (isTest) CoinManager.UpdateCoin(50000);
+        if (isTest) CoinManager.SetBalance(50000);
         StartRoutine(DelaySetUp());
     }
 
@@ -123,7 +128,7 @@ public sealed class Controller : Component
 
     /// <summary>
     /// Back to the home state: drops a level set-up still waiting, clears the level-done flag, builds and shows the
-    /// home screen, switches the decoration on.
+    /// home screen, switches the decoration on and takes the loading screen's look away.
     /// </summary>
     public void SetUpHome()
     {
@@ -131,6 +136,7 @@ public sealed class Controller : Component
         if (GameController.Instance is { } game) game.isLevelDone = false;
         MenuController.Instance?.SetUp();
         effect?.SetActive(true);
+        loadingCover?.Hide();
     }
 
     /// <summary>Same as <see cref="SetUpHome"/>.</summary>
@@ -158,10 +164,12 @@ public sealed class Controller : Component
 
     /// <summary>
     /// Plays the opening sound and sets the level up, 0.5 s later when <paramref name="delay"/> is set. A set-up still
-    /// waiting from an earlier request is dropped: the last request wins.
+    /// waiting from an earlier request is dropped: the last request wins. A play still running (a menu opened over
+    /// it) ends here, so nothing of it fires during the half second.
     /// </summary>
     public void PrepareLevel(int level, GameMode mode, bool delay)
     {
+        GameController.Instance?.StopPlay();
         SoundManager.Instance?.PlaySFX(SFX.openGame, 0.6f);
         StopRoutine(pendingSetUp);
         pendingSetUp = StartRoutine(DoSetUpGame(level, mode, delay));

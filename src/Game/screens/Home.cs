@@ -41,8 +41,7 @@ public sealed class Home : Component
         var unlocked = PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved);
         var total = LevelManager.Instance?.GetTotalLevel((int)GameMode.ZurazEved) ?? 0;
         isRandom = total > 0 && unlocked > total;
-        if (levelText != null)
-            levelText.text = Localization.Get("/Common/LevelText") + " " + Math.Min(unlocked, Math.Max(total, 1)).ToString(CultureInfo.InvariantCulture);
+        LocalizedText.Set(levelText, "/Common/LevelText", " " + Math.Min(unlocked, Math.Max(total, 1)).ToString(CultureInfo.InvariantCulture));
     }
 
     public void Show() => gameObject.SetActive(true);

@@ -88,7 +88,9 @@ public class ScenePreparationTests : WorldTest
                 if (where == "build") throw new InvalidDataException("bad component");
             });
         var host = new HeadlessHost(world);
-        world.Scenes.PreparationTimeout = TimeSpan.FromMilliseconds(100);
+        // Only the timeout case waits briefly; the others get room for a busy thread pool, so a slow start of the
+        // worker is never taken for a timeout.
+        world.Scenes.PreparationTimeout = where == "timeout" ? TimeSpan.FromMilliseconds(100) : TimeSpan.FromSeconds(30);
         var reported = new List<SceneLoad>();
         world.Scenes.LoadFailed += reported.Add;
         using var log = Log.Capture();

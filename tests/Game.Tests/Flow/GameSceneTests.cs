@@ -3,6 +3,7 @@ using Pellmont.Engine;
 using Pellmont.Engine.Audio;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
+using Pellmont.Engine.UI;
 using Pellmont.Game.Flow;
 using Pellmont.Game.Screens;
 
@@ -38,6 +39,38 @@ public class GameSceneTests
         Assert.Equal("Level 1", GameUI.Instance.challengeLevelText!.text);
     }
 
+    [Fact]
+    public void FromTheLoadingScreenToTheHomeScreen_TheBareSceneIsNeverSeen()
+    {
+        var world = new World(FlowWorld.GameAssets).MakeCurrent();
+        world.Services.Set<ISettingsStore>(new MemorySettingsStore());
+        world.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        world.Services.Set(new SoundPrefab());
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(GameScenes.Loader);
+        var host = new HeadlessHost(world);
+
+        var gameFrames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        LoadingCover? cover = null;
+        bool HomeUp() => MenuController.Instance?.home is { gameObject.activeSelf: true };
+        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !(HomeUp() && cover is { gameObject.activeSelf: false }))
+        {
+            host.Step();
+            if (world.Scenes.ActiveSceneName != "Game") continue;
+            gameFrames++;
+            cover ??= Pellmont.Game.Flow.Controller.Instance!.loadingCover!;
+            // Until the home screen is built, the loading screen's look covers everything, fully opaque; then it fades
+            // over the home screen.
+            var covered = HomeUp() || (cover.IsShown && cover.group!.alpha == 1f);
+            Assert.True(covered, $"the bare scene shows at its frame {gameFrames}");
+        }
+        Assert.True(HomeUp() && cover is { gameObject.activeSelf: false }, "the home screen never replaced the loading look");
+        Assert.InRange(gameFrames, 90, 130);
+        var top = cover.GetComponent<Canvas>()!.sortingOrder;
+        Assert.All(world.FindObjectsOfType<Canvas>(includeInactive: true).Where(c => c != cover.GetComponent<Canvas>()), c => Assert.True(c.sortingOrder < top, c.name));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -56,6 +89,6 @@ public class GameSceneTests
         host.Step();
         Assert.Equal(recovered, MessagePanel.IsOpen);
         Assert.Equal(recovered, notice.Shown);
-        if (recovered) Assert.Contains("could not be read", MessagePanel.Instance!.message!.text);
+        if (recovered) Assert.Contains("could not be read", MessagePanel.Instance!.messageText!.text);
     }
 }

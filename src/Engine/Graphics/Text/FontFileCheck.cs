@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
 
-namespace Pellmont.Desktop.Graphics;
+namespace Pellmont.Engine.Graphics.Text;
 
 /// <summary>
 /// Checks that bytes look like a complete TrueType/OpenType font (header tag, table directory and every table
 /// inside the file) before the rasteriser reads them: it trusts its input and would read past a damaged file.
 /// </summary>
-internal static class FontFileCheck
+public static class FontFileCheck
 {
     /// <summary>Null when the data is a plausible font, otherwise what is wrong with it.</summary>
     public static string? Problem(ReadOnlySpan<byte> data)

@@ -1,6 +1,6 @@
-using Pellmont.Desktop.Graphics;
+using Pellmont.Engine.Graphics.Text;
 
-namespace Pellmont.Desktop.Tests;
+namespace Pellmont.Engine.Tests.Graphics.Text;
 
 public class FontFileCheckTests
 {

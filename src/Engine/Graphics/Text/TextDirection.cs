@@ -1,0 +1,10 @@
+namespace Pellmont.Engine.Graphics;
+
+/// <summary>Base direction of a paragraph of text.</summary>
+public enum TextDirection
+{
+    /// <summary>From the paragraph's first strong letter (left to right when it has none).</summary>
+    Auto,
+    LeftToRight,
+    RightToLeft,
+}
