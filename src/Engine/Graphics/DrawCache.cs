@@ -5,9 +5,9 @@ namespace Pellmont.Engine.Graphics;
 /// <summary>
 /// The triangles of one drawing kept for redrawing (see <see cref="IGraphics.DrawCached"/>): device-space vertices and
 /// indices in submission order, split where the texture changes, with the key and the transform they were made under.
-/// They stay valid while the key and the linear part of the transform (scale, rotation, shear) are the same, since
-/// shapes are feathered and subdivided in device pixels; a pure move of the drawing (a scrolling camera, a sliding
-/// platform) only shifts them.
+/// They stay valid while the key is the same and the transform only moves and turns them (a scrolling camera, a sliding
+/// or spinning platform): shapes are feathered and subdivided in device pixels, which a move or a turn leaves as they
+/// are. A change of scale, shear or mirroring makes them again.
 /// </summary>
 public sealed class DrawCache
 {
@@ -28,9 +28,29 @@ public sealed class DrawCache
     /// <summary>Forgets the triangles: the next draw makes them again.</summary>
     public void Invalidate() => Valid = false;
 
-    internal bool Matches(ulong key, in Matrix3x2 transform) =>
-        Valid && key == Key && transform.M11 == Transform.M11 && transform.M12 == Transform.M12 &&
-        transform.M21 == Transform.M21 && transform.M22 == Transform.M22;
+    /// <summary>
+    /// Whether the kept triangles can be redrawn under <paramref name="transform"/>: same key, and the transform differs
+    /// from the one they were made under by a move and a turn only (feathering and subdivision are the same then, as
+    /// they are worked out in device pixels). <paramref name="replay"/> maps the kept device positions to the new ones.
+    /// </summary>
+    internal bool Matches(ulong key, in Matrix3x2 transform, out Matrix3x2 replay)
+    {
+        replay = Matrix3x2.Identity;
+        if (!Valid || key != Key) return false;
+        if (transform.M11 == Transform.M11 && transform.M12 == Transform.M12 && transform.M21 == Transform.M21 && transform.M22 == Transform.M22)
+        {
+            replay = Matrix3x2.CreateTranslation(transform.M31 - Transform.M31, transform.M32 - Transform.M32);
+            return true;
+        }
+        if (!Matrix3x2.Invert(Transform, out var undo)) return false;
+        var d = undo * transform;
+        // A turn: orthonormal rows and no mirroring, within float noise.
+        const float eps = 1e-4f;
+        if (MathF.Abs(d.M11 - d.M22) > eps || MathF.Abs(d.M12 + d.M21) > eps) return false;
+        if (MathF.Abs(d.M11 * d.M11 + d.M12 * d.M12 - 1f) > 2f * eps) return false;
+        replay = d;
+        return true;
+    }
 
     internal void Start(ulong key, in Matrix3x2 transform)
     {

@@ -175,25 +175,23 @@ public abstract class GraphicsBase : IGraphics
 
     public bool DrawCached(DrawCache cache, ulong key)
     {
-        if (_recording != null || cache.Uncacheable || !cache.Matches(key, _transform)) return false;
-        var dx = _transform.M31 - cache.Transform.M31;
-        var dy = _transform.M32 - cache.Transform.M32;
+        if (_recording != null || cache.Uncacheable || !cache.Matches(key, _transform, out var replay)) return false;
+        bool moved = !replay.IsIdentity;
         foreach (var seg in cache.Segments)
         {
             var source = cache.Vertices.AsSpan(seg.FirstVertex, seg.VertexCount);
             ReadOnlySpan<MeshVertex> vertices = source;
-            if (dx != 0f || dy != 0f)
+            if (moved)
             {
                 if (_replay.Length < source.Length) _replay = new MeshVertex[Math.Max(source.Length, _replay.Length * 2)];
-                var moved = _replay.AsSpan(0, source.Length);
-                var d = new Vector2(dx, dy);
+                var placed = _replay.AsSpan(0, source.Length);
                 for (var i = 0; i < source.Length; i++)
                 {
                     var v = source[i];
-                    v.position += d;
-                    moved[i] = v;
+                    v.position = Vector2.Transform(v.position, replay);
+                    placed[i] = v;
                 }
-                vertices = moved;
+                vertices = placed;
             }
             Submit(seg.Texture, vertices, cache.Indices.AsSpan(seg.FirstIndex, seg.IndexCount));
         }

@@ -107,8 +107,8 @@ public interface IGraphics
 
     /// <summary>
     /// Redraws the triangles <paramref name="cache"/> keeps when they were made under <paramref name="key"/> and a
-    /// transform with the same scale and rotation as the current one (moved by the difference); returns false, drawing
-    /// nothing, when they must be made again (or the backend keeps no caches).
+    /// transform that differs from the current one by a move and a turn only (they are moved and turned to match);
+    /// returns false, drawing nothing, when they must be made again (or the backend keeps no caches).
     /// </summary>
     bool DrawCached(DrawCache cache, ulong key) => false;
 

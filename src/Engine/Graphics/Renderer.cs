@@ -30,8 +30,8 @@ public abstract class Renderer : Component
     /// <summary>
     /// For renderers whose triangles depend only on their own settings (not on time, other objects or random draws):
     /// adds every such setting to <paramref name="key"/> and returns true. The pipeline then keeps the triangles and
-    /// redraws them until the key, or the renderer's scale or rotation on screen, changes; moving the object or the
-    /// camera keeps them. The default, false, draws afresh every frame.
+    /// redraws them until the key, or the renderer's scale (or mirroring) on screen, changes; moving and turning the
+    /// object or the camera keeps them. The default, false, draws afresh every frame.
     /// </summary>
     protected internal virtual bool AddDrawKey(ref DrawKey key) => false;
 

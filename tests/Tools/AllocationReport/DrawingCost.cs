@@ -19,6 +19,7 @@ internal static class DrawingCost
         var assets = AssetPaths.FindAssetRoot();
         var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
         var byType = new Dictionary<string, (long Ticks, long Bytes, int Tris)>();
+        var perFrame = new List<long>();
         long drawTicks = 0, drawBytes = 0, simTicks = 0, frames = 0, tris = 0, uiTicks = 0, uiBytes = 0;
         for (var play = 0; play < plays + 1; play++)
         {
@@ -49,6 +50,7 @@ internal static class DrawingCost
                 simTicks += t1 - t0;
                 drawTicks += t3 - t2;
                 drawBytes += b1 - b0;
+                perFrame.Add(b1 - b0);
                 tris += g.Triangles;
                 // Again, one renderer at a time, charged to its type (the camera's transform as the pipeline sets it).
                 var cam = Camera.main;
@@ -79,6 +81,8 @@ internal static class DrawingCost
         Console.WriteLine($"level {level}: {frames} frames drawn into a null backend, {tris / frames} triangles a frame");
         Console.WriteLine($"  simulation {Us(simTicks),8:0.0} us a frame");
         Console.WriteLine($"  drawing    {Us(drawTicks),8:0.0} us a frame, {drawBytes / (double)frames:0} B a frame (the whole pipeline: world and interface)");
+        perFrame.Sort();
+        Console.WriteLine($"  bytes a frame: median {perFrame[perFrame.Count / 2]}, 90th percentile {perFrame[perFrame.Count * 9 / 10]}, frames allocating {perFrame.Count(b => b > 0)} of {perFrame.Count}");
         Console.WriteLine($"  of which the interface (canvases) {Us(uiTicks):0.0} us, {uiBytes / (double)frames:0} B");
         Console.WriteLine("  by renderer type (us a frame, B a frame, triangles a frame):");
         foreach (var (type, (t, b, n)) in byType.OrderByDescending(p => p.Value.Ticks))
