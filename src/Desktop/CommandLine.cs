@@ -35,6 +35,9 @@ public sealed class CommandLine
     /// <summary>Rewrite the level manifest from the level files and exit (--write-level-manifest).</summary>
     public bool WriteLevelManifest { get; private set; }
 
+    /// <summary>File that gets a description of what the player sees when the run ends (--inspect FILE).</summary>
+    public string? InspectPath { get; private set; }
+
     /// <summary>Hidden developer option: open the renderer's test scene instead of the game.</summary>
     public bool GraphicsTest { get; private set; }
 
@@ -52,7 +55,10 @@ public sealed class CommandLine
           --record FILE         record the pointer while playing (from a fresh save) and write the
                                 input script of the first win, or of the last play, to FILE
           --replay FILE         play an input script back in the window; with --headless, print the
-                                outcome (win, lose or timeout) and exit 0 only on a win
+                                outcome (win, lose or timeout) and exit 0 only on a win; with --frames N,
+                                run N frames of play even past the outcome; with --data-dir, play on that save
+          --inspect FILE        when the run ends, write what the player sees to FILE as JSON: level, coins,
+                                hearts, hints, and the open screens with their texts and buttons
           --repeat N            with --headless --replay: play the script N times, each from a fresh level
                                 (after 2 warm-up plays), and print the simulated and wall seconds, the times
                                 real time, the bytes allocated per frame and the Gen0 collections
@@ -94,6 +100,7 @@ public sealed class CommandLine
                 case "--replay": c.ReplayPath = Value(); break;
                 case "--repeat": c.Repeat = Count(a, Value(), ReplayThroughput.MaxPlays); break;
                 case "--trace-pointer": c.PointerTracePath = Value(); break;
+                case "--inspect": c.InspectPath = Value(); break;
                 case "--validate-levels": c.ValidateLevels = true; break;
                 case "--write-level-manifest": c.WriteLevelManifest = true; break;
                 default:
@@ -114,8 +121,8 @@ public sealed class CommandLine
             throw new CommandLineException("--replay plays the level its script names; leave out --level");
         if (c.Repeat != null && (c.ReplayPath == null || !c.Headless))
             throw new CommandLineException("--repeat goes with --headless --replay FILE");
-        if (c.ReplayPath != null && c.Headless && c.Frames != null)
-            throw new CommandLineException("--frames does not go with --headless --replay: the script sets the length");
+        if (c.Repeat != null && (c.Frames != null || c.DataDir != null || c.InspectPath != null))
+            throw new CommandLineException("--repeat plays each time from an empty save to the outcome; leave out --frames, --data-dir and --inspect");
         return c;
     }
 

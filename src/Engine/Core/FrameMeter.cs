@@ -11,7 +11,9 @@ public sealed class FrameMeter
 {
     private long startTicks, startBytes;
     private int startGen0;
-    private bool running;
+    private bool running, paused;
+    private long pausedTicks, pausedBytes;
+    private int pausedGen0;
 
     public long Frames { get; private set; }
     public double SimulatedSeconds { get; private set; }
@@ -46,6 +48,40 @@ public sealed class FrameMeter
     {
         Frames++;
         SimulatedSeconds += simulatedSeconds;
+    }
+
+    /// <summary>
+    /// Stops the clock and the byte count of a span of one frame, to be kept by <see cref="Resume"/> or dropped by
+    /// <see cref="Discard"/> once the caller knows whether the frame counts.
+    /// </summary>
+    public void Pause()
+    {
+        var ticks = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (!running) return;
+        running = false;
+        pausedTicks = ticks - startTicks;
+        pausedBytes = bytes - startBytes;
+        pausedGen0 = GC.CollectionCount(0) - startGen0;
+        paused = true;
+    }
+
+    /// <summary>Keeps the paused span as one frame of <paramref name="simulatedSeconds"/>.</summary>
+    public void Resume(double simulatedSeconds)
+    {
+        if (!paused) return;
+        paused = false;
+        WallTicks += pausedTicks;
+        AllocatedBytes += pausedBytes;
+        Gen0Collections += pausedGen0;
+        Count(simulatedSeconds);
+    }
+
+    /// <summary>Drops a paused span (and ends a running one without keeping it).</summary>
+    public void Discard()
+    {
+        paused = false;
+        running = false;
     }
 
     /// <summary>Ends the running span and adds it to the sums (a span not begun is ignored).</summary>

@@ -17,12 +17,15 @@ public static class ReplayThroughput
     public const int MaxPlays = 10_000;
 
     /// <summary>What a throughput run measured.</summary>
-    public sealed record Result(ReplayOutcome Outcome, bool AllAlike, int Plays, int WarmUps, FrameMeter Meter)
+    public sealed record Result(ReplayOutcome Outcome, bool AllAlike, int Plays, int WarmUps, FrameMeter Meter, FrameMeter Steady)
     {
         /// <summary>Exit code of the run: 0 when every play won.</summary>
         public int ExitCode => AllAlike && Outcome.IsWin ? 0 : 1;
 
-        /// <summary>Two lines: how the plays ended, then the figures.</summary>
+        /// <summary>
+        /// Two lines: how the plays ended, then the figures. Steady frames are those after the level's first second
+        /// and before the frame of its outcome (see <see cref="ReplaySettings.SteadyMeter"/>).
+        /// </summary>
         public string Describe()
         {
             var m = Meter;
@@ -30,7 +33,7 @@ public static class ReplayThroughput
             return string.Create(CultureInfo.InvariantCulture,
                 $"""
                 {Outcome} ({alike})
-                {Plays} plays, {m.Frames} level frames ({WarmUps} warm-up plays before them not counted): {m.SimulatedSeconds:0.00} s simulated in {m.WallSeconds:0.000} s wall, {m.TimesRealTime:0}x real time ({m.MicrosecondsPerFrame:0.0} us a frame); {m.BytesPerFrame:0} B allocated per frame; {m.Gen0Collections} Gen0 collections
+                {Plays} plays, {m.Frames} level frames ({WarmUps} warm-up plays before them not counted): {m.SimulatedSeconds:0.00} s simulated in {m.WallSeconds:0.000} s wall, {m.TimesRealTime:0}x real time ({m.MicrosecondsPerFrame:0.0} us a frame); {m.BytesPerFrame:0} B allocated per frame ({Steady.BytesPerFrame:0} B per steady frame); {m.Gen0Collections} Gen0 collections
                 """);
         }
     }
@@ -44,15 +47,16 @@ public static class ReplayThroughput
         var alike = true;
         for (var i = 0; i < WarmUpPlays; i++) Check(ReplayRunner.Run(assetRoot, script));
         var meter = new FrameMeter();
+        var steady = new FrameMeter();
         for (var i = 0; i < plays; i++)
         {
             // Each play starts on an empty nursery, so garbage of the scene load is not charged to the level.
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            Check(ReplayRunner.Run(assetRoot, script, meter));
+            Check(ReplayRunner.Run(assetRoot, script, new ReplaySettings { Meter = meter, SteadyMeter = steady }));
         }
-        return new Result(first!, alike, plays, WarmUpPlays, meter);
+        return new Result(first!, alike, plays, WarmUpPlays, meter, steady);
 
         void Check(ReplayOutcome o)
         {

@@ -47,7 +47,7 @@ public static class Program
             for (var i = 0; i < plays; i++)
             {
                 probe.StartPlay();
-                ReplayRunner.Run(assets, script, meter, probe);
+                ReplayRunner.Run(assets, script, new ReplaySettings { Meter = meter, Probe = probe });
             }
             Console.WriteLine($"level {level,2}: {meter.Frames,6} frames, {meter.BytesPerFrame,5:0} B a frame, {meter.MicrosecondsPerFrame,6:0.0} us a frame; " +
                               $"frames allocating: {probe.AllocatingFrames}, after the first 120 of a play: {probe.AllocatingSteadyFrames} ({probe.SteadyBytes} B)");
