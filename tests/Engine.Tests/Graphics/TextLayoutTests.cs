@@ -132,5 +132,9 @@ public class InlineSpriteTests
         // Five characters fit (25 units); the sixth is a full stop, which takes the fifth with it to the next line.
         TextLayout.BreakLines(Fake, "あいうえお。かきく", new TextStyle(10, Color.white), 25, 1, lines);
         Assert.Equal(new[] { "あいうえ", "お。かきく" }, lines.Select(l => l.Text));
+        // For Japanese that is ordinary line breaking: a wrapping box keeps the full size.
+        var fitted = new List<TextLine>();
+        Assert.Equal(10, TextLayout.Fit(Fake, "あいうえお。かきく", new TextStyle(10, Color.white), new Vector2(25, 100), true, TextFit.ShrinkThenWrap, 0, 1, fitted));
+        Assert.Equal(2, fitted.Count);
     }
 }
