@@ -54,7 +54,7 @@ public class FittingTests
             if (!string.IsNullOrEmpty(t.text) && Overflow(renderer, t, t.gameObject.name) is { } fault) faults.Add(fault);
 
         // The message card shows every message of the game: put each text of the language in it, with a level number.
-        var card = MessagePanel.Instance!.message!;
+        var card = MessagePanel.Instance!.messageText!;
         foreach (var (key, text) in Localization.Texts(Assets, code))
         {
             card.text = text + " 275";

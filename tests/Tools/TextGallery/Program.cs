@@ -12,7 +12,7 @@ namespace Pellmont.Tools.TextGallery;
 /// <summary>
 /// A test page for the texts: the language list (click an entry to switch live), a message card, the button
 /// captions and a hint, all through <see cref="LocalizedText"/>, in a window.
-/// <c>TextGallery [--language CODE] [--win] [--screenshot FILE] [--frames N]</c>; --win opens the win screen over it.
+/// <c>TextGallery [--language CODE] [--screenshot FILE] [--frames N]</c>.
 /// </summary>
 public static class Program
 {
@@ -22,7 +22,6 @@ public static class Program
     public static int Main(string[] args)
     {
         string language = "en";
-        bool win = false;
         string? shot = null;
         int frames = 30;
         for (int i = 0; i < args.Length; i++)
@@ -34,7 +33,6 @@ public static class Program
                 {
                     case "--language": language = Next(); break;
                     case "--screenshot": shot = Next(); break;
-                    case "--win": win = true; break;
                     case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown option '{args[i]}'");
                 }
@@ -43,7 +41,7 @@ public static class Program
             catch (Exception e) when (e is ArgumentException or FormatException)
             {
                 Console.Error.WriteLine($"TextGallery: {e.Message}");
-                Console.Error.WriteLine("usage: TextGallery [--language CODE] [--win] [--screenshot FILE] [--frames N]");
+                Console.Error.WriteLine("usage: TextGallery [--language CODE] [--screenshot FILE] [--frames N]");
                 return 2;
             }
         }
@@ -53,7 +51,6 @@ public static class Program
         world.Services.Set<ISettingsStore>(new MemorySettingsStore());
         Localization.Choose(language);
         Build();
-        if (win) ShowWin();
         return DesktopHost.Run(world, new HostOptions
         {
             ScreenshotPath = shot,
@@ -118,19 +115,6 @@ public static class Program
         coins.color = Color.white;
         coins.outlineColor = Ink;
         coins.outlineWidth = 6;
-    }
-
-    /// <summary>The win screen of this build (the stand-in result panel) over the page, for level 1 and 30 coins.</summary>
-    private static void ShowWin()
-    {
-        var canvas = new GameObject("Result canvas");
-        canvas.AddComponent<Canvas>().sortingOrder = 5;
-        var holder = Child(canvas, "ResultPanel", r => r.Stretch());
-        var panel = holder.AddComponent<Pellmont.Game.Screens.ResultPanel>();
-        panel.autoNextDelay = 3600;
-        panel.SetUp(1, 30);
-        // The scene names the button's caption before the panel wakes; here it is set after.
-        LocalizedText.Set(panel.okButton!.GetComponentInChildren<UIText>(), "/Common/NextText");
     }
 
     private static GameObject Card(GameObject parent, string name, Vector2 position, Vector2 size)
