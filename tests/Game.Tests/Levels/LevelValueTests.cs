@@ -101,7 +101,7 @@ public sealed class LevelValueTests
         using var log = Log.Capture();
 
         Assert.True(host.RunUntil(() => MessagePanel.IsOpen, 300), "the fault was never shown");
-        var text = MessagePanel.Instance!.message!.text;
+        var text = MessagePanel.Instance!.messageText!.text;
         Assert.Contains("This level cannot be played", text);
         Assert.Contains("Level 1.json, " + Static0 + ".position", text);
         Assert.Contains("is not a finite number", text);
