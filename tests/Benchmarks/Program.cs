@@ -11,6 +11,8 @@ public static class Program
         if (args is ["--rope-figures"])
         {
             RopeLevelFigures.Print();
+            RopeVersusBodyChain.EqualAccuracy(out var table);
+            Console.WriteLine(table);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

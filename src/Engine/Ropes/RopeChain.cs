@@ -35,6 +35,9 @@ public sealed class RopeChain
     internal readonly List<RopeBodyProxy?> candidateProxies = new();
     internal CandidateInfo[] candidateInfo = new CandidateInfo[8];
     internal int candidateInfoCount;
+    // The box around every solid candidate that does not move in the step, and whether any candidate moves.
+    internal Vector2 solidMin, solidMax;
+    internal bool anySolid, candidatesMove;
 
     /// <summary>A candidate collider's bounds and whether it is solid, read once per solver step.</summary>
     internal readonly struct CandidateInfo

@@ -158,6 +158,8 @@ public sealed class RopeSimulation
         chain.candidates.Clear();
         chain.candidateProxies.Clear();
         chain.candidateInfoCount = 0;
+        chain.anySolid = false;
+        chain.candidatesMove = false;
         if (colliderSource == null || !chain.collisionsEnabled || n == 0) return;
         Vector2 min = chain.position[0], max = min;
         float maxSpeed = 0f;
@@ -190,6 +192,13 @@ public sealed class RopeSimulation
             // Bounds and trigger flag do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
             chain.AddCandidateInfo(new RopeChain.CandidateInfo(bmin, bmax, solid));
+            if (pushes) chain.candidatesMove = true;
+            else if (solid)
+            {
+                chain.solidMin = chain.anySolid ? Vector2.Min(chain.solidMin, bmin) : bmin;
+                chain.solidMax = chain.anySolid ? Vector2.Max(chain.solidMax, bmax) : bmax;
+                chain.anySolid = true;
+            }
         }
         scratch.Clear();
     }
@@ -369,10 +378,16 @@ public sealed class RopeSimulation
         var start = chain.stepStart;
         float r = chain.radius;
         float step = Math.Max(r * 0.5f, 1e-4f); // half a radius per sample: even a zero-thickness edge is seen from the right side
+        // Without bodies that move in the step, a particle whose path keeps a radius off the box around every solid
+        // candidate can touch none of them: it is passed over without sampling its path.
+        bool filter = !chain.candidatesMove;
+        if (filter && !chain.anySolid) return;
+        Vector2 reachMin = chain.solidMin - new Vector2(r), reachMax = chain.solidMax + new Vector2(r);
         for (int p = 0; p < n; p++)
         {
             int i = forward ? p : n - 1 - p;
             if (chain.pinned[i]) continue;
+            if (filter && Outside(start[i], x[i], reachMin, reachMax)) continue;
             Vector2 s = start[i];
             Vector2 motion = x[i] - s;
             float dist = motion.Length();
@@ -387,8 +402,13 @@ public sealed class RopeSimulation
                 }
             }
         }
-        CollideSegments(chain, h, step, forward);
+        CollideSegments(chain, h, step, forward, filter, reachMin, reachMax);
     }
+
+    // Whether the box around a and b lies wholly outside [min, max].
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 min, Vector2 max) =>
+        MathF.Max(a.X, b.X) < min.X || MathF.Min(a.X, b.X) > max.X || MathF.Max(a.Y, b.Y) < min.Y || MathF.Min(a.Y, b.Y) > max.Y;
 
     // Pushes q (particle i) out of every solid candidate it overlaps; returns true when it touched one.
     private bool ResolveAt(RopeChain chain, int i, ref Vector2 q, Vector2 substepStart, float h)
@@ -559,7 +579,7 @@ public sealed class RopeSimulation
     // is let go instead of being wound up without end.
     private const float SegmentHoldStretch = 4f;
 
-    private void CollideSegments(RopeChain chain, float h, float step, bool forward)
+    private void CollideSegments(RopeChain chain, float h, float step, bool forward, bool filter, Vector2 reachMin, Vector2 reachMax)
     {
         var cands = chain.candidates;
         var x = chain.position;
@@ -573,6 +593,8 @@ public sealed class RopeSimulation
             if (chain.torn[e]) continue;
             int i = e, j = e + 1;
             if (chain.pinned[i] && chain.pinned[j]) continue;
+            if (filter && Outside(Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])),
+                    Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])), reachMin, reachMax)) continue;
             float len = Vector2.Distance(x[i], x[j]);
             int inner = (int)MathF.Ceiling(len / spacing) - 1;
             if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) continue;
