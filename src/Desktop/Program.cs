@@ -74,6 +74,9 @@ public static class Program
         if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
         if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
         if (options.Headless && checks.Replay != null) return LevelTools.ReplayHeadless(assets, checks.Replay, output);
+        if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
         try
