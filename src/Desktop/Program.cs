@@ -128,6 +128,12 @@ public static class Program
             recorder = holder.AddComponent<InputRecorder>();
             recorder.file = options.RecordPath;
         }
+        if (options.Watch && options.Level is { } watched)
+        {
+            var holder = new GameObject("Level Watcher");
+            world.DontDestroyOnLoad(holder);
+            holder.AddComponent<Game.Tools.LevelWatcher>().level = watched;
+        }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
         // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
         else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);

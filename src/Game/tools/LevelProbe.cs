@@ -59,12 +59,24 @@ public static class LevelProbe
         return t;
     }
 
-    /// <summary>World point an action's target stands for right now, or null when its object is gone.</summary>
+    /// <summary>
+    /// World point an action's target stands for right now, or null when its object is gone. A drop on a wall
+    /// that lies outside it or on its very edge (a moved drop spot) is taken to the wall's surface and
+    /// <see cref="SpotDepth"/> inside, as a drop spot is.
+    /// </summary>
     public static Vector2? WorldTarget(SolverAction action, GameObject content)
     {
         if (action.On == null) return action.Target;
         var t = Resolve(action.On, content.transform);
-        return t == null ? null : t.TransformPoint(action.Target);
+        if (t == null) return null;
+        var w = t.TransformPoint(action.Target);
+        if (action.Kind != SolverActionKind.Drag) return w;
+        var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
+        if ((mask & (1 << t.gameObject.layer)) == 0) return w;
+        var wall = t.GetComponent<Collider2D>();
+        if (wall == null || wall.isTrigger || !wall.enabled) return w;
+        var surface = wall.ClosestPoint(w, out var normal, out var distance);
+        return distance > -SpotDepth * 0.5f && float.IsFinite(distance) ? surface - normal * SpotDepth : w;
     }
 
     /// <summary>Name path of an index path, for people ("Dynamic/Platform").</summary>
@@ -239,18 +251,19 @@ public static class LevelProbe
         return key.ToString();
     }
 
-    /// <summary>Names of the element kinds in the level (components on its map, less the hero's and the plain walls'), sorted.</summary>
+    /// <summary>Names of the element kinds in the level (the game's components on its map, less the hero's, the goal's and the art's), sorted.</summary>
     public static SortedSet<string> Elements(GameObject content)
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        var heroParts = MainController.Instance?.transform;
         foreach (var c in content.GetComponentsInChildren<Component>(true))
         {
-            if (heroParts != null && c.transform.IsChildOf(heroParts)) continue;
-            var ns = c.GetType().Namespace ?? "";
-            if (!ns.StartsWith("Pellmont.Game", StringComparison.Ordinal)) continue;
-            if (ns.EndsWith(".Art", StringComparison.Ordinal)) continue;
-            names.Add(c.GetType().Name);
+            var type = c.GetType();
+            var ns = type.Namespace ?? "";
+            if (!ns.StartsWith("Pellmont.Game", StringComparison.Ordinal) || ns.EndsWith(".Art", StringComparison.Ordinal)) continue;
+            // The hero and his parts are in every level; of the hero's folder only the puzzle pieces and carried things count.
+            if (ns == typeof(MainController).Namespace && !typeof(PointerTarget).IsAssignableFrom(type) && !typeof(StickableInf).IsAssignableFrom(type)
+                && type != typeof(HandFakePoint) && type != typeof(HandFakeMace)) continue;
+            names.Add(type.Name);
         }
         return names;
     }
