@@ -26,11 +26,17 @@ public sealed class CommandLine
     /// <summary>File that gets one line per frame about the pointer and the held limb (--trace-pointer FILE).</summary>
     public string? PointerTracePath { get; private set; }
 
+    /// <summary>With --headless --replay: play the script this many times and print the throughput (--repeat N).</summary>
+    public int? Repeat { get; private set; }
+
     /// <summary>Check every level file and exit (--validate-levels).</summary>
     public bool ValidateLevels { get; private set; }
 
     /// <summary>Rewrite the level manifest from the level files and exit (--write-level-manifest).</summary>
     public bool WriteLevelManifest { get; private set; }
+
+    /// <summary>File that gets a description of what the player sees when the run ends (--inspect FILE).</summary>
+    public string? InspectPath { get; private set; }
 
     /// <summary>Level to search a winning input script for (--solve N).</summary>
     public int? SolveLevel { get; private set; }
@@ -73,11 +79,15 @@ public sealed class CommandLine
           --record FILE         record the pointer while playing (from a fresh save) and write the
                                 input script of the first win, or of the last play, to FILE
           --replay FILE         play an input script back in the window; with --headless, print the
-                                outcome (win, lose or timeout) and exit 0 only on a win
+                                outcome (win, lose or timeout) and exit 0 only on a win; with --frames N,
+                                run N frames of play even past the outcome; with --data-dir, play on that save
+          --inspect FILE        when the run ends, write what the player sees to FILE as JSON: level, coins,
+                                hearts, hints, and the open screens with their texts and buttons
+          --repeat N            with --headless --replay: play the script N times, each from a fresh level
+                                (after 2 warm-up plays), and print the simulated and wall seconds, the times
+                                real time, the bytes allocated per frame and the Gen0 collections
           --trace-pointer FILE  write a line per frame to FILE: the pointer, the limb it drags and the
                                 level's outcome, in window pixels (for tools that drive the window)
-          --validate-levels     check every level file, name each fault, exit 0 when all are sound
-          --write-level-manifest  count the level files and rewrite assets/levels/manifest.json
           --help                show this text
 
         Keys:
@@ -87,6 +97,8 @@ public sealed class CommandLine
           F3                    the rope sandbox's debug overlay (with --sandbox)
 
         Designer's tools:
+          --validate-levels     check every level file, name each fault, exit 0 when all are sound
+          --write-level-manifest  count the level files and rewrite assets/levels/manifest.json
           --solve N             search headless for a winning input script of level N and write the shortest
                                 found to its solution file (or to --out FILE); exit 1 when none is found
           --out FILE            where --solve writes the script
@@ -129,7 +141,9 @@ public sealed class CommandLine
                 case "--level": c.Level = Count(a, Value(), int.MaxValue); break;
                 case "--record": c.RecordPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
+                case "--repeat": c.Repeat = Count(a, Value(), ReplayThroughput.MaxPlays); break;
                 case "--trace-pointer": c.PointerTracePath = Value(); break;
+                case "--inspect": c.InspectPath = Value(); break;
                 case "--validate-levels": c.ValidateLevels = true; break;
                 case "--write-level-manifest": c.WriteLevelManifest = true; break;
                 case "--solve": c.SolveLevel = Count(a, Value(), int.MaxValue); break;
@@ -156,8 +170,10 @@ public sealed class CommandLine
             throw new CommandLineException("--record needs a window; it cannot be combined with --headless");
         if (c.ReplayPath != null && c.Level != null)
             throw new CommandLineException("--replay plays the level its script names; leave out --level");
-        if (c.ReplayPath != null && c.Headless && c.Frames != null)
-            throw new CommandLineException("--frames does not go with --headless --replay: the script sets the length");
+        if (c.Repeat != null && (c.ReplayPath == null || !c.Headless))
+            throw new CommandLineException("--repeat goes with --headless --replay FILE");
+        if (c.Repeat != null && (c.Frames != null || c.DataDir != null || c.InspectPath != null))
+            throw new CommandLineException("--repeat plays each time from an empty save to the outcome; leave out --frames, --data-dir and --inspect");
         var tools = new[] { c.SolveLevel != null ? "--solve" : null, c.LevelReportPath != null ? "--level-report" : null, c.ContactSheetPath != null ? "--contact-sheet" : null }
             .Where(t => t != null).ToArray();
         if (tools.Length > 1) throw new CommandLineException($"{tools[0]} and {tools[1]} cannot be combined; run them one at a time");
@@ -180,6 +196,7 @@ public sealed class CommandLine
         var what = option switch
         {
             "--level" or "--solve" => "a level number",
+            "--repeat" => "a whole number of plays",
             "--frames" => "a whole number of frames",
             "--time" => "a whole number of seconds",
             _ => "a whole number",
@@ -195,6 +212,7 @@ public sealed class CommandLine
             throw new CommandLineException(option switch
             {
                 "--level" or "--solve" => $"{option} {value} is too large to be a level number",
+                "--repeat" => string.Create(CultureInfo.InvariantCulture, $"--repeat {value} is too many: a run is at most {max} plays"),
                 "--frames" => string.Create(CultureInfo.InvariantCulture,
                     $"--frames {value} is too many: a run is at most {max} frames (about {max / 60.0 / 3600.0:0.#} hours at 60 frames a second)"),
                 _ => $"{option} {value} is too large: at most {max}",

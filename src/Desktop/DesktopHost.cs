@@ -52,6 +52,8 @@ public static class DesktopHost
         try
         {
             game = new DesktopGame(world, options, log, trace);
+            // The quit panel's button closes the window like the window's own close box.
+            Pellmont.Game.Screens.QuitPanel.quitApplication = game.Exit;
         }
         catch (Exception e)
         {

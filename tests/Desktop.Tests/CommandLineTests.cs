@@ -16,6 +16,7 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--headless", "--sandbox" }) is { Headless: true, Sandbox: true });
         Assert.True(CommandLine.Parse(new[] { "--level", "12", "--record", "r.json" }) is { Level: 12, RecordPath: "r.json" });
         Assert.True(CommandLine.Parse(new[] { "--headless", "--replay", "s.json" }) is { Headless: true, ReplayPath: "s.json" });
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--replay", "s.json", "--repeat", "20" }) is { Repeat: 20, ReplayPath: "s.json" });
         Assert.True(CommandLine.Parse(new[] { "--validate-levels" }) is { ValidateLevels: true });
         Assert.True(CommandLine.Parse(new[] { "--write-level-manifest" }) is { WriteLevelManifest: true });
         Assert.True(CommandLine.Parse(new[] { "--solve", "4", "--out", "s.json", "--seed", "7", "--rollouts", "900", "--time", "30" })
@@ -64,7 +65,6 @@ public class CommandLineTests
     [InlineData("--headless --record a.json", "--record needs a window")]
     [InlineData("--headless --trace-pointer t.txt", "--trace-pointer needs a window")]
     [InlineData("--replay a.json --level 3", "leave out --level")]
-    [InlineData("--headless --replay a.json --frames 9", "the script sets the length")]
     [InlineData("--solve 0", "--solve expects a level number of at least 1, not '0'")]
     [InlineData("--solve x", "--solve expects a level number (1, 2, 3, ...), not 'x'")]
     [InlineData("--out s.json", "--out goes with --solve")]
@@ -75,6 +75,12 @@ public class CommandLineTests
     [InlineData("--solve 2 --level 2", "--solve is a tool of its own")]
     [InlineData("--watch", "--watch needs --level N")]
     [InlineData("--headless --level 2 --watch", "--watch needs a window")]
+    [InlineData("--headless --replay a.json --repeat 0", "--repeat expects a whole number of plays of at least 1, not '0'")]
+    [InlineData("--headless --replay a.json --repeat x", "--repeat expects a whole number of plays from 1 to 10000, not 'x'")]
+    [InlineData("--headless --replay a.json --repeat 10001", "--repeat 10001 is too many: a run is at most 10000 plays")]
+    [InlineData("--replay a.json --repeat 5", "--repeat goes with --headless --replay FILE")]
+    [InlineData("--headless --repeat 5", "--repeat goes with --headless --replay FILE")]
+    [InlineData("--headless --replay a.json --repeat 5 --frames 9", "leave out --frames, --data-dir and --inspect")]
     public void Rejects_WithAMessageNamingTheFault(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(args)));

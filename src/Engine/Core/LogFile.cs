@@ -6,21 +6,37 @@ namespace Pellmont.Engine;
 /// The log file in the data folder, capped in size: when it reaches <see cref="MaxBytes"/> it is renamed to
 /// "&lt;name&gt;.1" (replacing the older copy) and a new file is begun, so the log never holds more than twice the
 /// cap and never crowds out the save. A file that can no longer be written (a full disk, say) is given up with one
-/// line on standard error; logging never fails its caller. Not thread-safe: <see cref="Log"/> serialises the calls.
+/// line on standard error; logging never fails its caller. On a disk with less than <see cref="ReserveBytes"/>
+/// free the file waits (looking again every 32 KiB of lines), so the log never takes the save's room. Not thread-safe: <see cref="Log"/> serialises the calls.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
     /// <summary>The default cap of one file: 1 MiB, some ten thousand lines.</summary>
     public const long DefaultMaxBytes = 1 << 20;
 
+    /// <summary>Free space the log leaves on its disk, for the save and its journal.</summary>
+    public const long ReserveBytes = 4L << 20;
+
+    /// <summary>How many bytes of lines pass between two looks at the free space.</summary>
+    private const long CheckEvery = 32 * 1024;
+
+    private readonly Func<string, long?> freeBytes;
     private StreamWriter? writer;
     private long length;
+    private long sinceCheck = CheckEvery;
+    private bool paused;
 
     /// <summary>Opens <paramref name="path"/> for appending, first rotating a file that is already at the cap.</summary>
     /// <exception cref="IOException">The file cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be opened.</exception>
-    public LogFile(string path, long maxBytes = DefaultMaxBytes)
+    public LogFile(string path, long maxBytes = DefaultMaxBytes) : this(path, maxBytes, Storage.DiskSpace.FreeBytes)
     {
+    }
+
+    /// <summary>As the public constructor, asking <paramref name="freeBytes"/> for the room left on the disk.</summary>
+    internal LogFile(string path, long maxBytes, Func<string, long?> freeBytes)
+    {
+        this.freeBytes = freeBytes;
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 256);
         Path = System.IO.Path.GetFullPath(path);
         MaxBytes = maxBytes;
@@ -46,6 +62,15 @@ internal sealed class LogFile : IDisposable
     {
         if (writer == null) return;
         var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        sinceCheck += bytes;
+        if (sinceCheck >= CheckEvery)
+        {
+            sinceCheck = 0;
+            var full = freeBytes(Path) is { } free && free < ReserveBytes;
+            if (full && !paused) System.Console.Error.WriteLine($"[warn] the disk of the log file {Path} is nearly full; the log stays off it, to leave room for the save.");
+            paused = full;
+        }
+        if (paused) return;
         try
         {
             if (length > 0 && length + bytes > MaxBytes)

@@ -1,4 +1,6 @@
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -431,6 +433,36 @@ public sealed class Rigidbody2D : Component
         {
             body.ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
         }
+    }
+
+    /// <summary>
+    /// The surfaces this body rests on as of the last physics step: for every solid contact with a static or kinematic
+    /// body, the contact normal pointing into this body, written to <paramref name="normals"/> (as many as fit). Returns
+    /// how many were written.
+    /// </summary>
+    internal int GetSupportNormals(Span<Vector2> normals)
+    {
+        if (body == null || body.World == null)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        for (ContactEdge? e = body.ContactList; e != null && n < normals.Length; e = e.Next)
+        {
+            Contact c = e.Contact;
+            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor || e.Other.BodyType == BodyType.Dynamic)
+            {
+                continue;
+            }
+
+            c.GetWorldManifold(out AVec normal, out FixedArray2<AVec> _);
+            // Aether's normal points from fixture A to fixture B.
+            Vector2 into = normal.ToNumerics();
+            normals[n++] = ReferenceEquals(c.FixtureB.Body, body) ? into : -into;
+        }
+
+        return n;
     }
 
     /// <summary>Velocity of the body's material at a world point, world units per second.</summary>

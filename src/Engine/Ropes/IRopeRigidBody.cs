@@ -29,12 +29,21 @@ public interface IRopeRigidBody
     /// <summary>Angular velocity in radians per second, counter-clockwise.</summary>
     float AngularVelocityRadians { get; }
 
-    /// <summary>Applies an impulse (kg·units/s) at a world point; it changes the velocity at once.</summary>
-    void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point);
+    /// <summary>
+    /// Gives the body the velocity (units per second) and angular velocity (radians per second) the rope solver left it with,
+    /// keeping its pose: a body the rope presses on.
+    /// </summary>
+    void SetVelocity(Vector2 velocity, float angularVelocityRadians);
 
     /// <summary>
-    /// Puts the body where the rope solver moved it: centre of mass (world units), rotation (radians), velocity (units per
+    /// Puts the body where the rope solver moved it (a body on a dynamic pin): centre of mass (world units), rotation (radians), velocity (units per
     /// second) and angular velocity (radians per second).
     /// </summary>
     void SetState(Vector2 centerOfMass, float rotationRadians, Vector2 velocity, float angularVelocityRadians);
+
+    /// <summary>
+    /// Normals of the fixed or code-moved surfaces the body rests on, pointing into the body, written to
+    /// <paramref name="normals"/>; returns how many. The rope solver never pushes a body into what holds it up.
+    /// </summary>
+    int GetSupportNormals(Span<Vector2> normals) => 0;
 }

@@ -72,9 +72,12 @@ internal sealed class RigidbodyRopeLink : IRopeRigidBody
         if (!body.freezeRotation) body.angularVelocity = angularVelocityRadians / Deg2Rad;
     }
 
-    public void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point)
+    public int GetSupportNormals(Span<Vector2> normals) => IsDynamic ? body.GetSupportNormals(normals) : 0;
+
+    public void SetVelocity(Vector2 velocity, float angularVelocityRadians)
     {
-        if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y)) return;
-        body.ApplyImpulseAtPoint(impulse, point);
+        if (!IsDynamic) return;
+        body.velocity = velocity;
+        if (!body.freezeRotation) body.angularVelocity = angularVelocityRadians / Deg2Rad;
     }
 }

@@ -24,7 +24,10 @@ public sealed class RopeChain
     internal Vector2[] contactNormal = new Vector2[8];
     internal Vector2[] contactVelocity = new Vector2[8];
     internal bool[] contacted = new bool[8];
+    internal RopeBodyProxy?[] contactProxy = new RopeBodyProxy?[8];
+    internal Vector2[] contactPoint = new Vector2[8];
     internal readonly List<IRopeCollider> candidates = new();
+    internal readonly List<RopeBodyProxy?> candidateProxies = new();
     private int count;
 
     /// <summary>Mass of each particle, kg. Takes effect for particles created afterwards and on <see cref="SetParticleMass"/>.</summary>
@@ -398,6 +401,8 @@ public sealed class RopeChain
         Array.Resize(ref contactNormal, size);
         Array.Resize(ref contactVelocity, size);
         Array.Resize(ref contacted, size);
+        Array.Resize(ref contactProxy, size);
+        Array.Resize(ref contactPoint, size);
     }
 
     private int CheckParticle(int index)

@@ -6,8 +6,11 @@ namespace Pellmont.Engine.Ropes;
 /// Extended position-based dynamics for a set of rope chains. One <see cref="Step"/> advances every chain by a fixed time
 /// step split into <see cref="substeps"/>; each substep predicts positions, places pinned particles, runs
 /// <see cref="iterations"/> Gauss-Seidel sweeps of the distance constraints and the dynamic pins, resolves collisions with a
-/// swept test against the colliders, then derives velocities. After the last substep it hands the rigid bodies their
-/// impulses, applies tension tears and gathers the contact list. Nothing is allocated once the lists have grown.
+/// swept test against the colliders (particles, and the points between the particles of stretched elements, so thin
+/// obstacles cannot slip between them), then derives velocities. Dynamic bodies the ropes hang from or press on move with
+/// the rope through the substeps and share every correction by their masses, so momentum is exchanged, never made; a body
+/// pressed into what it rests on leaves the push to that support. After the last substep the bodies take what the solver
+/// gave them, tension tears are applied and the contact list is gathered. Nothing is allocated once the lists have grown.
 /// </summary>
 public sealed class RopeSimulation
 {
@@ -32,7 +35,10 @@ public sealed class RopeSimulation
     /// <summary>Particles whose gap to a collider is below this many units appear in the contact list.</summary>
     public float contactMargin = 0.05f;
 
-    /// <summary>Share of the particle push handed to dynamic bodies the rope lies on (0 = one-way collisions).</summary>
+    /// <summary>
+    /// How much dynamic bodies the rope presses on give way: 1 shares every contact push by the two masses (momentum is
+    /// conserved), 0 makes them immovable to the rope (one-way collisions).
+    /// </summary>
     public float collisionCoupling = 1f;
 
     /// <summary>Where the colliders come from; null means the chains collide with nothing.</summary>
@@ -78,12 +84,10 @@ public sealed class RopeSimulation
                     SolveDynamicPins(chains[c], h);
                 }
             }
-            for (int c = 0; c < chains.Count; c++)
-            {
-                Collide(chains[c], h);
-                FinishSubstep(chains[c], invH);
-            }
+            // Alternate directions, so that no end of a rope pushes a light body first every time.
+            for (int c = 0; c < chains.Count; c++) Collide(chains[c], h, (s & 1) == 0);
             for (int k = 0; k < activeProxies; k++) proxies[k].Finish(invH);
+            for (int c = 0; c < chains.Count; c++) FinishSubstep(chains[c], invH);
         }
 
         // Bodies pulled by the ropes take the pose and velocity the solver gave them.
@@ -125,6 +129,7 @@ public sealed class RopeSimulation
             {
                 pin.localAnchor = Rotate(pin.target - body.WorldCenterOfMass, -body.RotationRadians);
                 pin.proxy = ProxyFor(body, dt);
+                pin.proxy.pinned = true;
             }
             else
             {
@@ -134,6 +139,7 @@ public sealed class RopeSimulation
 
         // Broad phase: colliders overlapping the chain's box grown by how far its particles can travel this step.
         chain.candidates.Clear();
+        chain.candidateProxies.Clear();
         if (colliderSource == null || !chain.collisionsEnabled || n == 0) return;
         Vector2 min = chain.position[0], max = min;
         float maxSpeed = 0f;
@@ -156,8 +162,12 @@ public sealed class RopeSimulation
         for (int k = 0; k < scratch.Count; k++)
         {
             var col = scratch[k];
-            if (col.Body != null && chain.HasPinBody(col.Body)) continue;
+            var body = col.Body;
+            if (body != null && chain.HasPinBody(body)) continue;
             chain.candidates.Add(col);
+            // A dynamic body the rope may press on moves with the rope through the substeps, like a pinned one.
+            bool pushes = collisionCoupling > 0f && !col.IsTrigger && body != null && body.IsDynamic && body.Mass > 0f;
+            chain.candidateProxies.Add(pushes ? ProxyFor(body!, dt) : null);
         }
         scratch.Clear();
     }
@@ -190,6 +200,7 @@ public sealed class RopeSimulation
         {
             start[i] = x[i];
             chain.contacted[i] = false;
+            chain.contactProxy[i] = null;
             if (pinned[i]) continue;
             Vector2 vi = (v[i] + gh) * damp;
             float sq = vi.LengthSquared();
@@ -225,9 +236,9 @@ public sealed class RopeSimulation
         float scale = chain.stretchingScale;
         float soften = chain.compliance > 0f ? Math.Max(0f, chain.stretchSoftening) : 0f;
         float knee = chain.softeningStrain;
-        for (int k = 0; k < elements; k++)
+        for (int m = 0; m < elements; m++)
         {
-            int e = forward ? k : elements - 1 - k;
+            int e = forward ? m : elements - 1 - m;
             if (torn[e]) continue;
             int i = e, j = e + 1;
             float wi = pinned[i] ? 0f : w[i];
@@ -292,7 +303,7 @@ public sealed class RopeSimulation
         }
     }
 
-    private void Collide(RopeChain chain, float h)
+    private void Collide(RopeChain chain, float h, bool forward)
     {
         var cands = chain.candidates;
         if (cands.Count == 0) return;
@@ -301,8 +312,9 @@ public sealed class RopeSimulation
         var start = chain.stepStart;
         float r = chain.radius;
         float step = Math.Max(r * 0.5f, 1e-4f); // half a radius per sample: even a zero-thickness edge is seen from the right side
-        for (int i = 0; i < n; i++)
+        for (int p = 0; p < n; p++)
         {
+            int i = forward ? p : n - 1 - p;
             if (chain.pinned[i]) continue;
             Vector2 s = start[i];
             Vector2 motion = x[i] - s;
@@ -318,18 +330,40 @@ public sealed class RopeSimulation
                 }
             }
         }
+        CollideSegments(chain, h, step, forward);
     }
 
-    // Pushes q out of every solid candidate it overlaps; returns true when it touched one.
+    // Pushes q (particle i) out of every solid candidate it overlaps; returns true when it touched one.
     private bool ResolveAt(RopeChain chain, int i, ref Vector2 q, Vector2 substepStart, float h)
     {
         var cands = chain.candidates;
         float r = chain.radius;
-        bool hit = false;
+        bool hit = false, stopped = false;
         for (int c = 0; c < cands.Count; c++)
         {
             var col = cands[c];
             if (col.IsTrigger) continue;
+            var proxy = chain.candidateProxies[c];
+            if (proxy != null)
+            {
+                // A body that gives way: the particle keeps all of its motion (unless a fixed surface stopped it) and is
+                // pushed off the surface found where its sweep first touched, sharing the push with the body.
+                if (Touch(col, proxy, q, r, out var hitPoint, out var hitNormal, out _))
+                {
+                    hit = true;
+                    if (!stopped) q = chain.position[i];
+                    float press = r - Vector2.Dot(q - hitPoint, hitNormal);
+                    if (press > 0f)
+                    {
+                        Vector2 saved = chain.position[i];
+                        chain.position[i] = q;
+                        PressOn(chain, i, i, 0f, col, proxy, hitPoint, hitNormal, press, substepStart, h);
+                        q = chain.position[i];
+                        chain.position[i] = saved;
+                    }
+                }
+                continue;
+            }
             col.GetBounds(out var bmin, out var bmax);
             if (q.X + r < bmin.X || q.X - r > bmax.X || q.Y + r < bmin.Y || q.Y - r > bmax.Y) continue;
             Vector2 surface = col.ClosestPoint(q, out var normal, out float sd);
@@ -337,12 +371,14 @@ public sealed class RopeSimulation
             float depth = r - sd;
             q += normal * depth;
             hit = true;
+            stopped = true;
 
             // Friction against the surface's own motion during this substep.
             Vector2 surfaceVel = col.GetPointVelocity(surface);
             chain.contacted[i] = true;
             chain.contactNormal[i] = normal;
             chain.contactVelocity[i] = surfaceVel;
+            chain.contactProxy[i] = null;
             Vector2 rel = q - substepStart - surfaceVel * h;
             Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
             float lt = tangent.Length();
@@ -352,22 +388,189 @@ public sealed class RopeSimulation
                 if (lt < mu * depth) q -= tangent;
                 else q -= tangent * MathF.Min(mu * depth / lt, 1f);
             }
-
-            var body = col.Body;
-            if (collisionCoupling > 0f && body != null && body.IsDynamic)
-            {
-                float m = 1f / chain.invMass[i];
-                Vector2 impulse = -normal * (depth * m / h * collisionCoupling);
-                float cap = m * maxParticleSpeed;
-                float mag = impulse.Length();
-                if (mag > cap) impulse *= cap / mag;
-                body.ApplyImpulseAtPoint(impulse, surface);
-            }
         }
         return hit;
     }
 
-    private static void FinishSubstep(RopeChain chain, float invH)
+    // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
+    // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
+    private static bool PassesThrough(IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b, int inner, float r)
+    {
+        Vector2 first = default;
+        bool touched = false;
+        for (int s = 1; s <= inner; s++)
+        {
+            if (!Touch(col, proxy, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
+            if (!touched)
+            {
+                first = normal;
+                touched = true;
+            }
+            else if (Vector2.Dot(first, normal) < -0.2f) return true;
+        }
+        return false;
+    }
+
+    // Whether a rope point at q with radius r overlaps the collider. For a body the rope moves (proxy) the point is taken
+    // to the pose the collider is at, and the surface point and normal brought back to where the body is now.
+    private static bool Touch(IRopeCollider col, RopeBodyProxy? proxy, Vector2 q, float r,
+        out Vector2 surface, out Vector2 normal, out float depth)
+    {
+        Vector2 probe = proxy != null ? proxy.ToColliderPose(q) : q;
+        col.GetBounds(out var bmin, out var bmax);
+        surface = normal = default;
+        depth = 0f;
+        if (probe.X + r < bmin.X || probe.X - r > bmax.X || probe.Y + r < bmin.Y || probe.Y - r > bmax.Y) return false;
+        Vector2 s = col.ClosestPoint(probe, out var n, out float sd);
+        if (sd >= r || !float.IsFinite(sd)) return false;
+        surface = proxy != null ? proxy.FromColliderPose(s) : s;
+        normal = proxy != null ? proxy.DirectionFromColliderPose(n) : n;
+        depth = r - sd;
+        return true;
+    }
+
+    /// <summary>
+    /// The rope point at parameter <paramref name="t"/> of the element from particle <paramref name="i"/> to
+    /// <paramref name="j"/> (a particle itself when both are the same) overlaps a collider by <paramref name="depth"/>
+    /// along <paramref name="normal"/>. The overlap is removed by moving the two particles and, for a dynamic body
+    /// (<paramref name="proxy"/>), the body the other way, each by its share of the inverse masses; friction is the same
+    /// exchange across the surface. So the rope and the body get equal and opposite impulses.
+    /// </summary>
+    private void PressOn(RopeChain chain, int i, int j, float t, IRopeCollider col, RopeBodyProxy? proxy,
+        Vector2 surface, Vector2 normal, float depth, Vector2 pointStart, float h)
+    {
+        // A body pressed into what it rests on does not give way: the surface under it takes the push.
+        if (proxy != null && proxy.IsHeldAgainst(-normal)) proxy = null;
+        var x = chain.position;
+        float wi = chain.pinned[i] ? 0f : chain.invMass[i];
+        float wj = chain.pinned[j] ? 0f : chain.invMass[j];
+        float ai = 1f - t, aj = t;
+        if (i == j)
+        {
+            ai = 1f;
+            aj = 0f;
+        }
+        float wRope = ai * ai * wi + aj * aj * wj;
+        float k = proxy != null ? collisionCoupling : 0f;
+        float wBody = proxy != null ? k * proxy.InverseMassAt(surface, normal) : 0f;
+        float w = wRope + wBody;
+        if (!(w > 0f)) return;
+        float dl = depth / w;
+        x[i] += normal * (ai * wi * dl);
+        if (j != i) x[j] += normal * (aj * wj * dl);
+        proxy?.PushPosition(normal * (-k * dl), surface);
+
+        MarkContact(chain, i, wi, normal, col, proxy, surface);
+        if (j != i) MarkContact(chain, j, wj, normal, col, proxy, surface);
+
+        // Friction: the point's slide over the surface during this substep, held back up to mu times the push.
+        float mu = Math.Max(0f, col.Friction);
+        if (!(mu > 0f)) return;
+        Vector2 q = j == i ? x[i] : x[i] * ai + x[j] * aj;
+        Vector2 surfaceMove = proxy != null ? proxy.SubstepDisplacement(surface) : col.GetPointVelocity(surface) * h;
+        Vector2 rel = q - pointStart - surfaceMove;
+        Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
+        float lt = tangent.Length();
+        if (lt <= 1e-9f) return;
+        float slide = MathF.Min(lt, mu * depth);
+        Vector2 dir = tangent / lt;
+        float wt = wRope + (proxy != null ? k * proxy.InverseMassAt(surface, dir) : 0f);
+        float dt = slide / wt;
+        x[i] -= dir * (ai * wi * dt);
+        if (j != i) x[j] -= dir * (aj * wj * dt);
+        proxy?.PushPosition(dir * (k * dt), surface);
+    }
+
+    private static void MarkContact(RopeChain chain, int i, float w, Vector2 normal, IRopeCollider col, RopeBodyProxy? proxy, Vector2 surface)
+    {
+        if (!(w > 0f)) return;
+        chain.contacted[i] = true;
+        chain.contactNormal[i] = normal;
+        chain.contactProxy[i] = proxy;
+        chain.contactPoint[i] = surface;
+        chain.contactVelocity[i] = proxy != null ? Vector2.Zero : col.GetPointVelocity(surface);
+    }
+
+    // Longest gap between rope points checked for contact, in particle radii: elements stretched beyond it are also
+    // checked at points between their particles, so a thin obstacle cannot slip between two particles.
+    private const float SegmentSpacing = 1.5f;
+
+    // An element drawn out beyond this many times its rest length slips off what it is caught on, as an overstretched
+    // band does (its particles still collide): a rope snagged on walls while its end is pulled through them far away
+    // is let go instead of being wound up without end.
+    private const float SegmentHoldStretch = 4f;
+
+    private void CollideSegments(RopeChain chain, float h, float step, bool forward)
+    {
+        var cands = chain.candidates;
+        var x = chain.position;
+        var start = chain.stepStart;
+        float r = chain.radius;
+        float spacing = Math.Max(r * SegmentSpacing, 1e-4f);
+        int elements = chain.elementCount;
+        for (int m = 0; m < elements; m++)
+        {
+            int e = forward ? m : elements - 1 - m;
+            if (chain.torn[e]) continue;
+            int i = e, j = e + 1;
+            if (chain.pinned[i] && chain.pinned[j]) continue;
+            float len = Vector2.Distance(x[i], x[j]);
+            int inner = (int)MathF.Ceiling(len / spacing) - 1;
+            if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) continue;
+            inner = Math.Min(inner, 64);
+            Vector2 min = Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])) - new Vector2(r);
+            Vector2 max = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])) + new Vector2(r);
+            for (int c = 0; c < cands.Count; c++)
+            {
+                var col = cands[c];
+                if (col.IsTrigger) continue;
+                var proxy = chain.candidateProxies[c];
+                if (proxy == null)
+                {
+                    // (A body the rope moves is not where its bounds say during the step; it is always looked at.)
+                    col.GetBounds(out var bmin, out var bmax);
+                    if (max.X < bmin.X || min.X > bmax.X || max.Y < bmin.Y || min.Y > bmax.Y) continue;
+                }
+                // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
+                // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
+                if (Touch(col, proxy, x[i], r, out _, out _, out _) || Touch(col, proxy, x[j], r, out _, out _, out _)) continue;
+                if (PassesThrough(col, proxy, x[i], x[j], inner, r)) continue;
+                for (int s = 1; s <= inner; s++)
+                {
+                    float t = s / (float)(inner + 1);
+                    Vector2 p0 = Vector2.Lerp(start[i], start[j], t);
+                    Vector2 p1 = Vector2.Lerp(x[i], x[j], t);
+                    Vector2 motion = p1 - p0;
+                    float dist = motion.Length();
+                    int samples = dist <= step ? 1 : Math.Min(64, (int)MathF.Ceiling(dist / step));
+                    for (int k = 1; k <= samples; k++)
+                    {
+                        Vector2 q = k == samples ? p1 : p0 + motion * (k / (float)samples);
+                        if (!Touch(col, proxy, q, r, out var surface, out var normal, out float overlap)) continue;
+                        // Met from outside only: a point that started inside the shape cannot tell which way is out.
+                        if (overlap > r) break;
+                        // The point now (q may be an earlier point of its sweep) must end a radius off the plane of first
+                        // contact. The middle of an element can only get off an obstacle sideways: it is pushed across the
+                        // element, never along it (which would only stretch it), and never by more than a radius.
+                        Vector2 axis = x[j] - x[i];
+                        float axisLength = axis.Length();
+                        if (axisLength < 1e-6f) break;
+                        axis /= axisLength;
+                        Vector2 across = normal - axis * Vector2.Dot(axis, normal);
+                        float facing = across.Length();
+                        if (facing < 0.5f) break; // met end-on: the particle at that end meets it
+                        across /= facing;
+                        Vector2 now = x[i] * (1f - t) + x[j] * t;
+                        float depth = (r - Vector2.Dot(now - surface, normal)) / facing;
+                        if (depth > 0f) PressOn(chain, i, j, t, col, proxy, surface, across, MathF.Min(depth, r), p0, h);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
+    private void FinishSubstep(RopeChain chain, float invH)
     {
         int n = chain.particleCount;
         var x = chain.position;
@@ -385,10 +588,28 @@ public sealed class RopeSimulation
             Vector2 vi = (xi - start[i]) * invH;
             if (chain.contacted[i])
             {
-                // No bounce: a particle pushed out of a surface leaves it no faster than the surface moves.
+                // No bounce: a particle pushed out of a surface leaves it no faster than the surface moves. On a dynamic
+                // body the two meet halfway, by their masses.
                 Vector2 nrm = chain.contactNormal[i];
-                float away = Vector2.Dot(vi - chain.contactVelocity[i], nrm);
-                if (away > 0f) vi -= nrm * away;
+                var proxy = chain.contactProxy[i];
+                if (proxy == null)
+                {
+                    float away = Vector2.Dot(vi - chain.contactVelocity[i], nrm);
+                    if (away > 0f) vi -= nrm * away;
+                }
+                else
+                {
+                    Vector2 at = chain.contactPoint[i];
+                    float away = Vector2.Dot(vi - proxy.PointVelocity(at), nrm);
+                    if (away > 0f)
+                    {
+                        float wp = chain.invMass[i];
+                        float k = collisionCoupling;
+                        float impulse = away / (wp + k * proxy.InverseMassAt(at, nrm));
+                        vi -= nrm * (impulse * wp);
+                        proxy.PushVelocity(nrm * (impulse * k), at);
+                    }
+                }
             }
             v[i] = vi;
         }
@@ -421,6 +642,55 @@ public sealed class RopeSimulation
                     collider = col.RegistryIndex,
                 });
             }
+            if (i < chain.particleCount - 1 && !chain.torn[i]) GatherElementContacts(chain, chainIndex, i);
+        }
+    }
+
+    // A collider reaching in between the particles of element e (closer to the points between them than to either
+    // particle) is reported as a contact of the nearer particle.
+    private void GatherElementContacts(RopeChain chain, int chainIndex, int e)
+    {
+        var cands = chain.candidates;
+        Vector2 a = chain.position[e], b = chain.position[e + 1];
+        float r = chain.radius;
+        float len = Vector2.Distance(a, b);
+        int inner = (int)MathF.Ceiling(len / Math.Max(r * SegmentSpacing, 1e-4f)) - 1;
+        if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) return;
+        float reach = r + contactMargin;
+        Vector2 min = Vector2.Min(a, b) - new Vector2(reach), max = Vector2.Max(a, b) + new Vector2(reach);
+        for (int c = 0; c < cands.Count; c++)
+        {
+            var col = cands[c];
+            col.GetBounds(out var bmin, out var bmax);
+            if (max.X < bmin.X || min.X > bmax.X || max.Y < bmin.Y || min.Y > bmax.Y) continue;
+            float best = float.PositiveInfinity, bestT = 0f;
+            Vector2 bestPoint = default, bestNormal = default;
+            for (int s = 1; s <= inner; s++)
+            {
+                float t = s / (float)(inner + 1);
+                Vector2 surface = col.ClosestPoint(Vector2.Lerp(a, b, t), out var normal, out float sd);
+                if (sd < best)
+                {
+                    best = sd;
+                    bestT = t;
+                    bestPoint = surface;
+                    bestNormal = normal;
+                }
+            }
+            float gap = best - r;
+            if (!(gap < contactMargin)) continue;
+            col.ClosestPoint(a, out _, out float sa);
+            col.ClosestPoint(b, out _, out float sb);
+            if (!(best < MathF.Min(sa, sb) - 0.001f)) continue;
+            contacts.Add(new RopeContact
+            {
+                point = bestPoint,
+                normal = bestNormal,
+                distance = gap,
+                particle = bestT < 0.5f ? e : e + 1,
+                rope = chainIndex,
+                collider = col.RegistryIndex,
+            });
         }
     }
 
@@ -430,5 +700,5 @@ public sealed class RopeSimulation
         return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
     }
 
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+    internal static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

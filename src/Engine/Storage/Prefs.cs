@@ -7,7 +7,8 @@ namespace Pellmont.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// A storage failure never reaches the caller: it is logged as an error naming the file and key,
-/// a read then yields the caller's default and a failed write leaves the old value in place.
+/// a read then yields the caller's default and a failed write leaves the old value in place. The game's
+/// own store (<see cref="RetryingSettingsStore"/>) never fails a write: it keeps what the file refuses.
 /// Using the facade with no store at all is a wiring mistake and throws.
 /// </remarks>
 public static class Prefs

@@ -18,6 +18,12 @@ namespace Pellmont.Engine.Storage;
 /// <c>&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> (a counter is added rather than overwrite an
 /// earlier copy), one warning is logged, and a fresh store starts. <see cref="WasRecovered"/> and
 /// <see cref="DamagedCopyPath"/> let the game tell the player once.</para>
+/// <para>Two processes: the layout of a new file is made inside an immediate transaction with a busy
+/// timeout, so two processes opening one new file at once both get it; after that SQLite's locking keeps
+/// their writes apart.</para>
+/// <para>A file that cannot be used (a folder or a pipe in its place, a link to nowhere, a path too long, a
+/// read-only file, a full disk) fails with a <see cref="SettingsStoreException"/> whose
+/// <see cref="SettingsStoreException.Problem"/> says so in plain words.</para>
 /// <para>All SQL is fixed text with bound parameters; keys and values never become SQL.</para>
 /// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable

@@ -21,20 +21,7 @@ public static class ElementGallery
     /// </summary>
     public static void Build(World world, int backdrop, bool withHero = false)
     {
-        world.MakeCurrent();
-        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
-        {
-            catalogue = new ArtCatalogue();
-            world.Services.Set(catalogue);
-        }
-        catalogue.ArtScale = 2f;
-        SortingLayers.Of(world).Define("Background", "Default", "Front");
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().orthographicSize = 5f;
-
-        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
-        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
+        Stage(world, backdrop);
 
         Sized(Place(world, "prefabs/level/GrassGround", new Vector2(0f, -4.45f)), new Vector2(5.8f, 1.1f));
         Sized(Place(world, "prefabs/level/Wall", new Vector2(-2.45f, -1.2f)), new Vector2(0.7f, 5.4f));
@@ -68,6 +55,35 @@ public static class ElementGallery
         driver.wood = wood.GetComponent<Renderer>();
     }
 
+    /// <summary>
+    /// Builds the mechanism gallery over backdrop <paramref name="backdrop"/>: a killing and a harmless laser side by
+    /// side (so the two beams can be compared, in grey too), a laser lever, a lever, a light switch lit by a third
+    /// laser, a key beside a locked block, a pressure plate, a door and a monster.
+    /// </summary>
+    public static void BuildMechanisms(World world, int backdrop)
+    {
+        Stage(world, backdrop);
+
+        Sized(Place(world, "prefabs/level/GrassGround", new Vector2(0f, -4.45f)), new Vector2(5.8f, 1.1f));
+        Sized(Place(world, "prefabs/level/Wall", new Vector2(2.55f, 2.6f)), new Vector2(0.4f, 3.6f));
+        var red = Place(world, "prefabs/elements/Laser", new Vector2(-2.3f, 3.6f));
+        red.GetComponent<Laser>()!.isGreen = false;
+        var green = Place(world, "prefabs/elements/Laser", new Vector2(-2.3f, 2.6f));
+        green.GetComponent<Laser>()!.isGreen = true;
+        var third = Place(world, "prefabs/elements/LaserOnOff", new Vector2(-2.3f, 1.4f));
+        third.GetComponent<LaserOnOff>()!.isGreen = true;
+        var light = Place(world, "prefabs/elements/LightSwitch", new Vector2(1.9f, 1.4f));
+        light.GetComponent<RemoteLight>()!.timerAction = 3f;
+        Place(world, "prefabs/elements/LaserLever", new Vector2(-1.8f, -0.2f));
+        Place(world, "prefabs/elements/Lever", new Vector2(-0.7f, -0.2f));
+        Place(world, "prefabs/elements/PressPlate", new Vector2(0.6f, -0.3f));
+        Sized(Place(world, "prefabs/elements/LockedBlock", new Vector2(1.9f, -1.4f)), new Vector2(0.9f, 0.9f));
+        var key = Place(world, "prefabs/elements/Key", new Vector2(0.6f, -1.6f));
+        key.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+        Place(world, "prefabs/elements/Door", new Vector2(-2.2f, -2.8f));
+        Place(world, "prefabs/elements/Monster", new Vector2(-0.6f, -3.9f));
+    }
+
     /// <summary>Fires every effect kind of the registry at once, again and again.</summary>
     private sealed class GalleryEffects : Component
     {
@@ -88,6 +104,25 @@ public static class ElementGallery
             m.ActiveSmoke(new Vector2(0f, -0.6f));
             m.PlayFireWork();
         }
+    }
+
+    /// <summary>The art catalogue, sorting layers, camera and backdrop every gallery stands on.</summary>
+    private static void Stage(World world, int backdrop)
+    {
+        world.MakeCurrent();
+        if (!world.Services.TryGet<ArtCatalogue>(out var catalogue))
+        {
+            catalogue = new ArtCatalogue();
+            world.Services.Set(catalogue);
+        }
+        catalogue.ArtScale = 2f;
+        SortingLayers.Of(world).Define("Background", "Default", "Front");
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+
+        var bg = Place(world, "prefabs/level/BackGround", Vector2.Zero);
+        bg.GetComponent<BackGroundManager>()!.Set((BackgroundId)Math.Clamp(backdrop, 0, 5));
     }
 
     private static GameObject Place(World world, string prefab, Vector2 at)

@@ -201,7 +201,7 @@ public sealed class GameController : Component
             currentEarnedCoin = 30;
         }
         StoreFinished(s);
-        CoinManager.AddCoin(currentEarnedCoin);
+        CoinManager.Grant(currentEarnedCoin);
         if (!OpenChallengeScreen()) NextLevel();
         AnalyticsManager.LogEvent("LEVEL_SKIP_MODE_" + (int)currentMode + "_LV_" + AnalyticsManager.GetLevel(currentLevel));
     }

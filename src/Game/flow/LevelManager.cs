@@ -1,5 +1,7 @@
+using System.Collections;
 using Pellmont.Engine;
 using Pellmont.Engine.Templates;
+using Pellmont.Game.Screens;
 using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Flow;
@@ -69,18 +71,47 @@ public sealed class LevelManager : Component
         }
     }
 
+    /// <summary>Key path of the text shown when a level cannot be played.</summary>
+    public const string BrokenLevelTextKey = "/Common/LevelBrokenText";
+
+    /// <summary>Why the last level asked for could not be played, or null.</summary>
+    [DontSerialize] public LevelFault? loadFault;
+
+    /// <summary>
+    /// A level that cannot be played (a broken file, a value no level can play with) is not shown empty: the fault
+    /// is logged, and on the next frame, once the set-up that asked for it is over, the player is taken home and
+    /// shown what is wrong with which file.
+    /// </summary>
+    private void Refuse(LevelFault fault)
+    {
+        loadFault = fault;
+        Log.Error("levels: " + fault);
+        StartRoutine(ShowFault(fault));
+    }
+
+    private static IEnumerator ShowFault(LevelFault fault)
+    {
+        yield return null;
+        GameController.Instance?.Close();
+        MessagePanel.Open(
+            Localization.Get(BrokenLevelTextKey) + "\n\n" + Path.GetFileName(fault.File) + ", " + fault.JsonPath + ":\n" + fault.Reason,
+            Localization.Get("/Common/MessageText"));
+    }
+
     /// <summary>Number of levels mode <paramref name="mode"/> ships (0 for an unknown mode).</summary>
     public int GetTotalLevel(int mode) => mode >= 0 && mode < totalLevels.Length ? totalLevels[mode] : 0;
 
     /// <summary>
     /// Loads level <paramref name="level"/> of <paramref name="mode"/> (or keeps it when it is the loaded one),
-    /// then sets it up and shows it. A template that cannot be loaded is logged and leaves no level loaded.
+    /// then sets it up and shows it. A level that cannot be played leaves no level loaded and is shown to the
+    /// player (<see cref="Refuse"/>).
     /// </summary>
     public void SetUp(int level, int mode)
     {
         MyDebug.Log("LEVEL MANAGER: " + level + " mode " + mode);
         if (mode != currentMode || level != currentLevel || selectedLevelMap == null)
         {
+            loadFault = null;
             if (selectedLevelMap != null) Destroy(selectedLevelMap.gameObject);
             selectedLevelMap = null;
             currentLevel = level;
@@ -92,21 +123,27 @@ public sealed class LevelManager : Component
             }
             var path = LevelManifest.TemplatePath(mode, level);
             GameObject root;
+            Template template;
             try
             {
-                root = gameObject.world.Templates.Load(path).Instantiate(transform, gameObject.world);
+                template = gameObject.world.Templates.Load(path);
+                root = template.Instantiate(transform, gameObject.world);
             }
             catch (TemplateException e)
             {
-                Log.Error("levels: " + e.Message);
+                Refuse(new LevelFault(e.File, e.JsonPath, e.Problem));
                 return;
             }
             root.name = "Level " + level;
             var map = root.GetComponent<LevelMap>();
-            if (map == null)
+            var faults = map == null
+                ? [new LevelFault(template.Source, "$.components", "the root has no level component (ZurazEvedLevelMap)")]
+                : LevelValidator.ValueFaults(template.Source, template.Root, root);
+            if (map == null || faults.Count > 0)
             {
-                Log.Error($"levels: {path} has no level component (ZurazEvedLevelMap) on its root");
                 Destroy(root);
+                foreach (var f in faults.Skip(1)) Log.Error("levels: " + f);
+                Refuse(faults[0]);
                 return;
             }
             selectedLevelMap = map;
@@ -114,7 +151,7 @@ public sealed class LevelManager : Component
         }
         currentLevel = level;
         currentMode = mode;
-        selectedLevelMap.SetUp(level);
+        selectedLevelMap!.SetUp(level);
         selectedLevelMap.Show();
     }
 }

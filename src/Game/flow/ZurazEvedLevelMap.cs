@@ -91,7 +91,7 @@ public sealed class ZurazEvedLevelMap : LevelMap
     /// <summary>Closes the tutorial panel if it is open.</summary>
     public void OnClean()
     {
-        if (TutPanel.IsOpen) TutPanel.Close();
+        if (TutPanel.IsOpen) TutPanel.Instance?.Close();
     }
 
     public override void Show()

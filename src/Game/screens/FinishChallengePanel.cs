@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>The end of a challenge mode. This build shows it as a plain message card.</summary>
-public sealed class FinishChallengePanel : StandInPanel
+/// <summary>The end of a challenge mode. This build shows it as a message card.</summary>
+public sealed class FinishChallengePanel : CardPanel
 {
     [ThreadStatic] private static FinishChallengePanel? instance;
 

@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>The end-of-content panel: the mode has no further level yet. This build shows it as a plain message card.</summary>
-public sealed class FinishEndlessPanel : StandInPanel
+/// <summary>The end-of-content panel: the mode has no further level yet. This build shows it as a message card.</summary>
+public sealed class FinishEndlessPanel : CardPanel
 {
     [ThreadStatic] private static FinishEndlessPanel? instance;
 

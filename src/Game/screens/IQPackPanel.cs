@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>The list of level packs. This build shows it as a plain message card.</summary>
-public sealed class IQPackPanel : StandInPanel
+/// <summary>The list of level packs. This build shows it as a message card.</summary>
+public sealed class IQPackPanel : CardPanel
 {
     [ThreadStatic] private static IQPackPanel? instance;
 

@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>Announces a newly opened challenge mode. This build shows it as a plain message card.</summary>
-public sealed class NewChallengePanel : StandInPanel
+/// <summary>Announces a newly opened challenge mode. This build shows it as a message card.</summary>
+public sealed class NewChallengePanel : CardPanel
 {
     [ThreadStatic] private static NewChallengePanel? instance;
 

@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>Offers random levels once every open level of a mode is finished. This build shows it as a plain message card.</summary>
-public sealed class PlayRandomLevelPanel : StandInPanel
+/// <summary>Offers random levels once every open level of a mode is finished. This build shows it as a message card.</summary>
+public sealed class PlayRandomLevelPanel : CardPanel
 {
     [ThreadStatic] private static PlayRandomLevelPanel? instance;
 

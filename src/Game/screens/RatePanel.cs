@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>The rating request. This build shows it as a plain message card.</summary>
-public sealed class RatePanel : StandInPanel
+/// <summary>The rating request. This build shows it as a message card.</summary>
+public sealed class RatePanel : CardPanel
 {
     [ThreadStatic] private static RatePanel? instance;
 

@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>The level list of a mode. This build shows it as a plain message card.</summary>
-public sealed class SelectLevelPanel : StandInPanel
+/// <summary>The level list of a mode. This build shows it as a message card.</summary>
+public sealed class SelectLevelPanel : CardPanel
 {
     [ThreadStatic] private static SelectLevelPanel? instance;
 

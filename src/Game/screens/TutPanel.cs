@@ -3,8 +3,8 @@ using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Screens;
 
-/// <summary>The first-play tutorial of a level: an animated one by name or a picture. This build shows it as a plain message card.</summary>
-public sealed class TutPanel : StandInPanel
+/// <summary>The first-play tutorial of a level: an animated one by name or a picture. This build shows it as a message card.</summary>
+public sealed class TutPanel : CardPanel
 {
     [ThreadStatic] private static TutPanel? instance;
 
@@ -30,7 +30,4 @@ public sealed class TutPanel : StandInPanel
 
     /// <summary>True while the tutorial is shown.</summary>
     public static bool IsOpen => Instance is { IsShown: true };
-
-    /// <summary>Hides the tutorial.</summary>
-    public static void Close() => Instance?.Hide();
 }

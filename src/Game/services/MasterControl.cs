@@ -33,6 +33,24 @@ public sealed class MasterControl : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>
+    /// Asks for a rewarded video; <paramref name="callback"/> gets true when the reward was earned. In the
+    /// provider's test mode the reward comes at once. This build has no video to show: the player is told
+    /// (the no-internet pop-up) and the callback gets false, so nothing is granted.
+    /// </summary>
+    public static void ShowRewardedAd(Action<bool>? callback)
+    {
+        if (AdNetworkManager.IsTest)
+        {
+            AnalyticsManager.LogEvent("ADS_REWARDED");
+            callback?.Invoke(true);
+            return;
+        }
+        MyDebug.Log("SHOW REWARD MAC");
+        Screens.UINoInternetPanel.instance?.SetUp();
+        callback?.Invoke(false);
+    }
+
     /// <summary>Asks for an interstitial advert; <paramref name="panel"/> would be told when it is over. Returns whether the request was accepted (never, in this build).</summary>
     public static bool ShowInterstitialAd(object? panel = null)
     {

@@ -103,4 +103,23 @@ public sealed class SoundFilesTests : IDisposable
         Assert.NotNull(lib.Get("good"));
         Assert.Null(lib.Get("bad"));
     }
+
+    [Theory]
+    [InlineData(10L << 30, true)]
+    [InlineData(AudioCache.ReserveBytes + 1000, false)]
+    [InlineData(40_000L, false)]
+    public void Cache_WritesOnlyWhileTheDiskKeepsItsReserveForTheSave(long free, bool writes)
+    {
+        string cacheDir = Path.Combine(dir, "cache", "audio");
+        var cache = new AudioCache(cacheDir, _ => free);
+        using var log = Pellmont.Engine.Log.Capture();
+        for (int i = 0; i < 3; i++)
+        {
+            var clip = cache.GetOrRender("tone" + i, "0123456789abcdef", () => new AudioClip("tone", 44100, 1, new float[4410]));
+            Assert.Equal(4410, clip.samples);
+        }
+        Assert.Equal(writes ? 3 : 0, Directory.Exists(cacheDir) ? Directory.GetFiles(cacheDir).Length : 0);
+        Assert.Equal(!writes, cache.WritingStopped);
+        Assert.Equal(writes ? 0 : 1, log.Lines.Count(l => l.Contains("played from memory", StringComparison.Ordinal)));
+    }
 }

@@ -90,9 +90,28 @@ public sealed class LogFileTests
     public void AFullDisk_StopsTheFile_WithoutFailingTheCaller()
     {
         // /dev/full refuses every write with "no space left on device".
-        using var log = new LogFile("/dev/full");
+        using var log = new LogFile("/dev/full", LogFile.DefaultMaxBytes, _ => null);
         log.WriteLine("a line that finds no room");
         log.WriteLine("and another");
         Assert.False(log.Writing);
+    }
+
+    [Fact]
+    public void ANearlyFullDisk_KeepsTheLogOffIt_UntilThereIsRoomAgain()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("pellmont.log");
+        long free = 1 << 20;
+        using (var log = new LogFile(path, LogFile.DefaultMaxBytes, _ => free))
+        {
+            for (var i = 0; i < 2000; i++) log.WriteLine($"line {i:D6} while the disk is nearly full");
+            Assert.Equal(0, new FileInfo(path).Length);
+            free = 1L << 30;
+            for (var i = 0; i < 2000; i++) log.WriteLine($"line {i:D6} with room again");
+            Assert.True(log.Writing);
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.InRange(lines.Length, 1000, 2000);
+        Assert.EndsWith("line 001999 with room again", lines[^1]);
     }
 }

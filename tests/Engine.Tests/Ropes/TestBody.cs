@@ -27,11 +27,10 @@ internal sealed class TestBody : IRopeRigidBody
     public Vector2 Velocity => velocity;
     public float AngularVelocityRadians => angularVelocity;
 
-    public void ApplyImpulseAtPoint(Vector2 impulse, Vector2 point)
+    public void SetVelocity(Vector2 v, float w)
     {
-        velocity += impulse / mass;
-        Vector2 r = point - center;
-        angularVelocity += (r.X * impulse.Y - r.Y * impulse.X) / inertia;
+        velocity = v;
+        angularVelocity = w;
     }
 
     public void SetState(Vector2 centerOfMass, float rotationRadians, Vector2 v, float w)

@@ -39,4 +39,16 @@ public sealed class SettingsConcurrencyTests
                 Assert.Equal(StoreWriterValues.IntValue(i), store.GetInt(StoreWriterValues.IntKey(i), int.MinValue));
         }
     }
+
+    [Fact]
+    public void TheDataFolderLock_KeepsASecondHolderOff_UntilTheFirstLetsGo()
+    {
+        using var folder = new TempFolder();
+        var first = DataFolderLock.Acquire(folder.Path);
+        var refused = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(folder.Path));
+        Assert.Contains($"Another copy of Pellmont is already running with the data folder {folder.Path}", refused.Message);
+        Assert.Contains("--data-dir", refused.Message);
+        first.Dispose();
+        DataFolderLock.Acquire(folder.Path).Dispose();
+    }
 }

@@ -36,8 +36,8 @@ internal sealed class FlowWorld
         Store = store ?? new MemorySettingsStore();
         World.Services.Set(Store);
         Levels = new GameObject("Levels").AddComponent<LevelManager>();
-        EndPanel = new GameObject("End").AddComponent<FinishEndlessPanel>();
-        Tutorial = new GameObject("Tutorial").AddComponent<TutPanel>();
+        EndPanel = InactivePanel<FinishEndlessPanel>("End");
+        Tutorial = InactivePanel<TutPanel>("Tutorial");
         var hud = new GameObject("HUD");
         hud.SetActive(false);
         Hud = hud.AddComponent<GameUI>();
@@ -49,6 +49,16 @@ internal sealed class FlowWorld
         managers.SetActive(true);
         Host = new HeadlessHost(World);
         Host.Step();
+    }
+
+    /// <summary>A panel as the panel manager keeps it: inactive, initialised.</summary>
+    public static T InactivePanel<T>(string name) where T : Panel
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var p = go.AddComponent<T>();
+        p.Init();
+        return p;
     }
 
     public ZurazEvedLevelMap Map => (ZurazEvedLevelMap)Levels.selectedLevelMap!;

@@ -89,6 +89,6 @@ public class GameSceneTests
         host.Step();
         Assert.Equal(recovered, MessagePanel.IsOpen);
         Assert.Equal(recovered, notice.Shown);
-        if (recovered) Assert.Contains("could not be read", MessagePanel.Instance!.message!.text);
+        if (recovered) Assert.Contains("could not be read", MessagePanel.Instance!.messageText!.text);
     }
 }

@@ -63,6 +63,7 @@ public class LevelLoopTests
     [InlineData("home", 0.8f)]
     [InlineData("retry", 0.2f)]
     [InlineData("next", 0.2f)]
+    [InlineData("a menu's level 1", 0.3f)]
     public void LeavingAWonLevelBeforeItsWinScreen_LeavesNothingOfThatPlayBehind(string way, float after)
     {
         var g = PlayLevel1();
@@ -73,7 +74,8 @@ public class LevelLoopTests
         {
             case "home": g.Controller.Close(); break;
             case "retry": g.Controller.Retry(); break;
-            default: g.Controller.NextLevel(); break;
+            case "next": g.Controller.NextLevel(); break;
+            default: Pellmont.Game.Flow.Controller.Instance!.PlayChallenge(1, GameMode.ZurazEved, true); break;
         }
         var winScreenSeen = false;
         for (var i = 0; i < 180; i++)
@@ -102,6 +104,8 @@ public class LevelLoopTests
         var g = PlayLevel1();
         g.Map.Finish();
         Assert.True(g.host.RunUntil(() => g.WinScreenShown, 120), "the win screen never opened");
+        // Next works from the coin credit on, half a second after the screen opens.
+        Assert.True(g.host.RunUntil(() => ResultPanel.Instance!.canClick, 60), "the win screen never took a click");
         ResultPanel.Instance!.Next();
         g.host.RunSeconds(3f);
         Assert.Equal(2, g.Controller.currentLevel);

@@ -33,7 +33,7 @@ public sealed class SaveProblemNoticeTests : IDisposable
 
         Assert.True(host.RunUntil(() => MessagePanel.IsOpen, 300), "the player was never told");
         Assert.True(MenuController.Instance?.home is { gameObject.activeSelf: true });
-        var text = MessagePanel.Instance!.message!.text;
+        var text = MessagePanel.Instance!.messageText!.text;
         Assert.Contains("Your progress cannot be saved", text);
         Assert.Contains("It is a folder, not a file", text);
         Assert.Contains(settings, text);

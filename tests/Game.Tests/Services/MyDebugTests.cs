@@ -1,6 +1,7 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Hosting;
 using Pellmont.Game.Flow;
+using Pellmont.Game.Screens;
 using Pellmont.Game.Hero;
 using Pellmont.Game.Services;
 using Pellmont.Game.Tests.Flow;
@@ -50,8 +51,10 @@ public class MyDebugTests
         Assert.True(host.RunUntil(() => MainController.Instance is { isDead: false }, 300), "level 1 never started");
         host.RunSeconds(0.5f);
         MainController.Instance!.OnKill();
-        // Game over after 1 s, the fail screen 0.5 s later, and its retry.
-        host.RunSeconds(5f);
+        // Game over after 1 s, the fail screen 0.5 s later, and the player's retry.
+        Assert.True(host.RunUntil(() => ResultPanelFail.Instance is { IsShown: true }, 300), "the fail screen never opened");
+        ResultPanelFail.Instance!.Retry();
+        host.RunSeconds(1f);
         Assert.True(GameController.Instance!.playCount >= 2, "the lost level was not played again");
 
         Assert.Contains(log.Lines, l => l.Contains("scene 1 'Game' ready"));

@@ -7,7 +7,7 @@ using Pellmont.Game.Elements;
 namespace Pellmont.Tools.ElementGallery;
 
 /// <summary>
-/// Opens the element gallery in a window: <c>ElementGallery [--backdrop N] [--hero] [--effects] [--screenshot FILE] [--frames N]</c>.
+/// Opens the element gallery in a window: <c>ElementGallery [--backdrop N] [--hero] [--effects] [--mechanisms] [--screenshot FILE] [--frames N]</c>.
 /// With a screenshot path it saves the picture after the given frames and exits.
 /// </summary>
 public static class Program
@@ -15,7 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int backdrop = 0, frames = 90;
-        bool hero = false, effects = false;
+        bool hero = false, effects = false, mechanisms = false;
         string? shot = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,13 +29,14 @@ public static class Program
                     case "--screenshot": shot = Next(); break;
                     case "--hero": hero = true; break;
                     case "--effects": effects = true; break;
+                    case "--mechanisms": mechanisms = true; break;
                     default: throw new ArgumentException($"unknown option '{args[i]}'");
                 }
             }
             catch (Exception e) when (e is ArgumentException or FormatException)
             {
                 Console.Error.WriteLine($"ElementGallery: {e.Message}");
-                Console.Error.WriteLine("usage: ElementGallery [--backdrop 0..5] [--hero] [--effects] [--screenshot FILE] [--frames N]");
+                Console.Error.WriteLine("usage: ElementGallery [--backdrop 0..5] [--hero] [--effects] [--mechanisms] [--screenshot FILE] [--frames N]");
                 return 2;
             }
         }
@@ -43,7 +44,8 @@ public static class Program
         // The gallery keeps nothing: a memory store stands in for the player's settings.
         world.Services.Set<Pellmont.Engine.Storage.ISettingsStore>(new Pellmont.Engine.Storage.MemorySettingsStore());
         ComponentTypes.Register(typeof(Saw).Assembly);
-        if (effects) Pellmont.Game.Elements.ElementGallery.BuildEffects(world, backdrop);
+        if (mechanisms) Pellmont.Game.Elements.ElementGallery.BuildMechanisms(world, backdrop);
+        else if (effects) Pellmont.Game.Elements.ElementGallery.BuildEffects(world, backdrop);
         else Pellmont.Game.Elements.ElementGallery.Build(world, backdrop, hero);
         return DesktopHost.Run(world, new HostOptions
         {

@@ -22,8 +22,19 @@ public static class ElementArt
         if (!catalogue.Contains(SawName)) catalogue.Register(Saw());
         if (!catalogue.Contains(SwordName)) catalogue.Register(Sword());
         if (!catalogue.Contains(HubName)) catalogue.Register(Hub());
+        foreach (var family in Families)
+            if (!catalogue.Contains(family.first))
+                foreach (var art in family.all())
+                    if (!catalogue.Contains(art.name)) catalogue.Register(art);
         return catalogue;
     }
+
+    /// <summary>The further picture families, each known by its first picture's name.</summary>
+    private static readonly (string first, Func<IEnumerable<ArtDefinition>> all)[] Families =
+    [
+        (LaserArt.Housing, LaserArt.All),
+        (PlateArt.Key, PlateArt.All),
+    ];
 
     /// <summary>The art of that name, or null.</summary>
     public static ArtDefinition? Get(string name) => name switch
@@ -31,7 +42,7 @@ public static class ElementArt
         SawName => Saw(),
         SwordName => Sword(),
         HubName => Hub(),
-        _ => null,
+        _ => Families.SelectMany(f => f.all()).FirstOrDefault(a => a.name == name),
     };
 
     /// <summary>A steel disc blade with 18 hooked teeth and a red hub; one unit across at the tooth tips.</summary>
