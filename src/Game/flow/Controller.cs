@@ -164,10 +164,12 @@ public sealed class Controller : Component
 
     /// <summary>
     /// Plays the opening sound and sets the level up, 0.5 s later when <paramref name="delay"/> is set. A set-up still
-    /// waiting from an earlier request is dropped: the last request wins.
+    /// waiting from an earlier request is dropped: the last request wins. A play still running (a menu opened over
+    /// it) ends here, so nothing of it fires during the half second.
     /// </summary>
     public void PrepareLevel(int level, GameMode mode, bool delay)
     {
+        GameController.Instance?.StopPlay();
         SoundManager.Instance?.PlaySFX(SFX.openGame, 0.6f);
         StopRoutine(pendingSetUp);
         pendingSetUp = StartRoutine(DoSetUpGame(level, mode, delay));

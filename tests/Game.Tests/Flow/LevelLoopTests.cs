@@ -63,6 +63,7 @@ public class LevelLoopTests
     [InlineData("home", 0.8f)]
     [InlineData("retry", 0.2f)]
     [InlineData("next", 0.2f)]
+    [InlineData("a menu's level 1", 0.3f)]
     public void LeavingAWonLevelBeforeItsWinScreen_LeavesNothingOfThatPlayBehind(string way, float after)
     {
         var g = PlayLevel1();
@@ -73,7 +74,8 @@ public class LevelLoopTests
         {
             case "home": g.Controller.Close(); break;
             case "retry": g.Controller.Retry(); break;
-            default: g.Controller.NextLevel(); break;
+            case "next": g.Controller.NextLevel(); break;
+            default: Pellmont.Game.Flow.Controller.Instance!.PlayChallenge(1, GameMode.ZurazEved, true); break;
         }
         var winScreenSeen = false;
         for (var i = 0; i < 180; i++)
