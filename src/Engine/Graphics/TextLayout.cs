@@ -66,7 +66,6 @@ public static class TextLayout
                     lineWidth = ww;
                     continue;
                 }
-                whole = false;
                 int start = 0;
                 while (start < word.Length)
                 {
@@ -90,6 +89,8 @@ public static class TextLayout
                             pieceWidth = Measure(renderer, word[start..end], lineStyle, pixelsPerUnit);
                         }
                     }
+                    // Between Chinese, Japanese or Korean characters a line may always break; elsewhere a cut word is a last resort.
+                    if (end < word.Length && !(BreaksFreely(word[end - 1]) || BreaksFreely(word[end]))) whole = false;
                     if (end < word.Length) into.Add(new TextLine(word[start..end], pieceWidth, rtl));
                     else { line.Append(word[start..end]); lineWidth = pieceWidth; }
                     start = end;
@@ -113,6 +114,10 @@ public static class TextLayout
         }
         return last;
     }
+
+    /// <summary>Kana, CJK ideographs and punctuation, Hangul and full-width forms: text written without spaces between words.</summary>
+    private static bool BreaksFreely(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 
     private static bool NoLineStart(char c) => "、。，．・：；？！ー）」』】〕〉》ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!),.:;?".Contains(c);
 
