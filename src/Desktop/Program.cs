@@ -78,6 +78,9 @@ public static class Program
             return LevelTools.Throughput(assets, checks.Replay, plays, output);
         if (options.Headless && checks.Replay != null && options.DataDir == null)
             return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
+        if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
         try
@@ -133,6 +136,12 @@ public static class Program
             world.DontDestroyOnLoad(holder);
             recorder = holder.AddComponent<InputRecorder>();
             recorder.file = options.RecordPath;
+        }
+        if (options.Watch && options.Level is { } watched)
+        {
+            var holder = new GameObject("Level Watcher");
+            world.DontDestroyOnLoad(holder);
+            holder.AddComponent<Game.Tools.LevelWatcher>().level = watched;
         }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
         // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
