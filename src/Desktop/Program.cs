@@ -4,6 +4,7 @@ using Pellmont.Engine.Audio;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
+using Pellmont.Game.Services;
 
 namespace Pellmont.Desktop;
 
@@ -111,6 +112,8 @@ public static class Program
         using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
         world.Services.Set(settings);
+        // Analytics, the remote configuration and reminders keep their files beside the save (never during replays).
+        if (!fresh) world.Services.Set(new ServiceDataFolder(dataDir));
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
