@@ -19,6 +19,8 @@ public sealed class AnalyticsLog
     /// <summary>Size at which the file is rotated.</summary>
     public const long DefaultMaxBytes = 512 * 1024;
 
+    private static readonly UTF8Encoding NoMark = new(false);
+
     private readonly Func<DateTime> utcNow;
     private bool failed;
 
@@ -61,7 +63,7 @@ public sealed class AnalyticsLog
         {
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length + line.Length > MaxBytes) Rotate();
-            File.AppendAllText(FilePath, line, Encoding.UTF8);
+            File.AppendAllText(FilePath, line, NoMark);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,6 +19,12 @@ public sealed class HouseAdArt : UIGraphic
     /// <summary>Skin shown by the teaser (index into the skin list).</summary>
     public int skinIndex = 1;
 
+    /// <summary>Only the hero's face, without the framed scene (the banner's small picture).</summary>
+    public bool faceOnly;
+
+    /// <summary>The size the pictures are drawn at; a rect of another size scales them, keeping the proportions.</summary>
+    public static readonly Vector2 DesignSize = new(860, 760);
+
     private float t;
 
     private static readonly Color Sky = Color.FromHex("#8FD3F4");
@@ -35,17 +41,26 @@ public sealed class HouseAdArt : UIGraphic
 
     public override void DrawUI(IGraphics g, Rect rect)
     {
-        var frame = rect;
+        var center = new Vector2(rect.x + rect.width * 0.5f, rect.y + rect.height * 0.5f);
+        if (faceOnly)
+        {
+            Face(g, center, Math.Min(rect.width, rect.height) * 0.42f, SkinAt(skinIndex), "idle1");
+            return;
+        }
+        g.PushClip(rect);
+        var scale = Math.Min(rect.width / DesignSize.X, rect.height / DesignSize.Y);
+        g.PushTransform(Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(center));
+        var frame = new Rect(-DesignSize.X * 0.5f, -DesignSize.Y * 0.5f, DesignSize.X, DesignSize.Y);
         g.FillRoundedRectGradient(frame, 48f, Tinted(SkyLow), Tinted(Sky));
-        g.PushClip(frame);
         switch (creative)
         {
-            case HouseAdCreative.Tip: DrawTip(g, rect); break;
-            case HouseAdCreative.LevelPreview: DrawLevel(g, rect); break;
-            default: DrawSkin(g, rect); break;
+            case HouseAdCreative.Tip: DrawTip(g, frame); break;
+            case HouseAdCreative.LevelPreview: DrawLevel(g, frame); break;
+            default: DrawSkin(g, frame); break;
         }
-        g.PopClip();
         g.DrawRoundedRect(frame, 48f, Tinted(Ink), 8f);
+        g.PopTransform();
+        g.PopClip();
     }
 
     private Skin SkinAt(int index)
@@ -78,7 +93,7 @@ public sealed class HouseAdArt : UIGraphic
         var baseRect = new Rect(c.X - 70f, c.Y - 235f, 140f, 90f);
         g.FillRoundedRect(baseRect, 20f, Tinted(SawGrey));
         g.DrawRoundedRect(baseRect, 20f, Tinted(Ink), 7f);
-        Face(g, new Vector2(r.x + r.width * 0.8f, r.y + r.height * 0.2f), 90f, SkinAt(0), "idle2");
+        Face(g, new Vector2(r.x + r.width * 0.8f, r.y + r.height * 0.2f), 90f, SkinAt(0), "idle1");
     }
 
     private void DrawLevel(IGraphics g, Rect r)

@@ -46,7 +46,7 @@ public sealed class HouseAdBanner : Component
         ScreenKit.AddText(ScreenKit.Fill(mark.transform, "Text", 6, 4, 6, 4), "/HouseAd/AdMark", 34f, Color.white, Engine.Graphics.TextAlignment.Center, 3f, true, false);
         var face = ScreenKit.Node(transform, "Hero", new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(130, 130));
         var art = face.AddComponent<HouseAdArt>();
-        art.creative = HouseAdCreative.SkinTeaser;
+        art.faceOnly = true;
         art.skinIndex = 0;
         art.raycastTarget = false;
         line = ScreenKit.Text(transform, "Line", Lines[0], 46f, Color.white, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(720, 120), outline: 4f);

@@ -37,7 +37,7 @@ public sealed class HouseAdCard : Component, IBack
     private HouseAdArt? art;
     private UIText? title, message, countText;
     private UIProgressBar? bar;
-    private GameObject? closeButton, collectButton, closeTimer;
+    private GameObject? closeButton, collectButton, okButton, closeTimer;
     private float timeScaleBefore = 1f;
     private bool open;
 
@@ -66,20 +66,22 @@ public sealed class HouseAdCard : Component, IBack
         var artGo = ScreenKit.Node(card.transform, "Art", new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(860, 760));
         art = artGo.AddComponent<HouseAdArt>();
         art.raycastTarget = false;
-        message = ScreenKit.Text(card.transform, "Message", "", 58f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 470), new Vector2(840, 220));
-        var barGo = ScreenKit.Node(card.transform, "Bar", new Vector2(0.5f, 0f), new Vector2(0, 310), new Vector2(760, 56));
+        message = ScreenKit.Text(card.transform, "Message", "", 58f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 500), new Vector2(840, 200));
+        var barGo = ScreenKit.Node(card.transform, "Bar", new Vector2(0.5f, 0f), new Vector2(0, 345), new Vector2(760, 56));
         bar = barGo.AddComponent<UIProgressBar>();
         bar.color = UIPalette.Green;
         bar.outlineColor = UIPalette.Outline;
         bar.raycastTarget = false;
-        countText = ScreenKit.Text(card.transform, "Count", "", 64f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(800, 100));
+        countText = ScreenKit.Text(card.transform, "Count", "", 64f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(800, 100));
         closeButton = ScreenKit.IconButton(card.transform, "Close", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-90, -90),
             ScreenKit.IconButtonSize, () => Close()).gameObject;
         closeTimer = ScreenKit.Node(card.transform, "CloseTimer", new Vector2(1f, 1f), new Vector2(-90, -90), new Vector2(ScreenKit.IconButtonSize, ScreenKit.IconButtonSize));
         ScreenKit.Box(closeTimer, UIPalette.GreyTop, UIPalette.Grey, ScreenKit.IconButtonSize * 0.5f, 6f, 6f).highlight = 0f;
         ScreenKit.AddText(ScreenKit.Fill(closeTimer.transform, "Seconds", 10, 10, 10, 10), "3", 64f, Color.white, Engine.Graphics.TextAlignment.Center, 4f, true, false);
-        collectButton = ScreenKit.Button(card.transform, "Collect", "/HouseAd/CollectText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 200),
+        collectButton = ScreenKit.Button(card.transform, "Collect", "/HouseAd/CollectText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 130),
             new Vector2(520, ScreenKit.ButtonHeight), () => Close(), IconKind.Check).gameObject;
+        okButton = ScreenKit.Button(card.transform, "Ok", "/Common/OkText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 130),
+            new Vector2(420, ScreenKit.ButtonHeight), () => Close()).gameObject;
     }
 
     /// <summary>
@@ -133,6 +135,7 @@ public sealed class HouseAdCard : Component, IBack
             else LocalizedText.Set(countText, "/HouseAd/RewardInText", " " + ((int)MathF.Ceiling(Remaining)).ToString(CultureInfo.InvariantCulture));
             countText!.gameObject.SetActive(!rewardEarned);
             collectButton!.SetActive(rewardEarned);
+            okButton!.SetActive(false);
             closeButton!.SetActive(!rewardEarned);
             closeTimer!.SetActive(false);
             if (rewardEarned) LocalizedText.Set(message, "/HouseAd/RewardEarnedText");
@@ -142,6 +145,7 @@ public sealed class HouseAdCard : Component, IBack
             bar!.gameObject.SetActive(false);
             countText!.gameObject.SetActive(false);
             collectButton!.SetActive(false);
+            okButton!.SetActive(CanClose);
             closeButton!.SetActive(CanClose);
             closeTimer!.SetActive(!CanClose);
             if (!CanClose && closeTimer.GetComponentInChildren<UIText>() is { } seconds)
