@@ -207,6 +207,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _workSeconds += work;
         FirstFrameDrawn = true;
         _frames++;
+        if (_options.AfterFrame is { } after && !after(_world, () => GrabViewport(vx, vy, vw, vh))) Exit();
 
         if (_options.ScreenshotPath is { } path && _frames >= Math.Max(1, _options.ScreenshotFrames))
         {
@@ -301,6 +302,27 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             new System.Numerics.Vector2(6 * s, height - 6 * s), style);
     }
     private double _workSeconds;
+
+    // The viewport's pixels, top row first, as RGBA.
+    private FrameImage GrabViewport(int vx, int vy, int vw, int vh)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var top = vy; // the letterbox's offset counts from the window's top, as the back buffer's rows do
+        var bytes = new byte[vw * vh * 4];
+        for (int y = 0; y < vh; y++)
+            for (int x = 0; x < vw; x++)
+            {
+                var c = pixels[(top + y) * pp.BackBufferWidth + vx + x];
+                int o = (y * vw + x) * 4;
+                bytes[o] = c.R;
+                bytes[o + 1] = c.G;
+                bytes[o + 2] = c.B;
+                bytes[o + 3] = 255;
+            }
+        return new FrameImage(vw, vh, bytes);
+    }
 
     private void SaveScreenshot(string path, int width, int height)
     {

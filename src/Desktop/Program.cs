@@ -4,6 +4,7 @@ using Pellmont.Engine.Audio;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
+using Pellmont.Game.Screens;
 using Pellmont.Game.Services;
 
 namespace Pellmont.Desktop;
@@ -74,7 +75,13 @@ public static class Program
         // Level tools and headless replays never touch the player's data folder.
         if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
         if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
-        if (options.Headless && checks.Replay != null) return LevelTools.ReplayHeadless(assets, checks.Replay, output);
+        if (options.Headless && checks.Replay != null && options.Repeat is { } plays)
+            return LevelTools.Throughput(assets, checks.Replay, plays, output);
+        if (options.Headless && checks.Replay != null && options.DataDir == null)
+            return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
+        if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
         try
@@ -87,8 +94,9 @@ public static class Program
             return 2;
         }
         var replay = checks.Replay;
-        // Recording and replaying start from an empty save so that the level plays the same every time.
-        var fresh = replay != null || options.RecordPath != null;
+        // Recording and replaying start from an empty save so that the level plays the same every time, unless a
+        // replay is given a data folder: then it plays on that save and writes to it.
+        var fresh = (replay != null && options.DataDir == null) || options.RecordPath != null;
         // The folder lock comes before the log, so a refused second copy never writes into the running one's log.
         DataFolderLock? folderLock = null;
         if (!fresh)
@@ -111,6 +119,9 @@ public static class Program
         // progress is kept in memory until it can be written.
         using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
+        // A headless replay on a data folder plays its own world on this save.
+        if (options.Headless && replay != null)
+            return LevelTools.ReplayHeadless(assets, replay, output, options.Frames, settings, options.InspectPath);
         world.Services.Set(settings);
         // Analytics, the remote configuration and reminders keep their files beside the save (never during replays).
         if (!fresh) world.Services.Set(new ServiceDataFolder(dataDir));
@@ -129,12 +140,23 @@ public static class Program
             recorder = holder.AddComponent<InputRecorder>();
             recorder.file = options.RecordPath;
         }
+        if (options.Watch && options.Level is { } watched)
+        {
+            var holder = new GameObject("Level Watcher");
+            world.DontDestroyOnLoad(holder);
+            holder.AddComponent<Game.Tools.LevelWatcher>().level = watched;
+        }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
         // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
         else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
-        if (options.Headless) return RunHeadless(world, options.Frames ?? 120, output, errors);
+        if (options.Headless)
+        {
+            var result = RunHeadless(world, options.Frames ?? 120, output, errors);
+            if (options.InspectPath != null) Inspect(world, options.InspectPath, errors);
+            return result;
+        }
 
         // A screenshot after N frames shows the same picture every time: its frames wait for scene preparation as headless ones do.
         if (options.ScreenshotPath != null) world.Scenes.WaitForPreparation = true;
@@ -151,6 +173,7 @@ public static class Program
             Log = errors,
         });
         recorder?.SaveIfPending();
+        if (options.InspectPath != null) Inspect(world, options.InspectPath, errors);
         return code;
     }
 
@@ -171,6 +194,16 @@ public static class Program
         var home = MenuController.Instance?.home is { gameObject.activeInHierarchy: true } ? "; home screen up" : "";
         output.WriteLine($"ran {world.Clock.frameCount} frames headless; scene '{world.Scenes.ActiveSceneName}'{home}; state {StateFingerprint.Of(world)}");
         return world.CallbackErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Writes what the player sees at the end of the run (--inspect); a file that cannot be written is reported.</summary>
+    private static void Inspect(World world, string file, TextWriter errors)
+    {
+        try { ScreenInspector.Write(world, file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: --inspect {file}: cannot write: {e.Message}");
+        }
     }
 
     /// <summary>Writes the whole error to the log file (or, with none open, to a file in the temp folder) and says where.</summary>
