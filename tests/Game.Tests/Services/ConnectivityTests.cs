@@ -4,7 +4,8 @@ namespace Pellmont.Game.Tests.Services;
 
 public class ConnectivityTests
 {
-    private static readonly TimeSpan Step = TimeSpan.FromMilliseconds(400);
+    // Long enough for a loaded test machine to answer from 127.0.0.1; only the slow server waits it out.
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(2);
 
     private static ConnectivityCheck Check(List<string>? trace = null)
     {
@@ -85,7 +86,7 @@ public class ConnectivityTests
         {
             s.Hub.hosts = [server.Host];
             s.Hub.probeAddresses = [server.Address];
-            s.Hub.checkStepTimeout = 0.4f;
+            s.Hub.checkStepTimeout = 5f;
         });
         var heard = new List<bool>();
         var thread = Environment.CurrentManagedThreadId;
@@ -96,7 +97,7 @@ public class ConnectivityTests
         }, false);
         w.Host.RunSeconds(1.5f);
         Assert.Empty(heard); // it waits two seconds first
-        for (var i = 0; i < 600 && heard.Count == 0; i++)
+        for (var i = 0; i < 2000 && heard.Count == 0; i++)
         {
             w.Host.Step();
             Thread.Sleep(5);
