@@ -29,7 +29,8 @@ public static class RopeLevelFigures
             long t0 = Stopwatch.GetTimestamp();
             solver.Step(dt);
             ticks += Stopwatch.GetTimestamp() - t0;
-            // Allocation of the steady steps only: the first second fills the solver's lists.
+            // Allocation after the first second only (the solver's lists fill then); what is left comes from the rope
+            // first meeting a collider or body (its link) or a list reaching a new longest size.
             if (++steps > 50) bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             // Every particle's position, bit for bit: two builds of the solver give the same figure only if they
             // simulate exactly alike.
