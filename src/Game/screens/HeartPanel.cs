@@ -41,7 +41,10 @@ public sealed class HeartPanel : Panel
             hearts.Add(ScreenKit.Icon(slot.transform, "Heart", IconKind.Heart, new Vector2(0.5f, 0.5f), Vector2.Zero, 120f).gameObject);
         }
         liveText = ScreenKit.Text(card, "NextLife", "", 52f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(800, 90));
-        fullText = ScreenKit.Text(card, "Full", "/Heart/FullText", 52f, UIPalette.Green, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(800, 90)).gameObject;
+        // Full: a green tick where the count-down would be.
+        var tick = ScreenKit.Icon(card, "Full", IconKind.Check, new Vector2(0.5f, 1f), new Vector2(0, -420), 90f);
+        tick.color = UIPalette.Green;
+        fullText = tick.gameObject;
         var refill = ScreenKit.Button(card, "Refill", "/Heart/RefillText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(600, ScreenKit.ButtonHeight), OnBuyHeart, IconKind.Heart);
         priceText = refill.transform.Find("Label")!.gameObject.GetComponent<UIText>();
