@@ -44,6 +44,14 @@ public class ShapedTextRendererTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 100 frames");
         Assert.Equal(perFrame * 103, g.Triangles);
+
+        // A one-line label drawn around an anchor (world text, overlays) is laid out again each frame, still without garbage.
+        var label = new TextStyle(40, Color.white) { outlineWidth = 3 };
+        for (int i = 0; i < 3; i++) g.DrawText("Level 12 · レベル", new Vector2(10, 10), label);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) g.DrawText("Level 12 · レベル", new Vector2(10, 10), label);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by 100 anchored labels");
     }
 
     [Fact]
