@@ -369,6 +369,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"session: {_frames} frames, {GC.CollectionCount(0)} Gen0 / {GC.CollectionCount(1)} Gen1 / {GC.CollectionCount(2)} Gen2 collections, " +
+            $"{GC.GetTotalAllocatedBytes() / 1048576} MB allocated, {Environment.WorkingSet / 1048576} MB resident, {gc.HeapSizeBytes / 1048576} MB managed heap");
         ApplicationEvents.Of(_world).RaiseQuitting();
         base.OnExiting(sender, args);
     }
