@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         _rayAll = RayAll;
     }
 
+    /// <summary>The Aether world underneath (benchmarks compare against a bare one).</summary>
+    internal AWorld Aether => _aether;
+
     /// <summary>The world this simulation belongs to.</summary>
     public World world { get; }
 
