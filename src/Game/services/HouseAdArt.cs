@@ -98,8 +98,9 @@ public sealed class HouseAdArt : UIGraphic
 
     private void DrawLevel(IGraphics g, Rect r)
     {
-        var ground = new Rect(r.x, r.y, r.width, r.height * 0.16f);
-        g.FillRect(ground, Tinted(Grass));
+        // The ground follows the frame's rounded corners.
+        g.FillRoundedRect(new Rect(r.x, r.y, r.width, r.height * 0.16f), 48f, Tinted(Grass));
+        g.FillRect(new Rect(r.x, r.y + 48f, r.width, r.height * 0.16f - 48f), Tinted(Grass));
         var left = new Rect(r.x + r.width * 0.08f, r.y + r.height * 0.16f, r.width * 0.16f, r.height * 0.5f);
         var right = new Rect(r.x + r.width * 0.72f, r.y + r.height * 0.42f, r.width * 0.2f, r.height * 0.16f);
         foreach (var block in new[] { left, right })
