@@ -25,7 +25,7 @@ public sealed class IQPackButton : Component
 
     [DontSerialize] public UIText? unlockText, completeText, titleText;
     [DontSerialize] public UIBox? mainImg;
-    [DontSerialize] public UIIcon? completeImg, lockImg;
+    [DontSerialize] public UIIcon? completeImg;
     [DontSerialize] public GameObject? completeObj;
 
     /// <summary>The look last set: "coming", "locked", "open" or "complete".</summary>
@@ -65,7 +65,6 @@ public sealed class IQPackButton : Component
             mainImg.topColor = open ? UIPalette.GreenTop : UIPalette.GreyTop;
             mainImg.color = open ? UIPalette.Green : UIPalette.Grey;
         }
-        lockImg?.gameObject.SetActive(!open);
     }
 
     /// <summary>A placeholder or a locked pack tells why it does not open; an open pack closes the list.</summary>

@@ -62,7 +62,6 @@ public sealed class IQPackPanel : Panel
             button.onClick.AddListener(b.OnClickBtn);
             b.titleText = ScreenKit.Text(go.transform, "Title", b.idPack == -1 ? "?" : (i + 1).ToString(CultureInfo.InvariantCulture), 110f, Color.white,
                 new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(240, 180), outline: 7f);
-            b.lockImg = ScreenKit.Icon(go.transform, "Lock", IconKind.Close, new Vector2(1f, 1f), new Vector2(-50, -50), 70f);
             b.unlockText = ScreenKit.Text(go.transform, "Unlock", "", 40f, Color.white, new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(360, 70), outline: 4f);
             var done = ScreenKit.Node(go.transform, "Complete", new Vector2(1f, 1f), new Vector2(-50, -50), new Vector2(80, 80));
             b.completeObj = done;

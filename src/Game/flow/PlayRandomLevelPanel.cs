@@ -37,7 +37,7 @@ public sealed class PlayRandomLevelPanel : Panel
         instance = this;
         if (transform.childCount > 0) return;
         var card = ScreenKit.Card(gameObject, "/Common/RandomLevel", new Vector2(920, 1000));
-        ScreenKit.Icon(card, "Icon", IconKind.Retry, new Vector2(0.5f, 1f), new Vector2(0, -230), 130f);
+        ScreenKit.Icon(card, "Icon", IconKind.Retry, new Vector2(0.5f, 1f), new Vector2(0, -230), 130f).color = UIPalette.Purple;
         messageText = ScreenKit.Text(card, "Message", "", 58f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(800, 240));
         ScreenKit.Button(card, "Random", "/FinishMode/RandomText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(620, ScreenKit.ButtonHeight), OnClickPlayRandom, IconKind.Play);

@@ -47,10 +47,10 @@ public sealed class HouseAdArt : UIGraphic
             Face(g, center, Math.Min(rect.width, rect.height) * 0.42f, SkinAt(skinIndex), "idle1");
             return;
         }
-        g.PushClip(rect);
         var scale = Math.Min(rect.width / DesignSize.X, rect.height / DesignSize.Y);
         g.PushTransform(Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(center));
         var frame = new Rect(-DesignSize.X * 0.5f, -DesignSize.Y * 0.5f, DesignSize.X, DesignSize.Y);
+        g.PushClip(frame);
         g.FillRoundedRectGradient(frame, 48f, Tinted(SkyLow), Tinted(Sky));
         switch (creative)
         {
@@ -58,9 +58,9 @@ public sealed class HouseAdArt : UIGraphic
             case HouseAdCreative.LevelPreview: DrawLevel(g, frame); break;
             default: DrawSkin(g, frame); break;
         }
+        g.PopClip();
         g.DrawRoundedRect(frame, 48f, Tinted(Ink), 8f);
         g.PopTransform();
-        g.PopClip();
     }
 
     private Skin SkinAt(int index)
