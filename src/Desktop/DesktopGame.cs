@@ -8,6 +8,7 @@ using Pellmont.Engine;
 using Pellmont.Engine.Graphics;
 using Pellmont.Engine.Graphics.Text;
 using Pellmont.Engine.Input;
+using Pellmont.Game.Services;
 using EngineVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -123,6 +124,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
         _previousKeys = keys;
         if (_wasActive && !IsActive) _world.Input.ReleaseAll();
+        // Focus lost is the game going to the background (reminders, the connectivity check on return).
+        if (_wasActive != IsActive) ApplicationEvents.Of(_world).RaiseFocus(IsActive);
         _wasActive = IsActive;
         base.Update(gameTime);
     }
@@ -345,6 +348,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _log.WriteLine($"Pellmont: {e.Message}");
             ExitCode = 1;
         }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ApplicationEvents.Of(_world).RaiseQuitting();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()

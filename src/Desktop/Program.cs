@@ -5,6 +5,7 @@ using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
 using Pellmont.Game.Screens;
+using Pellmont.Game.Services;
 
 namespace Pellmont.Desktop;
 
@@ -122,6 +123,8 @@ public static class Program
         if (options.Headless && replay != null)
             return LevelTools.ReplayHeadless(assets, replay, output, options.Frames, settings, options.InspectPath);
         world.Services.Set(settings);
+        // Analytics, the remote configuration and reminders keep their files beside the save (never during replays).
+        if (!fresh) world.Services.Set(new ServiceDataFolder(dataDir));
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));

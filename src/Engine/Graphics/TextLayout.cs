@@ -14,6 +14,8 @@ namespace Pellmont.Engine.Graphics;
 /// </summary>
 public static class TextLayout
 {
+    [ThreadStatic] private static StringBuilder? t_line;
+
     /// <summary>Smallest size a fitted text goes to after wrapping, as a factor of its floor size.</summary>
     public const float LastResortFactor = 0.6f;
 
@@ -28,11 +30,15 @@ public static class TextLayout
         into.Clear();
         bool whole = true;
         bool wrap = maxWidth > 0 && !float.IsInfinity(maxWidth);
-        var paragraphs = text.Replace("\r\n", "\n").Split('\n');
-        var line = new StringBuilder();
+        // One paragraph (the common case for labels) is laid out without splitting, so an unchanged label
+        // drawn every frame allocates nothing here.
+        var paragraphs = text.Contains('\n') ? text.Replace("\r\n", "\n").Split('\n') : null;
+        int count = paragraphs?.Length ?? 1;
+        var line = t_line ??= new StringBuilder();
         var lineStyle = style;
-        foreach (var paragraph in paragraphs)
+        for (int p = 0; p < count; p++)
         {
+            var paragraph = paragraphs?[p] ?? text;
             bool rtl = Bidi.BaseLevel(paragraph, style.direction) == 1;
             lineStyle.direction = rtl ? TextDirection.RightToLeft : TextDirection.LeftToRight;
             if (!wrap)

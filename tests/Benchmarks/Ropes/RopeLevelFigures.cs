@@ -10,7 +10,8 @@ namespace Pellmont.Benchmarks.Ropes;
 /// Figures of the rope solver inside real level play: every shipped level's solution replayed headless (a warm-up
 /// replay first), timing each frame and, inside it, each rope solver step; and the stretch error of the hero's ropes
 /// (current length over rest length minus one, body rope and limbs while they are not being pulled by a drag).
-/// Run with: dotnet run --project tests/Benchmarks -c Release -- --rope-figures
+/// Run with: dotnet run --project tests/Benchmarks -c Release -- --rope-figures (set DOTNET_TieredCompilation=0 for
+/// steadier figures: the runtime then optimises everything before the first frame instead of while the levels play).
 /// </summary>
 public static class RopeLevelFigures
 {

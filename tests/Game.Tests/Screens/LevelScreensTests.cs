@@ -41,13 +41,14 @@ public class LevelScreensTests
         w.Seconds(0.4f);
         Assert.True(OverHintPanel.Instance!.IsShown);
         Assert.Equal(0f, Time.timeScale);
-        // No video can be shown in this build: the player is told, nothing is granted, the offer stays.
+        // The house video closed before its end: nothing is granted, the offer stays.
         w.Click("OverHintPanel/Watch");
         w.Seconds(0.4f);
-        Assert.True(UINoInternetPanel.instance!.IsShown);
-        Assert.Equal(0, w.Store.GetInt("Hint2", 0));
-        w.Click("UINoInternetPanel/OK");
+        var video = AdNetworkManager.Instance!.rewardedAd!;
+        Assert.True(video.IsOpen);
+        Assert.True(video.Close());
         w.Seconds(0.4f);
+        Assert.Equal(0, w.Store.GetInt("Hint2", 0));
         Assert.True(OverHintPanel.Instance.IsShown);
         ScreenWorld.TestMode(true);
         w.Click("OverHintPanel/Watch");
@@ -215,7 +216,12 @@ public class LevelScreensTests
         w.Die();
         w.Click("ResultPanelFail/Skip");
         w.Seconds(0.4f);
-        Assert.True(UINoInternetPanel.instance!.IsShown);
+        var video = AdNetworkManager.Instance!.rewardedAd!;
+        Assert.True(video.IsOpen);
+        w.Seconds(video.duration * 0.5f);
+        Assert.True(video.Close()); // closed before the count-down ended
+        w.Seconds(0.4f);
+        Assert.False(UINoInternetPanel.instance!.IsShown);
         Assert.True(ResultPanelFail.Instance!.IsShown);
         Assert.Equal(1, GameController.Instance!.currentLevel);
         Assert.Equal(1, PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved));

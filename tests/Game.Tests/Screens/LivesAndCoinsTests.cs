@@ -95,7 +95,8 @@ public class LivesAndCoinsTests
         CoinManager.Grant(5);
         CoinManager.Grant(5);
         Assert.Equal(10, PrefInfo.GetCoin());
-        w.Seconds(0.3f);
+        // Coins leave one to two frames apart at random, so all 15 are out within 30 frames (0.5 s).
+        w.Seconds(0.55f);
         Assert.Equal(15, effect.listCoinTransform.Count);
         Assert.True(effect.CoinsInFlight > 0);
         // The counter moves during the flight: the coins end on its new place.

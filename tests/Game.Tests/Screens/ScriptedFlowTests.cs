@@ -111,13 +111,15 @@ public sealed class ScriptedFlowTests : IDisposable
         Assert.Equal("playing", (string)d["levelState"]!);
         Assert.Equal(1, (int)d["hints"]!);
         var screens = d["screens"]!.AsArray();
-        Assert.Equal("PausePanel", (string)screens[0]!["name"]!);
-        Assert.Equal("HUD", (string)screens[1]!["name"]!);
-        var resume = screens[0]!["buttons"]!.AsArray().First(b => (string)b!["path"]! == "PausePanel/Resume")!;
+        // The advert banner lies over everything, then the pause panel over the HUD.
+        Assert.Equal("Banner", (string)screens[0]!["name"]!);
+        Assert.Equal("PausePanel", (string)screens[1]!["name"]!);
+        Assert.Equal("HUD", (string)screens[2]!["name"]!);
+        var resume = screens[1]!["buttons"]!.AsArray().First(b => (string)b!["path"]! == "PausePanel/Resume")!;
         Assert.Equal("RESUME", (string)resume["label"]!);
         Assert.True((bool)resume["enabled"]!);
         var rect = resume["rect"]!.AsArray().Select(v => (double)v!).ToArray();
         Assert.True(rect[0] > 0 && rect[1] > 0 && rect[2] > 100 && rect[3] >= 44, string.Join(",", rect));
-        Assert.Contains("Paused", screens[0]!["texts"]!.AsArray().Select(t => (string)t!));
+        Assert.Contains("Paused", screens[1]!["texts"]!.AsArray().Select(t => (string)t!));
     }
 }

@@ -233,7 +233,8 @@ public sealed class Bidi
         for (int i = 0; i < m; i++)
         {
             if (types[i] != BidiClass.ON) continue;
-            int cp = text[_index[i]];
+            // The angle brackets U+2329 and U+232A pair with their canonical equivalents U+3008 and U+3009.
+            int cp = text[_index[i]] switch { '\u2329' => 0x3008, '\u232A' => 0x3009, var c => c };
             if (opens.TryGetValue(cp, out int close))
             {
                 if (_openers.Count == 63) break; // BD16: stop at the stack's limit

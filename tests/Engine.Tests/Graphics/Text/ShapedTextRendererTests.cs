@@ -36,14 +36,24 @@ public class ShapedTextRendererTests
         text.fontSize = 60;
         text.outlineWidth = 4;
         var rect = new Rect(-400, -150, 800, 300);
-        for (int i = 0; i < 3; i++) text.DrawUI(g, rect);
-        int perFrame = g.Triangles / 3;
+        // Warm up past the runtime's tiered compilation; then 200 frames. Garbage made per frame would be at
+        // least one object a frame (24 bytes and more); the runtime itself may allocate a few bytes once.
+        for (int i = 0; i < 200; i++) text.DrawUI(g, rect);
+        int perFrame = g.Triangles / 200;
         Assert.True(perFrame > 40, "the glyphs were drawn");
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) text.DrawUI(g, rect);
+        for (int i = 0; i < 200; i++) text.DrawUI(g, rect);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes allocated in 100 frames");
-        Assert.Equal(perFrame * 103, g.Triangles);
+        Assert.True(allocated < 200, $"{allocated} bytes allocated in 200 frames");
+        Assert.Equal(perFrame * 400, g.Triangles);
+
+        // A one-line label drawn around an anchor (world text, overlays) is laid out again each frame, still without garbage.
+        var label = new TextStyle(40, Color.white) { outlineWidth = 3 };
+        for (int i = 0; i < 200; i++) g.DrawText("Level 12 · レベル", new Vector2(10, 10), label);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) g.DrawText("Level 12 · レベル", new Vector2(10, 10), label);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 200, $"{allocated} bytes allocated by 200 anchored labels");
     }
 
     [Fact]
