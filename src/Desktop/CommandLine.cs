@@ -32,6 +32,9 @@ public sealed class CommandLine
     /// <summary>Rewrite the level manifest from the level files and exit (--write-level-manifest).</summary>
     public bool WriteLevelManifest { get; private set; }
 
+    /// <summary>File that gets a description of what the player sees when the run ends (--inspect FILE).</summary>
+    public string? InspectPath { get; private set; }
+
     /// <summary>Hidden developer option: open the renderer's test scene instead of the game.</summary>
     public bool GraphicsTest { get; private set; }
 
@@ -49,7 +52,10 @@ public sealed class CommandLine
           --record FILE         record the pointer while playing (from a fresh save) and write the
                                 input script of the first win, or of the last play, to FILE
           --replay FILE         play an input script back in the window; with --headless, print the
-                                outcome (win, lose or timeout) and exit 0 only on a win
+                                outcome (win, lose or timeout) and exit 0 only on a win; with --frames N,
+                                run N frames of play even past the outcome; with --data-dir, play on that save
+          --inspect FILE        when the run ends, write what the player sees to FILE as JSON: level, coins,
+                                hearts, hints, and the open screens with their texts and buttons
           --trace-pointer FILE  write a line per frame to FILE: the pointer, the limb it drags and the
                                 level's outcome, in window pixels (for tools that drive the window)
           --validate-levels     check every level file, name each fault, exit 0 when all are sound
@@ -87,6 +93,7 @@ public sealed class CommandLine
                 case "--record": c.RecordPath = Value(); break;
                 case "--replay": c.ReplayPath = Value(); break;
                 case "--trace-pointer": c.PointerTracePath = Value(); break;
+                case "--inspect": c.InspectPath = Value(); break;
                 case "--validate-levels": c.ValidateLevels = true; break;
                 case "--write-level-manifest": c.WriteLevelManifest = true; break;
                 default:
@@ -105,8 +112,6 @@ public sealed class CommandLine
             throw new CommandLineException("--record needs a window; it cannot be combined with --headless");
         if (c.ReplayPath != null && c.Level != null)
             throw new CommandLineException("--replay plays the level its script names; leave out --level");
-        if (c.ReplayPath != null && c.Headless && c.Frames != null)
-            throw new CommandLineException("--frames does not go with --headless --replay: the script sets the length");
         return c;
     }
 

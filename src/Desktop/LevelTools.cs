@@ -35,9 +35,15 @@ public static class LevelTools
     }
 
     /// <summary>Replays a checked input script headless (see <see cref="StartChecks"/>); prints the outcome. Returns 0 on a win, 1 on a loss or timeout.</summary>
-    public static int ReplayHeadless(string assetRoot, InputScript script, TextWriter output)
+    public static int ReplayHeadless(string assetRoot, InputScript script, TextWriter output, int? frames = null,
+        Engine.Storage.ISettingsStore? store = null, string? inspectPath = null)
     {
-        var outcome = ReplayRunner.Run(assetRoot, script);
+        var outcome = ReplayRunner.Run(assetRoot, script, new ReplaySettings
+        {
+            Frames = frames,
+            Store = store,
+            AtEnd = inspectPath == null ? null : w => Game.Screens.ScreenInspector.Write(w, inspectPath),
+        });
         output.WriteLine(outcome.ToString());
         return outcome.IsWin ? 0 : 1;
     }

@@ -4,6 +4,7 @@ using Pellmont.Engine.Audio;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
+using Pellmont.Game.Screens;
 
 namespace Pellmont.Desktop;
 
@@ -73,7 +74,8 @@ public static class Program
         // Level tools and headless replays never touch the player's data folder.
         if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
         if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
-        if (options.Headless && checks.Replay != null) return LevelTools.ReplayHeadless(assets, checks.Replay, output);
+        if (options.Headless && checks.Replay != null && options.DataDir == null)
+            return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
 
         string dataDir;
         try
@@ -86,8 +88,9 @@ public static class Program
             return 2;
         }
         var replay = checks.Replay;
-        // Recording and replaying start from an empty save so that the level plays the same every time.
-        var fresh = replay != null || options.RecordPath != null;
+        // Recording and replaying start from an empty save so that the level plays the same every time, unless a
+        // replay is given a data folder: then it plays on that save and writes to it.
+        var fresh = (replay != null && options.DataDir == null) || options.RecordPath != null;
         // The folder lock comes before the log, so a refused second copy never writes into the running one's log.
         DataFolderLock? folderLock = null;
         if (!fresh)
@@ -110,6 +113,9 @@ public static class Program
         // progress is kept in memory until it can be written.
         using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
         ISettingsStore settings = store != null ? store : new MemorySettingsStore();
+        // A headless replay on a data folder plays its own world on this save.
+        if (options.Headless && replay != null)
+            return LevelTools.ReplayHeadless(assets, replay, output, options.Frames, settings, options.InspectPath);
         world.Services.Set(settings);
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
@@ -131,7 +137,12 @@ public static class Program
         else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
 
-        if (options.Headless) return RunHeadless(world, options.Frames ?? 120, output, errors);
+        if (options.Headless)
+        {
+            var result = RunHeadless(world, options.Frames ?? 120, output, errors);
+            if (options.InspectPath != null) Inspect(world, options.InspectPath, errors);
+            return result;
+        }
 
         // A screenshot after N frames shows the same picture every time: its frames wait for scene preparation as headless ones do.
         if (options.ScreenshotPath != null) world.Scenes.WaitForPreparation = true;
@@ -148,6 +159,7 @@ public static class Program
             Log = errors,
         });
         recorder?.SaveIfPending();
+        if (options.InspectPath != null) Inspect(world, options.InspectPath, errors);
         return code;
     }
 
@@ -168,6 +180,16 @@ public static class Program
         var home = MenuController.Instance?.home is { gameObject.activeInHierarchy: true } ? "; home screen up" : "";
         output.WriteLine($"ran {world.Clock.frameCount} frames headless; scene '{world.Scenes.ActiveSceneName}'{home}; state {StateFingerprint.Of(world)}");
         return world.CallbackErrorCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>Writes what the player sees at the end of the run (--inspect); a file that cannot be written is reported.</summary>
+    private static void Inspect(World world, string file, TextWriter errors)
+    {
+        try { ScreenInspector.Write(world, file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: --inspect {file}: cannot write: {e.Message}");
+        }
     }
 
     /// <summary>Writes the whole error to the log file (or, with none open, to a file in the temp folder) and says where.</summary>

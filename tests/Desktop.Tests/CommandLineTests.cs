@@ -46,7 +46,6 @@ public class CommandLineTests
     [InlineData("--headless --record a.json", "--record needs a window")]
     [InlineData("--headless --trace-pointer t.txt", "--trace-pointer needs a window")]
     [InlineData("--replay a.json --level 3", "leave out --level")]
-    [InlineData("--headless --replay a.json --frames 9", "the script sets the length")]
     public void Rejects_WithAMessageNamingTheFault(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(args)));

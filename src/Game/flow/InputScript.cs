@@ -17,6 +17,7 @@ public sealed class InputScript
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
     };
 
     /// <summary>Level number within <see cref="mode"/>.</summary>
@@ -75,6 +76,12 @@ public sealed class InputScript
             if (e.frame < 0 || e.frame <= last) throw new InputScriptException($"{source}: $.events[{i}].frame: frames must increase from 0 (found {e.frame} after {last})");
             if (e.frame >= LaunchOptions.MaxFrames) throw new InputScriptException($"{source}: $.events[{i}].frame: {e.frame} is past the last frame a script can reach ({LaunchOptions.MaxFrames - 1})");
             if (!float.IsFinite(e.x) || !float.IsFinite(e.y)) throw new InputScriptException($"{source}: $.events[{i}]: the position must be finite");
+            if (e.button != null && (e.button.Length == 0 || !e.button.Contains('/')))
+                throw new InputScriptException($"{source}: $.events[{i}].button: a button path is the panel and the button, as \"ResultPanel/Next\", not \"{e.button}\"");
+            if (e.key != null && !Enum.TryParse<Engine.Input.KeyCode>(e.key, ignoreCase: false, out _))
+                throw new InputScriptException($"{source}: $.events[{i}].key: no key named \"{e.key}\" (Escape is the back key)");
+            if (e.button != null && e.key != null)
+                throw new InputScriptException($"{source}: $.events[{i}]: one event clicks a button or presses a key, not both");
             last = e.frame;
         }
     }

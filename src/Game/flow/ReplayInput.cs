@@ -31,9 +31,23 @@ public sealed class ReplayInput
             if (GameController.Instance is not { playCount: > 0 }) return;
             Frame = 0;
         }
+        foreach (var k in heldKeys) world.Input.SetKey(k, false);
+        heldKeys.Clear();
         while (next < script.events.Count && script.events[next].frame == Frame)
         {
             var e = script.events[next++];
+            if (e.key != null)
+            {
+                var key = Enum.Parse<Engine.Input.KeyCode>(e.key);
+                world.Input.SetKey(key, true);
+                heldKeys.Add(key);
+                continue;
+            }
+            if (e.button != null)
+            {
+                ClickButton(world, e);
+                continue;
+            }
             var screen = ToScreen(new Vector3(e.x, e.y, 0f));
             if (e.click)
             {
@@ -43,6 +57,27 @@ public sealed class ReplayInput
             else world.Input.SetPointer(screen, e.down);
         }
         Frame++;
+    }
+
+    private readonly List<Engine.Input.KeyCode> heldKeys = new();
+
+    /// <summary>Scripted clicks that found no button to press (a missing, hidden or disabled one), one line each.</summary>
+    public List<string> Faults { get; } = new();
+
+    // A press and release at the button's centre: the click goes through the interface as a player's would.
+    private void ClickButton(World world, InputScriptEvent e)
+    {
+        var problem = Screens.ScreenInspector.FindButton(world, e.button!, out var button);
+        if (problem != null || button == null)
+        {
+            var line = $"frame {e.frame}: {problem}";
+            Faults.Add(line);
+            Log.Warn("input script: " + line);
+            return;
+        }
+        var centre = button.gameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect().center;
+        world.Input.SetPointer(centre, true);
+        world.Input.SetPointer(centre, false);
     }
 
     private static Vector2 ToScreen(Vector3 worldPoint)

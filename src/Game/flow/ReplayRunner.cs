@@ -52,24 +52,40 @@ public static class ReplayRunner
 
     /// <summary>Replays <paramref name="script"/> from the start of its level and reports how it ended.</summary>
     /// <exception cref="InputScriptException">The script's level does not exist (see <see cref="LevelProblem"/>).</exception>
-    public static ReplayOutcome Run(string assetRoot, InputScript script)
+    public static ReplayOutcome Run(string assetRoot, InputScript script) => Run(assetRoot, script, new ReplaySettings());
+
+    /// <summary>
+    /// Replays <paramref name="script"/>; with <see cref="ReplaySettings.Frames"/> it runs that many frames of play
+    /// even past the outcome (the first win or loss is reported), so the screens after it can be scripted too.
+    /// </summary>
+    public static ReplayOutcome Run(string assetRoot, InputScript script, ReplaySettings settings)
     {
         if (LevelProblem(assetRoot, script) is { } problem) throw new InputScriptException(problem);
         var mode = (GameMode)script.mode;
-        var world = CreateGameWorld(assetRoot, script.level, mode);
+        var world = CreateGameWorld(assetRoot, script.level, mode, settings.Store);
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
-        for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
-        if (!replay.Started) return new ReplayOutcome("timeout", script.level, mode, 0, Started: false);
-        var limit = Math.Max(script.frames, script.LastEventFrame + 1) + GraceFrames;
-        while (replay.Frame < limit)
+        try
         {
-            host.Step(_ => replay.BeforeFrame(world));
-            var map = GameController.Instance?.levelManager?.selectedLevelMap;
-            if (map == null) break;
-            if (map.result == LevelResult.Win) return new ReplayOutcome("win", script.level, mode, replay.Frame);
-            if (map.result == LevelResult.Lose) return new ReplayOutcome("lose", script.level, mode, replay.Frame);
+            for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+            if (!replay.Started) return new ReplayOutcome("timeout", script.level, mode, 0, Started: false);
+            var limit = settings.Frames ?? Math.Max(script.frames, script.LastEventFrame + 1) + GraceFrames;
+            ReplayOutcome? outcome = null;
+            while (replay.Frame < limit)
+            {
+                host.Step(_ => replay.BeforeFrame(world));
+                if (outcome != null) continue;
+                var map = GameController.Instance?.levelManager?.selectedLevelMap;
+                if (map == null && settings.Frames == null) break;
+                if (map?.result == LevelResult.Win) outcome = new ReplayOutcome("win", script.level, mode, replay.Frame);
+                else if (map?.result == LevelResult.Lose) outcome = new ReplayOutcome("lose", script.level, mode, replay.Frame);
+                if (outcome != null && settings.Frames == null) return outcome;
+            }
+            return outcome ?? new ReplayOutcome("timeout", script.level, mode, Math.Max(0, replay.Frame));
         }
-        return new ReplayOutcome("timeout", script.level, mode, Math.Max(0, replay.Frame));
+        finally
+        {
+            settings.AtEnd?.Invoke(world);
+        }
     }
 }

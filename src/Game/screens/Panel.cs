@@ -47,6 +47,8 @@ public abstract class Panel : Component, IBack
         ani = GetComponent<Animator>();
         _transform = transform;
         PostInit();
+        // A look built by PostInit brings its own animator.
+        ani ??= GetComponent<Animator>();
     }
 
     /// <summary>Plays <see cref="SFX.popUpOpen"/> and activates the panel.</summary>

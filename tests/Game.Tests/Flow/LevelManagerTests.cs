@@ -71,6 +71,7 @@ public class LevelManagerTests
         w.Play(3);
         Assert.True(w.Tutorial.IsShown);
         w.Tutorial.Hide();
+        w.Host.RunSeconds(0.5f); // the close animation
         w.Game.Retry();
         w.Host.Step();
         Assert.False(w.Tutorial.IsShown);
