@@ -109,7 +109,7 @@ public sealed class ZurazEvedLevelMap : LevelMap
         if (!string.IsNullOrEmpty(tutSpr) && Prefs.GetInt(key, 0) == 0)
         {
             Prefs.SetInt(key, 1);
-            TutPanel.Open(tutSpr);
+            TutPanel.OpenPicture(tutSpr);
         }
         SetBackground();
     }
