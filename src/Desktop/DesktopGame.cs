@@ -8,6 +8,7 @@ using Pellmont.Engine;
 using Pellmont.Engine.Graphics;
 using Pellmont.Engine.Graphics.Text;
 using Pellmont.Engine.Input;
+using Pellmont.Game.Services;
 using EngineVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -123,6 +124,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
         _previousKeys = keys;
         if (_wasActive && !IsActive) _world.Input.ReleaseAll();
+        // Focus lost is the game going to the background (reminders, the connectivity check on return).
+        if (_wasActive != IsActive) ApplicationEvents.Of(_world).RaiseFocus(IsActive);
         _wasActive = IsActive;
         base.Update(gameTime);
     }
@@ -204,6 +207,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _workSeconds += work;
         FirstFrameDrawn = true;
         _frames++;
+        if (_options.AfterFrame is { } after && !after(_world, () => GrabViewport(vx, vy, vw, vh))) Exit();
 
         if (_options.ScreenshotPath is { } path && _frames >= Math.Max(1, _options.ScreenshotFrames))
         {
@@ -299,6 +303,27 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
     private double _workSeconds;
 
+    // The viewport's pixels, top row first, as RGBA.
+    private FrameImage GrabViewport(int vx, int vy, int vw, int vh)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixels = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var top = vy; // the letterbox's offset counts from the window's top, as the back buffer's rows do
+        var bytes = new byte[vw * vh * 4];
+        for (int y = 0; y < vh; y++)
+            for (int x = 0; x < vw; x++)
+            {
+                var c = pixels[(top + y) * pp.BackBufferWidth + vx + x];
+                int o = (y * vw + x) * 4;
+                bytes[o] = c.R;
+                bytes[o + 1] = c.G;
+                bytes[o + 2] = c.B;
+                bytes[o + 3] = 255;
+            }
+        return new FrameImage(vw, vh, bytes);
+    }
+
     private void SaveScreenshot(string path, int width, int height)
     {
         var pixels = new XColor[width * height];
@@ -323,6 +348,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _log.WriteLine($"Pellmont: {e.Message}");
             ExitCode = 1;
         }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ApplicationEvents.Of(_world).RaiseQuitting();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()

@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>When set, every frame writes a line about the pointer and the held limb to this file (<see cref="PointerTrace"/>).</summary>
     public string? PointerTracePath { get; set; }
 
+    /// <summary>
+    /// Called after every drawn frame with the world and a way to read the picture just drawn (the 9:16 viewport);
+    /// returning false closes the window. For tools that photograph levels.
+    /// </summary>
+    public Func<Engine.World, Func<Graphics.FrameImage>, bool>? AfterFrame { get; set; }
+
     /// <summary>Start in (borderless) full screen.</summary>
     public bool Fullscreen { get; set; }
 

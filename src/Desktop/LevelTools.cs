@@ -1,8 +1,10 @@
+using System.Globalization;
 using Pellmont.Game.Flow;
+using Pellmont.Game.Tools;
 
 namespace Pellmont.Desktop;
 
-/// <summary>The command-line tools for level files: validation, the manifest, headless replays.</summary>
+/// <summary>The command-line tools for level files: validation, the manifest, headless replays, the solver.</summary>
 public static class LevelTools
 {
     /// <summary>Checks every level file; prints each fault as "file: JSON path: reason". Returns 0 when all are sound, else 1.</summary>
@@ -46,6 +48,153 @@ public static class LevelTools
         });
         output.WriteLine(outcome.ToString());
         return outcome.IsWin ? 0 : 1;
+    }
+
+    /// <summary>The solver's budget from the command line.</summary>
+    public static SolverOptions SolverBudget(CommandLine options) => new()
+    {
+        Seed = options.Seed ?? 1,
+        MaxRollouts = options.Rollouts ?? 4000,
+        TimeLimit = options.TimeSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
+    };
+
+    /// <summary>
+    /// Searches for a winning script of <paramref name="level"/>, checks it with a replay of the written file and
+    /// writes it to <paramref name="outPath"/> (the level's solution file when null). Returns 0 when one was
+    /// written, 1 when none was found within the budget (or the found one does not replay to a win).
+    /// </summary>
+    public static int Solve(string assetRoot, int level, string? outPath, SolverOptions budget, TextWriter output, TextWriter errors)
+    {
+        var quiet = Engine.Log.Console;
+        Engine.Log.Console = false; // a thousand plays' worth of level set-up lines would drown the figures
+        try
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"solving level {level}: seed {budget.Seed}, at most {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $" and {t.TotalSeconds:0} s" : "")}, {budget.Threads} at a time"));
+            var result = new LevelSolver(assetRoot, level, budget) { Progress = line => output.WriteLine("  " + line) }.Solve();
+            var figures = string.Create(CultureInfo.InvariantCulture,
+                $"{result.Rollouts} plays, {result.States} states, {result.Elapsed.TotalSeconds:0.0} s");
+            if (!result.Found)
+            {
+                output.WriteLine($"level {level}: no solution found within the budget ({result.Reason}; {figures})");
+                return 1;
+            }
+            var file = outPath ?? Path.Combine(assetRoot, "levels", LevelManifest.FolderName(0), $"Level {level}.solution.json");
+            result.Script!.Save(file);
+            var check = ReplayRunner.Run(assetRoot, InputScript.Load(file));
+            if (!check.IsWin)
+            {
+                errors.WriteLine($"Pellmont: the script found for level {level} does not win when replayed from {file} ({check}); the headless play is not repeatable");
+                return 1;
+            }
+            output.WriteLine($"level {level}: solved in {result.Actions.Count} action(s), {result.Drags} drag(s) ({figures}): {string.Join("; ", result.Actions)}");
+            output.WriteLine($"written to {file}; replayed: {check}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: cannot write the solution of level {level}: {e.Message}");
+            return 1;
+        }
+        finally { Engine.Log.Console = quiet; }
+    }
+
+    /// <summary>Renders the start of every shipped level into one PNG grid. Needs a display. Returns 0 when written.</summary>
+    public static int ContactSheet(string assetRoot, string file, TextWriter output, TextWriter errors)
+    {
+        var levels = ShippedLevels(assetRoot, errors);
+        if (levels == null) return 1;
+        var shots = LevelShots.Take(assetRoot, levels, errors, out var code);
+        if (code != 0 || shots.Count == 0)
+        {
+            errors.WriteLine($"Pellmont: no level could be photographed (window exit code {code})");
+            return 1;
+        }
+        try { Desktop.ContactSheet.Write(file, shots, Path.Combine(assetRoot, "fonts")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: cannot write {file}: {e.Message}");
+            return 1;
+        }
+        var missing = levels.Where(l => !shots.ContainsKey(l)).ToArray();
+        output.WriteLine($"contact sheet of {shots.Count} level(s) written to {file}" +
+                         (missing.Length > 0 ? $"; level(s) {string.Join(", ", missing)} did not start" : ""));
+        return missing.Length == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Solves and grades every shipped level, photographs its start, and writes a Markdown table to
+    /// <paramref name="file"/> (thumbnails in a folder beside it); levels much harder or easier than their
+    /// neighbours are flagged. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
+    /// </summary>
+    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors)
+    {
+        var levels = ShippedLevels(assetRoot, errors);
+        if (levels == null) return 1;
+        var quiet = Engine.Log.Console;
+        Engine.Log.Console = false;
+        var rows = new List<(DifficultyFigures figures, SolverResult solve, SortedSet<string> elements)>();
+        try
+        {
+            foreach (var level in levels)
+            {
+                var solve = new LevelSolver(assetRoot, level, budget).Solve();
+                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads };
+                var figures = grade.Measure(solve.Found ? solve.Actions : null);
+                rows.Add((figures, solve, grade.Elements()));
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, random wins {figures.RandomWins}/{figures.RandomPlays}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts + figures.Rollouts} plays, {solve.Elapsed.TotalSeconds:0.0} s to solve"));
+            }
+        }
+        finally { Engine.Log.Console = quiet; }
+
+        var thumbs = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", Path.GetFileNameWithoutExtension(file) + "-thumbs");
+        var shots = LevelShots.Take(assetRoot, levels, errors, out _);
+        try
+        {
+            Directory.CreateDirectory(thumbs);
+            foreach (var (level, shot) in shots) Desktop.ContactSheet.WriteThumbnail(Path.Combine(thumbs, $"level-{level}.png"), shot, 90);
+            var flags = DifficultyOutliers.Flag(rows.Select(r => r.figures).ToList());
+            var text = new System.Text.StringBuilder();
+            text.AppendLine("| level | drags | actions | random win share | drop tolerance | score | elements | start | note |");
+            text.AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
+            foreach (var (f, solve, elements) in rows)
+            {
+                var thumb = shots.ContainsKey(f.Level) ? $"![level {f.Level}]({Path.GetFileName(thumbs)}/level-{f.Level}.png)" : "(did not start)";
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? $"{f.Tolerance:0.00}" : "-")} | {f.Score:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
+            }
+            text.AppendLine();
+            text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}. Random plays: drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
+            File.WriteAllText(file, text.ToString());
+            output.Write(text.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: cannot write {file}: {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"level report of {rows.Count} level(s) written to {file}");
+        return rows.All(r => r.figures.Solved) ? 0 : 1;
+    }
+
+    private static List<int>? ShippedLevels(string assetRoot, TextWriter errors)
+    {
+        try { return Enumerable.Range(1, LevelManifest.Load(assetRoot).Counts[0]).ToList(); }
+        catch (LevelManifestException e)
+        {
+            errors.WriteLine($"Pellmont: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Plays the script <paramref name="plays"/> times headless and prints how it ended and the throughput; 0 when every play won.</summary>
+    public static int Throughput(string assetRoot, InputScript script, int plays, TextWriter output)
+    {
+        var result = ReplayThroughput.Run(assetRoot, script, plays);
+        output.WriteLine(result.Describe());
+        return result.ExitCode;
     }
 
     private static string SafeCounts(string assetRoot)

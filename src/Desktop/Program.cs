@@ -5,6 +5,7 @@ using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
 using Pellmont.Game.Screens;
+using Pellmont.Game.Services;
 
 namespace Pellmont.Desktop;
 
@@ -74,8 +75,13 @@ public static class Program
         // Level tools and headless replays never touch the player's data folder.
         if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
         if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
+        if (options.Headless && checks.Replay != null && options.Repeat is { } plays)
+            return LevelTools.Throughput(assets, checks.Replay, plays, output);
         if (options.Headless && checks.Replay != null && options.DataDir == null)
             return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
+        if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
         try
@@ -117,6 +123,8 @@ public static class Program
         if (options.Headless && replay != null)
             return LevelTools.ReplayHeadless(assets, replay, output, options.Frames, settings, options.InspectPath);
         world.Services.Set(settings);
+        // Analytics, the remote configuration and reminders keep their files beside the save (never during replays).
+        if (!fresh) world.Services.Set(new ServiceDataFolder(dataDir));
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
@@ -132,6 +140,12 @@ public static class Program
             world.DontDestroyOnLoad(holder);
             recorder = holder.AddComponent<InputRecorder>();
             recorder.file = options.RecordPath;
+        }
+        if (options.Watch && options.Level is { } watched)
+        {
+            var holder = new GameObject("Level Watcher");
+            world.DontDestroyOnLoad(holder);
+            holder.AddComponent<Game.Tools.LevelWatcher>().level = watched;
         }
         if (options.GraphicsTest) GraphicsTestScene.Build(world);
         // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).

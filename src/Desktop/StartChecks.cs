@@ -37,7 +37,11 @@ public sealed class StartChecks
             catch (InputScriptException e) { throw new CommandLineException(e.Message); }
             catch (LevelManifestException e) { throw new CommandLineException(e.Message); }
         }
-        if (options.Level is { } level) CheckLevel(root, level);
+        if (options.Level is { } level) CheckLevel(root, level, "--level");
+        if (options.SolveLevel is { } solve) CheckLevel(root, solve, "--solve");
+        if (options.OutPath != null) CheckOutputFile("--out", options.OutPath, "solution.json");
+        if (options.LevelReportPath != null) CheckOutputFile("--level-report", options.LevelReportPath, "levels.md");
+        if (options.ContactSheetPath != null) CheckOutputFile("--contact-sheet", options.ContactSheetPath, "levels.png");
         if (options.ScreenshotPath != null) CheckOutputFile("--screenshot", options.ScreenshotPath, "shot.png");
         if (options.RecordPath != null) CheckOutputFile("--record", options.RecordPath, "play.json");
         if (options.PointerTracePath != null) CheckOutputFile("--trace-pointer", options.PointerTracePath, "pointer.trace");
@@ -56,13 +60,13 @@ public sealed class StartChecks
         return root;
     }
 
-    private static void CheckLevel(string root, int level)
+    private static void CheckLevel(string root, int level, string option)
     {
         int count;
         try { count = LevelManifest.Load(root).Counts[(int)GameMode.ZurazEved]; }
         catch (LevelManifestException e) { throw new CommandLineException(e.Message); }
         if (level > count)
-            throw new CommandLineException($"--level {level} does not exist: {GameMode.ZurazEved} has levels 1 to {count}");
+            throw new CommandLineException($"{option} {level} does not exist: {GameMode.ZurazEved} has levels 1 to {count}");
     }
 
     private static void CheckOutputFile(string option, string file, string example)

@@ -16,8 +16,27 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--headless", "--sandbox" }) is { Headless: true, Sandbox: true });
         Assert.True(CommandLine.Parse(new[] { "--level", "12", "--record", "r.json" }) is { Level: 12, RecordPath: "r.json" });
         Assert.True(CommandLine.Parse(new[] { "--headless", "--replay", "s.json" }) is { Headless: true, ReplayPath: "s.json" });
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--replay", "s.json", "--repeat", "20" }) is { Repeat: 20, ReplayPath: "s.json" });
         Assert.True(CommandLine.Parse(new[] { "--validate-levels" }) is { ValidateLevels: true });
         Assert.True(CommandLine.Parse(new[] { "--write-level-manifest" }) is { WriteLevelManifest: true });
+        Assert.True(CommandLine.Parse(new[] { "--solve", "4", "--out", "s.json", "--seed", "7", "--rollouts", "900", "--time", "30" })
+            is { SolveLevel: 4, OutPath: "s.json", Seed: 7, Rollouts: 900, TimeSeconds: 30 });
+        Assert.True(CommandLine.Parse(new[] { "--level-report", "r.md", "--rollouts", "50" }) is { LevelReportPath: "r.md", Rollouts: 50 });
+        Assert.True(CommandLine.Parse(new[] { "--contact-sheet", "c.png" }) is { ContactSheetPath: "c.png" });
+        Assert.True(CommandLine.Parse(new[] { "--level", "3", "--watch" }) is { Level: 3, Watch: true });
+    }
+
+    [Fact]
+    public void Help_ListsThePlayersOptions_TheKeys_AndTheDesignersToolsApart()
+    {
+        var usage = CommandLine.Usage;
+        var keys = usage.IndexOf("Keys:", StringComparison.Ordinal);
+        var tools = usage.IndexOf("Designer's tools:", StringComparison.Ordinal);
+        Assert.True(usage.IndexOf("--level N", StringComparison.Ordinal) is var level && level >= 0 && level < keys, "player's options come first");
+        Assert.True(keys < tools);
+        foreach (var key in new[] { "Escape", "F11", "F2", "F3" }) Assert.InRange(usage.IndexOf(key, keys, StringComparison.Ordinal), keys, tools);
+        foreach (var tool in new[] { "--solve N", "--out FILE", "--seed N", "--rollouts N", "--time SECONDS", "--level-report FILE", "--contact-sheet FILE", "--watch" })
+            Assert.True(usage.IndexOf(tool, StringComparison.Ordinal) > tools, tool + " is listed with the designer's tools");
     }
 
     [Theory]
@@ -46,6 +65,22 @@ public class CommandLineTests
     [InlineData("--headless --record a.json", "--record needs a window")]
     [InlineData("--headless --trace-pointer t.txt", "--trace-pointer needs a window")]
     [InlineData("--replay a.json --level 3", "leave out --level")]
+    [InlineData("--solve 0", "--solve expects a level number of at least 1, not '0'")]
+    [InlineData("--solve x", "--solve expects a level number (1, 2, 3, ...), not 'x'")]
+    [InlineData("--out s.json", "--out goes with --solve")]
+    [InlineData("--rollouts 10", "--rollouts goes with --solve or --level-report")]
+    [InlineData("--solve 2 --rollouts 0", "--rollouts expects a whole number of at least 1")]
+    [InlineData("--solve 2 --time 999999999", "--time 999999999 is too large: at most 604800")]
+    [InlineData("--solve 2 --contact-sheet c.png", "--solve and --contact-sheet cannot be combined")]
+    [InlineData("--solve 2 --level 2", "--solve is a tool of its own")]
+    [InlineData("--watch", "--watch needs --level N")]
+    [InlineData("--headless --level 2 --watch", "--watch needs a window")]
+    [InlineData("--headless --replay a.json --repeat 0", "--repeat expects a whole number of plays of at least 1, not '0'")]
+    [InlineData("--headless --replay a.json --repeat x", "--repeat expects a whole number of plays from 1 to 10000, not 'x'")]
+    [InlineData("--headless --replay a.json --repeat 10001", "--repeat 10001 is too many: a run is at most 10000 plays")]
+    [InlineData("--replay a.json --repeat 5", "--repeat goes with --headless --replay FILE")]
+    [InlineData("--headless --repeat 5", "--repeat goes with --headless --replay FILE")]
+    [InlineData("--headless --replay a.json --repeat 5 --frames 9", "leave out --frames, --data-dir and --inspect")]
     public void Rejects_WithAMessageNamingTheFault(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(args)));

@@ -37,6 +37,25 @@ public sealed class HeadlessRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Throughput_PlaysTheScriptNTimes_AndPrintsTheFiguresOfThatRun()
+    {
+        var solution = Path.Combine(AppContext.BaseDirectory, "assets", "levels", "ZurazEved", "Level 1.solution.json");
+        var frames = ReplayRunner.Run(Path.Combine(AppContext.BaseDirectory, "assets"), InputScript.Load(solution)).Frames;
+
+        var (code, stdout, stderr) = GameProcess.Run(null, "--headless", "--replay", solution, "--repeat", "3");
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        var lines = stdout.Trim().Split('\n');
+        Assert.Equal($"win: level 1 of ZurazEved after {frames} frames (all 3 plays alike)", lines[0].Trim());
+        var m = System.Text.RegularExpressions.Regex.Match(lines[1],
+            @"^3 plays, (\d+) level frames \(2 warm-up plays before them not counted\): ([\d.]+) s simulated in ([\d.]+) s wall, (\d+)x real time \(([\d.]+) us a frame\); (\d+) B allocated per frame \((\d+) B per steady frame\); (\d+) Gen0 collections$");
+        Assert.True(m.Success, lines[1]);
+        // Every play counts its frames from the level's start to the frame it is won on.
+        Assert.Equal(3 * frames, int.Parse(m.Groups[1].Value));
+        Assert.Equal(3 * frames / 60.0, double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 2);
+    }
+
     public static TheoryData<string, string, string> BrokenGameScenes => new()
     {
         // what is done to assets/scenes/Game.json, how the game starts (through the loader, or straight in a level),

@@ -33,8 +33,9 @@ public struct Color : IEquatable<Color>
     {
         color = default;
         if (string.IsNullOrWhiteSpace(hex)) return false;
-        var s = hex.Trim();
-        if (s.StartsWith('#')) s = s[1..];
+        // Spans, not substrings: art code converts colours while drawing, and this must not make garbage.
+        var s = hex.AsSpan().Trim();
+        if (s.Length > 0 && s[0] == '#') s = s[1..];
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

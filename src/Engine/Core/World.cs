@@ -18,6 +18,16 @@ public sealed class World
     private readonly List<IInterpolatedSystem> interpolating = new();
     private readonly List<GameObject> persistent = new();
 
+    /// <summary>Cameras that are active and enabled, in the order they became so (kept by the cameras).</summary>
+    internal List<Graphics.Camera> LiveCameras { get; } = new();
+
+    /// <summary>Event systems that are active and enabled (kept by the event systems).</summary>
+    internal List<UI.EventSystem> LiveEventSystems { get; } = new();
+
+    /// <summary>Scratch lists of the interface's ray casts (one frame thread, never nested).</summary>
+    internal List<UI.Canvas> ScratchCanvases { get; } = new();
+    internal List<UI.UIGraphic> ScratchHits { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal Invoker Invoker { get; }
@@ -54,6 +64,9 @@ public sealed class World
 
     /// <summary>When true, an exception thrown by a component callback is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
     public bool ThrowOnCallbackError { get; set; }
+
+    /// <summary>When set, told as each part of a frame ends (profiling tools); null in the game.</summary>
+    public IFrameProbe? Probe { get; set; }
 
     /// <summary>Callback errors logged so far (the game keeps running after them).</summary>
     public int CallbackErrorCount { get; private set; }
@@ -143,6 +156,7 @@ public sealed class World
             Clock.BeginFrame(realDeltaSeconds);
             Scenes.ProcessPending();
             Lifecycle.RunPendingStarts();
+            Probe?.Ended(FramePhase.Begin, null);
 
             var steps = 0;
             var fixedDt = Clock.fixedDeltaTime;
@@ -159,12 +173,17 @@ public sealed class World
             Input.Advance();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
+            Probe?.Ended(FramePhase.Update, null);
             Routines.ResumeFrame();
+            Probe?.Ended(FramePhase.Routines, null);
             Invoker.Run();
+            Probe?.Ended(FramePhase.DelayedCalls, null);
             Lifecycle.RunLateUpdate();
+            Probe?.Ended(FramePhase.LateUpdate, null);
             DrawInterpolated(renderer);
             Routines.ResumeEndOfFrame();
             Lifecycle.CommitDestroys();
+            Probe?.Ended(FramePhase.End, null);
         }
         finally
         {
@@ -183,6 +202,7 @@ public sealed class World
         {
             var alpha = Clock.fixedStepAlpha;
             for (; begun < interpolating.Count; begun++) interpolating[begun].Interpolate(alpha);
+            Probe?.Ended(FramePhase.Interpolate, null);
             if (renderer != null)
             {
                 try { renderer.Render(this); }
@@ -191,6 +211,7 @@ public sealed class World
                     CallbackErrorCount++;
                     Log.Error($"rendering failed: {e}");
                 }
+                Probe?.Ended(FramePhase.Render, null);
             }
         }
         finally
@@ -198,6 +219,7 @@ public sealed class World
             // A system whose Interpolate threw may have written part of its state, so it is ended too.
             for (var k = Math.Min(begun, interpolating.Count - 1); k >= 0; k--) interpolating[k].EndInterpolation();
             interpolating.Clear();
+            Probe?.Ended(FramePhase.EndInterpolation, null);
         }
     }
 
@@ -209,11 +231,23 @@ public sealed class World
             Clock.AdvanceFixed();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunFixedUpdate();
+            Probe?.Ended(FramePhase.FixedUpdate, null);
             // By index, not a copy: a step must not allocate. A system added meanwhile joins at once.
-            for (var i = 0; i < systems.Count; i++) systems[i].Step(dt);
-            for (var i = 0; i < systems.Count; i++) systems[i].DispatchEvents();
+            for (var i = 0; i < systems.Count; i++)
+            {
+                var system = systems[i];
+                system.Step(dt);
+                Probe?.Ended(FramePhase.SystemStep, system);
+            }
+            for (var i = 0; i < systems.Count; i++)
+            {
+                var system = systems[i];
+                system.DispatchEvents();
+                Probe?.Ended(FramePhase.SystemDispatch, system);
+            }
             Routines.ResumeFixed();
             Lifecycle.CommitDestroys();
+            Probe?.Ended(FramePhase.FixedRoutines, null);
         }
         finally
         {

@@ -21,6 +21,8 @@ public sealed class Camera : Component
 
     /// <summary>
     /// The camera tagged "MainCamera" in the current world, else the first active camera; null when there is none.
+    /// Among several, the first in hierarchy order. Reads the world's list of active cameras, so it costs the same
+    /// however many objects the scene holds.
     /// </summary>
     public static Camera? main
     {
@@ -28,13 +30,31 @@ public sealed class Camera : Component
         {
             var world = World.Current;
             if (world == null) return null;
-            var list = new List<Camera>();
-            world.CollectActive(list);
-            foreach (var c in list)
-                if (c.CompareTag("MainCamera")) return c;
-            return list.Count > 0 ? list[0] : null;
+            var cameras = world.LiveCameras;
+            Camera? best = null;
+            var bestTagged = false;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.live) continue;
+                var tagged = c.CompareTag("MainCamera");
+                if (best == null || (tagged && !bestTagged) || (tagged == bestTagged && HierarchyOrder.Before(c, best)))
+                {
+                    best = c;
+                    bestTagged = tagged;
+                }
+            }
+            return best;
         }
     }
+
+    protected internal override void OnEnable()
+    {
+        var list = gameObject.World?.LiveCameras;
+        if (list != null && !list.Contains(this)) list.Add(this);
+    }
+
+    protected internal override void OnDisable() => gameObject.World?.LiveCameras.Remove(this);
 
     /// <summary>Viewport width over height.</summary>
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 9f / 16f;

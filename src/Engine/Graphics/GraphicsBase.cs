@@ -21,6 +21,8 @@ public abstract class GraphicsBase : IGraphics
     private MeshVertex[] _meshScratch = new MeshVertex[256];
     private Matrix3x2 _transform = Matrix3x2.Identity;
     private Rect? _clip;
+    private DrawCache? _recording;
+    private MeshVertex[] _replay = new MeshVertex[256];
 
     protected GraphicsBase(ITextRenderer text)
     {
@@ -56,6 +58,7 @@ public abstract class GraphicsBase : IGraphics
         set
         {
             if (value == _blend) return;
+            Uncacheable();
             _blend = value;
             ApplyBlend(value);
         }
@@ -67,6 +70,7 @@ public abstract class GraphicsBase : IGraphics
     /// <summary>Resets transform and clip stacks; the backend calls this at the start of each frame.</summary>
     protected void ResetState(Matrix3x2 baseTransform)
     {
+        _recording = null;
         _transforms.Clear();
         _clips.Clear();
         _transform = baseTransform;
@@ -90,6 +94,7 @@ public abstract class GraphicsBase : IGraphics
 
     public void PushClip(Rect rect)
     {
+        Uncacheable();
         _clips.Push(_clip);
         var device = rect.Transformed(_transform);
         _clip = _clip is { } current ? Rect.Intersect(current, device) : device;
@@ -150,8 +155,62 @@ public abstract class GraphicsBase : IGraphics
 
     private void Flush()
     {
-        if (_mesh.IndexCount > 0) Submit(null, _mesh.VertexSpan, _mesh.IndexSpan);
+        if (_mesh.IndexCount > 0) Emit(null, _mesh.VertexSpan, _mesh.IndexSpan);
         _mesh.Clear();
+    }
+
+    /// <summary>Every triangle drawn goes through here: kept by the cache being recorded, if any, and submitted.</summary>
+    private void Emit(Texture? texture, ReadOnlySpan<MeshVertex> deviceVertices, ReadOnlySpan<int> indices)
+    {
+        _recording?.Add(texture, deviceVertices, indices);
+        Submit(texture, deviceVertices, indices);
+    }
+
+    private void Uncacheable()
+    {
+        if (_recording == null) return;
+        _recording.Uncacheable = true;
+        _recording = null;
+    }
+
+    public bool DrawCached(DrawCache cache, ulong key)
+    {
+        if (_recording != null || cache.Uncacheable || !cache.Matches(key, _transform, out var replay)) return false;
+        bool moved = !replay.IsIdentity;
+        foreach (var seg in cache.Segments)
+        {
+            var source = cache.Vertices.AsSpan(seg.FirstVertex, seg.VertexCount);
+            ReadOnlySpan<MeshVertex> vertices = source;
+            if (moved)
+            {
+                if (_replay.Length < source.Length) _replay = new MeshVertex[Math.Max(source.Length, _replay.Length * 2)];
+                var placed = _replay.AsSpan(0, source.Length);
+                for (var i = 0; i < source.Length; i++)
+                {
+                    var v = source[i];
+                    v.position = Vector2.Transform(v.position, replay);
+                    placed[i] = v;
+                }
+                vertices = placed;
+            }
+            Submit(seg.Texture, vertices, cache.Indices.AsSpan(seg.FirstIndex, seg.IndexCount));
+        }
+        return true;
+    }
+
+    public bool BeginCache(DrawCache cache, ulong key)
+    {
+        if (_recording != null || cache.Uncacheable) return false;
+        cache.Start(key, _transform);
+        _recording = cache;
+        return true;
+    }
+
+    public void EndCache(DrawCache cache)
+    {
+        if (!ReferenceEquals(_recording, cache)) return;
+        _recording = null;
+        cache.Valid = true;
     }
 
     public void FillRect(Rect rect, Color color)
@@ -273,7 +332,7 @@ public abstract class GraphicsBase : IGraphics
             v.position = Vector2.Transform(v.position, _transform);
             _meshScratch[i] = v;
         }
-        Submit(texture, _meshScratch.AsSpan(0, vertices.Length), indices[..(indices.Length - indices.Length % 3)]);
+        Emit(texture, _meshScratch.AsSpan(0, vertices.Length), indices[..(indices.Length - indices.Length % 3)]);
     }
 
     public void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint)

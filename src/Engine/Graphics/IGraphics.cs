@@ -104,4 +104,22 @@ public interface IGraphics
     /// style's size) inside a box by the style's alignment; each line in its own paragraph's direction.
     /// </summary>
     void DrawTextLines(IReadOnlyList<TextLine> lines, Rect box, in TextStyle style);
+
+    /// <summary>
+    /// Redraws the triangles <paramref name="cache"/> keeps when they were made under <paramref name="key"/> and a
+    /// transform that differs from the current one by a move and a turn only (they are moved and turned to match);
+    /// returns false, drawing nothing, when they must be made again (or the backend keeps no caches).
+    /// </summary>
+    bool DrawCached(DrawCache cache, ulong key) => false;
+
+    /// <summary>
+    /// Starts keeping the triangles drawn from now on in <paramref name="cache"/>, under <paramref name="key"/> and the
+    /// current transform, until <see cref="EndCache"/>; they are drawn as usual meanwhile. Returns false when nothing is
+    /// kept (a cache is already being made, the cache has proved unusable, or the backend keeps none). A clip or a blend
+    /// change while keeping makes the cache unusable: such drawings are drawn afresh every time.
+    /// </summary>
+    bool BeginCache(DrawCache cache, ulong key) => false;
+
+    /// <summary>Ends what <see cref="BeginCache"/> started: the cache is ready for <see cref="DrawCached"/>.</summary>
+    void EndCache(DrawCache cache) { }
 }

@@ -26,7 +26,7 @@ public sealed class RenderPipeline
         int w = graphics.ViewportWidth, h = graphics.ViewportHeight;
         _cameras.Clear();
         world.CollectActive(_cameras);
-        StableSort(_cameras, c => c.depth);
+        StableSort(_cameras, static c => c.depth);
 
         SortRenderers(world);
         _lastOrder.Clear();
@@ -44,7 +44,7 @@ public sealed class RenderPipeline
                 if (local) graphics.PushTransform(r.transform.localToWorldMatrix);
                 try
                 {
-                    r.Draw(graphics);
+                    r.Render(graphics);
                     if (ci == 0) _lastOrder.Add(r);
                 }
                 catch (Exception e)
@@ -62,8 +62,8 @@ public sealed class RenderPipeline
 
         _canvases.Clear();
         world.CollectActive(_canvases);
-        _canvases.RemoveAll(c => !c.isRootCanvas);
-        StableSort(_canvases, c => c.sortingOrder);
+        _canvases.RemoveAll(NotRoot);
+        StableSort(_canvases, static c => c.sortingOrder);
         foreach (var canvas in _canvases)
         {
             try
@@ -86,9 +86,7 @@ public sealed class RenderPipeline
         _keys.Clear();
         for (int i = 0; i < _renderers.Count; i++)
             _keys.Add((layers.IndexOf(_renderers[i].sortingLayerName), _renderers[i].sortingOrder, i));
-        _keys.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer)
-            : a.order != b.order ? a.order.CompareTo(b.order)
-            : a.index.CompareTo(b.index));
+        _keys.Sort(KeyOrder);
         if (_sorted.Length != _renderers.Count) _sorted = new Renderer[_renderers.Count];
         for (int i = 0; i < _keys.Count; i++) _sorted[i] = _renderers[_keys[i].index];
         return _sorted;
@@ -99,11 +97,25 @@ public sealed class RenderPipeline
         if (_reported.Add(message)) Log.Error(message);
     }
 
+    private static readonly Predicate<Canvas> NotRoot = static c => !c.isRootCanvas;
+
+    private static readonly IComparer<(int layer, int order, int index)> KeyOrder = Comparer<(int layer, int order, int index)>.Create(
+        static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+
+    /// <summary>Sorts by the key, keeping the list order among equal keys (an insertion sort: cameras and canvases are few).</summary>
     private static void StableSort<T>(List<T> list, Func<T, float> key)
     {
-        if (list.Count < 2) return;
-        var ordered = list.Select((item, i) => (item, i)).OrderBy(p => key(p.item)).ThenBy(p => p.i).Select(p => p.item).ToList();
-        list.Clear();
-        list.AddRange(ordered);
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var k = key(item);
+            int j = i;
+            while (j > 0 && key(list[j - 1]) > k)
+            {
+                list[j] = list[j - 1];
+                j--;
+            }
+            list[j] = item;
+        }
     }
 }

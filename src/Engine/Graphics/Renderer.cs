@@ -24,4 +24,50 @@ public abstract class Renderer : Component
 
     /// <summary>Draws this renderer. Called once per camera per frame, after LateUpdate.</summary>
     public abstract void Draw(IGraphics graphics);
+
+    private DrawCache? _drawCache;
+
+    /// <summary>
+    /// For renderers whose triangles depend only on their own settings (not on time, other objects or random draws):
+    /// adds every such setting to <paramref name="key"/> and returns true. The pipeline then keeps the triangles and
+    /// redraws them until the key, or the renderer's scale (or mirroring) on screen, changes; moving and turning the
+    /// object or the camera keeps them. The default, false, draws afresh every frame.
+    /// </summary>
+    protected internal virtual bool AddDrawKey(ref DrawKey key) => false;
+
+    /// <summary>
+    /// Draws this renderer as the pipeline does (the caller has applied its transform): from its kept triangles when it
+    /// gives a <see cref="AddDrawKey">draw key</see> and they are still valid, otherwise by <see cref="Draw"/>.
+    /// </summary>
+    public void Render(IGraphics graphics)
+    {
+        var key = new DrawKey();
+        if (!AddDrawKey(ref key))
+        {
+            Draw(graphics);
+            return;
+        }
+        var cache = _drawCache ??= new DrawCache();
+        if (graphics.DrawCached(cache, key.Value)) return;
+        if (!graphics.BeginCache(cache, key.Value))
+        {
+            Draw(graphics);
+            return;
+        }
+        var drawn = false;
+        try
+        {
+            Draw(graphics);
+            drawn = true;
+        }
+        finally
+        {
+            graphics.EndCache(cache);
+            // A drawing that failed half-way is not kept.
+            if (!drawn) cache.Invalidate();
+        }
+    }
+
+    /// <summary>Triangles this renderer keeps for redrawing (0 when it keeps none; diagnostics and tests).</summary>
+    public int CachedTriangles => _drawCache is { Valid: true } c ? c.TriangleCount : 0;
 }

@@ -39,6 +39,23 @@ public sealed class ShapeRenderer : Renderer
     private readonly List<Vector2> _path = new();
     private Vector2[] _scratch = new Vector2[64];
 
+    /// <summary>The shape depends on its settings alone, so its triangles are kept until one of them changes.</summary>
+    protected internal override bool AddDrawKey(ref DrawKey key)
+    {
+        key.Add((int)shape);
+        key.Add(size);
+        key.Add(cornerRadius);
+        key.Add(points);
+        key.Add(offset);
+        key.Add(color);
+        key.Add(outlineColor);
+        key.Add(outlineWidth);
+        key.Add(shadeColor);
+        key.Add(shadeWidth);
+        key.Add(highlightColor);
+        return true;
+    }
+
     public override void Draw(IGraphics graphics)
     {
         BuildPath(graphics.PixelsPerUnit);

@@ -14,6 +14,8 @@ namespace Pellmont.Engine.Graphics;
 /// </summary>
 public static class TextLayout
 {
+    [ThreadStatic] private static StringBuilder? t_line;
+
     /// <summary>Smallest size a fitted text goes to after wrapping, as a factor of its floor size.</summary>
     public const float LastResortFactor = 0.6f;
 
@@ -28,11 +30,15 @@ public static class TextLayout
         into.Clear();
         bool whole = true;
         bool wrap = maxWidth > 0 && !float.IsInfinity(maxWidth);
-        var paragraphs = text.Replace("\r\n", "\n").Split('\n');
-        var line = new StringBuilder();
+        // One paragraph (the common case for labels) is laid out without splitting, so an unchanged label
+        // drawn every frame allocates nothing here.
+        var paragraphs = text.Contains('\n') ? text.Replace("\r\n", "\n").Split('\n') : null;
+        int count = paragraphs?.Length ?? 1;
+        var line = t_line ??= new StringBuilder();
         var lineStyle = style;
-        foreach (var paragraph in paragraphs)
+        for (int p = 0; p < count; p++)
         {
+            var paragraph = paragraphs?[p] ?? text;
             bool rtl = Bidi.BaseLevel(paragraph, style.direction) == 1;
             lineStyle.direction = rtl ? TextDirection.RightToLeft : TextDirection.LeftToRight;
             if (!wrap)
@@ -66,7 +72,6 @@ public static class TextLayout
                     lineWidth = ww;
                     continue;
                 }
-                whole = false;
                 int start = 0;
                 while (start < word.Length)
                 {
@@ -90,6 +95,8 @@ public static class TextLayout
                             pieceWidth = Measure(renderer, word[start..end], lineStyle, pixelsPerUnit);
                         }
                     }
+                    // Between Chinese, Japanese or Korean characters a line may always break; elsewhere a cut word is a last resort.
+                    if (end < word.Length && !(BreaksFreely(word[end - 1]) || BreaksFreely(word[end]))) whole = false;
                     if (end < word.Length) into.Add(new TextLine(word[start..end], pieceWidth, rtl));
                     else { line.Append(word[start..end]); lineWidth = pieceWidth; }
                     start = end;
@@ -113,6 +120,10 @@ public static class TextLayout
         }
         return last;
     }
+
+    /// <summary>Kana, CJK ideographs and punctuation, Hangul and full-width forms: text written without spaces between words.</summary>
+    private static bool BreaksFreely(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
 
     private static bool NoLineStart(char c) => "、。，．・：；？！ー）」』】〕〉》ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!),.:;?".Contains(c);
 

@@ -10,21 +10,40 @@ namespace Pellmont.Engine.Physics;
 public sealed class Collision2D
 {
     private static readonly ContactPoint2D[] NoContacts = Array.Empty<ContactPoint2D>();
-    private readonly ContactPoint2D[] _contacts;
+    private ContactPoint2D[] _contacts = NoContacts;
+    private Collider2D _collider = null!;
+    private Collider2D _otherCollider = null!;
+    private Vector2 _relativeVelocity;
 
-    internal Collision2D(Collider2D collider, Collider2D otherCollider, ContactPoint2D[]? contacts, Vector2 relativeVelocity)
+    internal Collision2D()
     {
-        this.collider = collider;
-        this.otherCollider = otherCollider;
+    }
+
+    /// <summary>Fills a pooled instance (the physics world reuses them once the next step has run).</summary>
+    internal void Set(Collider2D collider, Collider2D otherCollider, ContactPoint2D[]? contacts, Vector2 relativeVelocity)
+    {
+        _collider = collider;
+        _otherCollider = otherCollider;
         _contacts = contacts ?? NoContacts;
-        this.relativeVelocity = relativeVelocity;
+        _relativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The contacts array held (for pooling); the empty array when there are none.</summary>
+    internal ContactPoint2D[] ContactArray => _contacts;
+
+    /// <summary>Forgets the colliders, so a pooled instance keeps no finished level alive.</summary>
+    internal void Clear()
+    {
+        _collider = null!;
+        _otherCollider = null!;
+        _contacts = NoContacts;
     }
 
     /// <summary>The collider of the other object.</summary>
-    public Collider2D collider { get; }
+    public Collider2D collider => _collider;
 
     /// <summary>The receiver's own collider.</summary>
-    public Collider2D otherCollider { get; }
+    public Collider2D otherCollider => _otherCollider;
 
     /// <summary>The other object's rigid body, or null when it is static.</summary>
     public Rigidbody2D? rigidbody => collider.attachedRigidbody;
@@ -51,7 +70,7 @@ public sealed class Collision2D
     /// Velocity of the other body minus the receiver's, in world units per second, taken as the
     /// contact began (before the solver resolved it).
     /// </summary>
-    public Vector2 relativeVelocity { get; }
+    public Vector2 relativeVelocity => _relativeVelocity;
 
     /// <summary>The contact at <paramref name="index"/> (0 .. <see cref="contactCount"/> - 1).</summary>
     public ContactPoint2D GetContact(int index)

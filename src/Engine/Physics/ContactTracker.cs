@@ -30,6 +30,11 @@ internal sealed class ContactTracker
     private readonly Stack<Pair> _pairPool = new();
     private readonly Stack<Entry> _entryPool = new();
     private readonly List<Component> _components = new();
+    // Collision2D objects handed to the last dispatch's receivers (valid until the next step) and the pool they go back to,
+    // with their contact arrays pooled by length: a contact that begins allocates nothing once the pools have grown.
+    private readonly List<Collision2D> _collisionsOut = new();
+    private readonly Stack<Collision2D> _collisionPool = new();
+    private readonly Stack<ContactPoint2D[]>[] _contactArrays = CreateArrayPools();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
     private Fixture? _queryFixture;
     private Func<Fixture, Fixture, bool>? _allowed;
@@ -251,6 +256,8 @@ internal sealed class ContactTracker
     /// <summary>Delivers the queued events to the components of both objects, in queue order.</summary>
     public void Dispatch()
     {
+        // A new step has run since the last dispatch: its Collision2D objects are no longer valid, so they are reused.
+        RecycleCollisions();
         if (_events.Count == 0)
         {
             return;
@@ -380,7 +387,9 @@ internal sealed class ContactTracker
         ContactPoint2D[]? contacts = null;
         if (ev.count > 0)
         {
-            contacts = new ContactPoint2D[ev.count];
+            contacts = ev.count < _contactArrays.Length && _contactArrays[ev.count].Count > 0
+                ? _contactArrays[ev.count].Pop()
+                : new ContactPoint2D[ev.count];
             for (int i = 0; i < ev.count; i++)
             {
                 RawPoint r = _deliveringPoints[ev.start + i];
@@ -390,7 +399,40 @@ internal sealed class ContactTracker
             }
         }
 
-        return new Collision2D(other, self, contacts, forA ? ev.relBMinusA : -ev.relBMinusA);
+        Collision2D collision = _collisionPool.Count > 0 ? _collisionPool.Pop() : new Collision2D();
+        collision.Set(other, self, contacts, forA ? ev.relBMinusA : -ev.relBMinusA);
+        _collisionsOut.Add(collision);
+        return collision;
+    }
+
+    private void RecycleCollisions()
+    {
+        foreach (Collision2D c in _collisionsOut)
+        {
+            ContactPoint2D[] contacts = c.ContactArray;
+            if (contacts.Length > 0 && contacts.Length < _contactArrays.Length)
+            {
+                Array.Clear(contacts);
+                _contactArrays[contacts.Length].Push(contacts);
+            }
+
+            c.Clear();
+            _collisionPool.Push(c);
+        }
+
+        _collisionsOut.Clear();
+    }
+
+    private static Stack<ContactPoint2D[]>[] CreateArrayPools()
+    {
+        // Arrays of up to 8 contacts are pooled (a pair has one or two per touching contact, and few contacts at once).
+        var pools = new Stack<ContactPoint2D[]>[9];
+        for (int i = 0; i < pools.Length; i++)
+        {
+            pools[i] = new Stack<ContactPoint2D[]>();
+        }
+
+        return pools;
     }
 
     /// <summary>Whether a component type overrides the callback for this kind of event (cached per type).</summary>

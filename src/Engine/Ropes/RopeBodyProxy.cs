@@ -60,6 +60,23 @@ internal sealed class RopeBodyProxy
         return false;
     }
 
+    private float turnAngle = float.NaN, turnCos, turnSin;
+
+    /// <summary>
+    /// <paramref name="v"/> turned by the body's current angle. The cosine and sine are kept while the angle stays the
+    /// same (always, for a body that does not turn), so pins solved many times per substep do not recompute them.
+    /// </summary>
+    public Vector2 Turn(Vector2 v)
+    {
+        if (angle != turnAngle)
+        {
+            turnCos = MathF.Cos(angle);
+            turnSin = MathF.Sin(angle);
+            turnAngle = angle;
+        }
+        return new Vector2(turnCos * v.X - turnSin * v.Y, turnSin * v.X + turnCos * v.Y);
+    }
+
     public void Predict(float h)
     {
         startCenter = center;

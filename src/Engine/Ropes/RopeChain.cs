@@ -26,8 +26,38 @@ public sealed class RopeChain
     internal bool[] contacted = new bool[8];
     internal RopeBodyProxy?[] contactProxy = new RopeBodyProxy?[8];
     internal Vector2[] contactPoint = new Vector2[8];
+    // Filled by the solver at the start of each step: inverse masses with fixed particles at 0, scaled rest lengths, and
+    // each element's sum of inverse masses (0 for a torn element).
+    internal float[] wEff = new float[8];
+    internal float[] restScaled = new float[8];
+    internal float[] wSum = new float[8];
     internal readonly List<IRopeCollider> candidates = new();
     internal readonly List<RopeBodyProxy?> candidateProxies = new();
+    internal CandidateInfo[] candidateInfo = new CandidateInfo[8];
+    internal int candidateInfoCount;
+    // The box around every solid candidate that does not move in the step, and whether any candidate moves.
+    internal Vector2 solidMin, solidMax;
+    internal bool anySolid, candidatesMove;
+
+    /// <summary>A candidate collider's bounds and whether it is solid, read once per solver step.</summary>
+    internal readonly struct CandidateInfo
+    {
+        public readonly Vector2 min, max;
+        public readonly bool solid;
+
+        public CandidateInfo(Vector2 min, Vector2 max, bool solid)
+        {
+            this.min = min;
+            this.max = max;
+            this.solid = solid;
+        }
+    }
+
+    internal void AddCandidateInfo(CandidateInfo info)
+    {
+        if (candidateInfoCount == candidateInfo.Length) Array.Resize(ref candidateInfo, candidateInfo.Length * 2);
+        candidateInfo[candidateInfoCount++] = info;
+    }
     private int count;
 
     /// <summary>Mass of each particle, kg. Takes effect for particles created afterwards and on <see cref="SetParticleMass"/>.</summary>
@@ -403,6 +433,9 @@ public sealed class RopeChain
         Array.Resize(ref contacted, size);
         Array.Resize(ref contactProxy, size);
         Array.Resize(ref contactPoint, size);
+        Array.Resize(ref wEff, size);
+        Array.Resize(ref restScaled, size);
+        Array.Resize(ref wSum, size);
     }
 
     private int CheckParticle(int index)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pellmont.Engine.Ropes;
 
@@ -63,11 +65,15 @@ public sealed class RopeSimulation
         float damp = MathF.Exp(-Math.Max(0f, damping) * h);
 
         activeProxies = 0;
+        if (sweeps.Length < chains.Count) sweeps = new Sweep[chains.Count * 2];
+        int longest = 0;
         for (int c = 0; c < chains.Count; c++)
         {
             var chain = chains[c];
             Array.Copy(chain.position, chain.previous, chain.particleCount);
             BeginStep(chain, dt);
+            sweeps[c] = new Sweep(chain, h);
+            longest = Math.Max(longest, chain.elementCount);
         }
 
         for (int s = 0; s < subs; s++)
@@ -77,12 +83,12 @@ public sealed class RopeSimulation
             for (int c = 0; c < chains.Count; c++) Predict(chains[c], h, damp, frac);
             for (int it = 0; it < iters; it++)
             {
-                bool forward = (it & 1) == 0;
-                for (int c = 0; c < chains.Count; c++)
-                {
-                    SolveDistances(chains[c], h, forward);
-                    SolveDynamicPins(chains[c], h);
-                }
+                // The chains share no particle, so their sweeps run side by side, element k of every chain in turn: each
+                // chain's own order of work (and so its result) is as if it were swept alone, while the processor overlaps
+                // the chains' chains of dependent square roots and divisions. Pins follow in chain order, as before.
+                if ((it & 1) == 0) SolveDistancesForward(chains.Count, longest);
+                else SolveDistancesBackward(chains.Count, longest);
+                for (int c = 0; c < chains.Count; c++) SolveDynamicPins(chains[c], h);
             }
             // Alternate directions, so that no end of a rope pushes a light body first every time.
             for (int c = 0; c < chains.Count; c++) Collide(chains[c], h, (s & 1) == 0);
@@ -113,6 +119,7 @@ public sealed class RopeSimulation
         }
     }
 
+
     private void BeginStep(RopeChain chain, float dt)
     {
         int n = chain.particleCount;
@@ -137,9 +144,22 @@ public sealed class RopeSimulation
             }
         }
 
+        // What the distance sweeps read, fixed for the whole step.
+        var wEff = chain.wEff;
+        for (int i = 0; i < n; i++) wEff[i] = chain.pinned[i] ? 0f : chain.invMass[i];
+        float scale = chain.stretchingScale;
+        for (int e = 0; e < n - 1; e++)
+        {
+            chain.restScaled[e] = chain.rest[e] * scale;
+            chain.wSum[e] = chain.torn[e] ? 0f : wEff[e] + wEff[e + 1];
+        }
+
         // Broad phase: colliders overlapping the chain's box grown by how far its particles can travel this step.
         chain.candidates.Clear();
         chain.candidateProxies.Clear();
+        chain.candidateInfoCount = 0;
+        chain.anySolid = false;
+        chain.candidatesMove = false;
         if (colliderSource == null || !chain.collisionsEnabled || n == 0) return;
         Vector2 min = chain.position[0], max = min;
         float maxSpeed = 0f;
@@ -166,8 +186,19 @@ public sealed class RopeSimulation
             if (body != null && chain.HasPinBody(body)) continue;
             chain.candidates.Add(col);
             // A dynamic body the rope may press on moves with the rope through the substeps, like a pinned one.
-            bool pushes = collisionCoupling > 0f && !col.IsTrigger && body != null && body.IsDynamic && body.Mass > 0f;
+            bool solid = !col.IsTrigger;
+            bool pushes = collisionCoupling > 0f && solid && body != null && body.IsDynamic && body.Mass > 0f;
             chain.candidateProxies.Add(pushes ? ProxyFor(body!, dt) : null);
+            // Bounds and trigger flag do not change within the step: the substeps read them from here.
+            col.GetBounds(out var bmin, out var bmax);
+            chain.AddCandidateInfo(new RopeChain.CandidateInfo(bmin, bmax, solid));
+            if (pushes) chain.candidatesMove = true;
+            else if (solid)
+            {
+                chain.solidMin = chain.anySolid ? Vector2.Min(chain.solidMin, bmin) : bmin;
+                chain.solidMax = chain.anySolid ? Vector2.Max(chain.solidMax, bmax) : bmax;
+                chain.anySolid = true;
+            }
         }
         scratch.Clear();
     }
@@ -220,59 +251,94 @@ public sealed class RopeSimulation
         }
     }
 
-    private static void SolveDistances(RopeChain chain, float h, bool forward)
+    private Sweep[] sweeps = new Sweep[4];
+
+    // One chain's distance constraints as the sweeps see them: what stays fixed through a step, read once.
+    private readonly struct Sweep
     {
-        int elements = chain.elementCount;
-        var x = chain.position;
-        var w = chain.invMass;
-        var pinned = chain.pinned;
-        var rest = chain.rest;
-        var torn = chain.torn;
-        var lambda = chain.lambda;
-        float alpha = Math.Max(0f, chain.compliance) / (h * h);
-        // Constraint damping (XPBD, eq. 26): gamma = compliance * damping / h.
-        float gamma = Math.Max(0f, chain.compliance) * Math.Max(0f, chain.stretchDamping) / h;
-        var start = chain.stepStart;
-        float scale = chain.stretchingScale;
-        float soften = chain.compliance > 0f ? Math.Max(0f, chain.stretchSoftening) : 0f;
-        float knee = chain.softeningStrain;
-        for (int m = 0; m < elements; m++)
+        public readonly Vector2[] x, start;
+        public readonly float[] w, rest, wSum, lambda;
+        public readonly int elements;
+        public readonly float alpha, gamma, soften, knee;
+
+        public Sweep(RopeChain chain, float h)
         {
-            int e = forward ? m : elements - 1 - m;
-            if (torn[e]) continue;
-            int i = e, j = e + 1;
-            float wi = pinned[i] ? 0f : w[i];
-            float wj = pinned[j] ? 0f : w[j];
-            float wsum = wi + wj;
-            if (wsum <= 0f) continue;
-            Vector2 d = x[j] - x[i];
-            float len = d.Length();
-            if (len < 1e-9f) continue;
-            Vector2 n = d * (1f / len);
-            float restLen = rest[e] * scale;
-            float constraint = len - restLen;
-            float a = alpha, g = gamma;
-            if (soften > 0f && restLen > 0f)
-            {
-                float over = constraint / restLen - knee;
-                if (over > 0f)
-                {
-                    float f = 1f + soften * over;
-                    a *= f;
-                    g *= f;
-                }
-            }
-            float dl;
-            if (g > 0f)
-            {
-                float rate = Vector2.Dot(n, (x[j] - start[j]) - (x[i] - start[i]));
-                dl = (-constraint - a * lambda[e] - g * rate) / ((1f + g) * wsum + a);
-            }
-            else dl = (-constraint - a * lambda[e]) / (wsum + a);
-            lambda[e] += dl;
-            x[i] -= n * (wi * dl);
-            x[j] += n * (wj * dl);
+            x = chain.position;
+            start = chain.stepStart;
+            w = chain.wEff;
+            rest = chain.restScaled;
+            wSum = chain.wSum;
+            lambda = chain.lambda;
+            elements = chain.elementCount;
+            alpha = Math.Max(0f, chain.compliance) / (h * h);
+            // Constraint damping (XPBD, eq. 26): gamma = compliance * damping / h.
+            gamma = Math.Max(0f, chain.compliance) * Math.Max(0f, chain.stretchDamping) / h;
+            soften = chain.compliance > 0f ? Math.Max(0f, chain.stretchSoftening) : 0f;
+            knee = chain.softeningStrain;
         }
+    }
+
+    private void SolveDistancesForward(int count, int longest)
+    {
+        var all = sweeps;
+        for (int k = 0; k < longest; k++)
+            for (int c = 0; c < count; c++)
+            {
+                ref readonly Sweep sw = ref all[c];
+                if (k < sw.elements) SolveElement(in sw, k);
+            }
+    }
+
+    private void SolveDistancesBackward(int count, int longest)
+    {
+        var all = sweeps;
+        for (int k = 0; k < longest; k++)
+            for (int c = 0; c < count; c++)
+            {
+                ref readonly Sweep sw = ref all[c];
+                if (k < sw.elements) SolveElement(in sw, sw.elements - 1 - k);
+            }
+    }
+
+    // Element e joins particles e and e + 1. Torn elements and elements between two fixed particles have wSum 0.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveElement(in Sweep sw, int e)
+    {
+        float wsum = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sw.wSum), e);
+        if (wsum <= 0f) return;
+        ref Vector2 x0 = ref MemoryMarshal.GetArrayDataReference(sw.x);
+        ref Vector2 xi = ref Unsafe.Add(ref x0, e);
+        ref Vector2 xj = ref Unsafe.Add(ref x0, e + 1);
+        Vector2 d = xj - xi;
+        float len = d.Length();
+        if (len < 1e-9f) return;
+        Vector2 n = d * (1f / len);
+        float restLen = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sw.rest), e);
+        float constraint = len - restLen;
+        float a = sw.alpha, g = sw.gamma;
+        if (sw.soften > 0f && restLen > 0f)
+        {
+            float over = constraint / restLen - sw.knee;
+            if (over > 0f)
+            {
+                float f = 1f + sw.soften * over;
+                a *= f;
+                g *= f;
+            }
+        }
+        ref float lambda = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(sw.lambda), e);
+        float dl;
+        if (g > 0f)
+        {
+            ref Vector2 s0 = ref MemoryMarshal.GetArrayDataReference(sw.start);
+            float rate = Vector2.Dot(n, (xj - Unsafe.Add(ref s0, e + 1)) - (xi - Unsafe.Add(ref s0, e)));
+            dl = (-constraint - a * lambda - g * rate) / ((1f + g) * wsum + a);
+        }
+        else dl = (-constraint - a * lambda) / (wsum + a);
+        lambda += dl;
+        ref float w0 = ref MemoryMarshal.GetArrayDataReference(sw.w);
+        xi -= n * (Unsafe.Add(ref w0, e) * dl);
+        xj += n * (Unsafe.Add(ref w0, e + 1) * dl);
     }
 
     private static void SolveDynamicPins(RopeChain chain, float h)
@@ -285,7 +351,7 @@ public sealed class RopeSimulation
             if (proxy == null || !pin.enabled) continue;
             int i = pin.particle;
             float wp = chain.pinned[i] ? 0f : chain.invMass[i];
-            Vector2 r = Rotate(pin.localAnchor, proxy.angle);
+            Vector2 r = proxy.Turn(pin.localAnchor);
             Vector2 anchor = proxy.center + r;
             Vector2 d = x[i] - anchor;
             float len = d.Length();
@@ -312,10 +378,16 @@ public sealed class RopeSimulation
         var start = chain.stepStart;
         float r = chain.radius;
         float step = Math.Max(r * 0.5f, 1e-4f); // half a radius per sample: even a zero-thickness edge is seen from the right side
+        // Without bodies that move in the step, a particle whose path keeps a radius off the box around every solid
+        // candidate can touch none of them: it is passed over without sampling its path.
+        bool filter = !chain.candidatesMove;
+        if (filter && !chain.anySolid) return;
+        Vector2 reachMin = chain.solidMin - new Vector2(r), reachMax = chain.solidMax + new Vector2(r);
         for (int p = 0; p < n; p++)
         {
             int i = forward ? p : n - 1 - p;
             if (chain.pinned[i]) continue;
+            if (filter && Outside(start[i], x[i], reachMin, reachMax)) continue;
             Vector2 s = start[i];
             Vector2 motion = x[i] - s;
             float dist = motion.Length();
@@ -330,8 +402,13 @@ public sealed class RopeSimulation
                 }
             }
         }
-        CollideSegments(chain, h, step, forward);
+        CollideSegments(chain, h, step, forward, filter, reachMin, reachMax);
     }
+
+    // Whether the box around a and b lies wholly outside [min, max].
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 min, Vector2 max) =>
+        MathF.Max(a.X, b.X) < min.X || MathF.Min(a.X, b.X) > max.X || MathF.Max(a.Y, b.Y) < min.Y || MathF.Min(a.Y, b.Y) > max.Y;
 
     // Pushes q (particle i) out of every solid candidate it overlaps; returns true when it touched one.
     private bool ResolveAt(RopeChain chain, int i, ref Vector2 q, Vector2 substepStart, float h)
@@ -339,16 +416,18 @@ public sealed class RopeSimulation
         var cands = chain.candidates;
         float r = chain.radius;
         bool hit = false, stopped = false;
+        var infos = chain.candidateInfo;
         for (int c = 0; c < cands.Count; c++)
         {
+            ref readonly var info = ref infos[c];
+            if (!info.solid) continue;
             var col = cands[c];
-            if (col.IsTrigger) continue;
             var proxy = chain.candidateProxies[c];
             if (proxy != null)
             {
                 // A body that gives way: the particle keeps all of its motion (unless a fixed surface stopped it) and is
                 // pushed off the surface found where its sweep first touched, sharing the push with the body.
-                if (Touch(col, proxy, q, r, out var hitPoint, out var hitNormal, out _))
+                if (Touch(in info, col, proxy, q, r, out var hitPoint, out var hitNormal, out _))
                 {
                     hit = true;
                     if (!stopped) q = chain.position[i];
@@ -364,7 +443,7 @@ public sealed class RopeSimulation
                 }
                 continue;
             }
-            col.GetBounds(out var bmin, out var bmax);
+            Vector2 bmin = info.min, bmax = info.max;
             if (q.X + r < bmin.X || q.X - r > bmax.X || q.Y + r < bmin.Y || q.Y - r > bmax.Y) continue;
             Vector2 surface = col.ClosestPoint(q, out var normal, out float sd);
             if (sd >= r || !float.IsFinite(sd)) continue;
@@ -394,13 +473,13 @@ public sealed class RopeSimulation
 
     // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
     // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
-    private static bool PassesThrough(IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b, int inner, float r)
+    private static bool PassesThrough(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b, int inner, float r)
     {
         Vector2 first = default;
         bool touched = false;
         for (int s = 1; s <= inner; s++)
         {
-            if (!Touch(col, proxy, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
+            if (!Touch(in info, col, proxy, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
             if (!touched)
             {
                 first = normal;
@@ -413,11 +492,11 @@ public sealed class RopeSimulation
 
     // Whether a rope point at q with radius r overlaps the collider. For a body the rope moves (proxy) the point is taken
     // to the pose the collider is at, and the surface point and normal brought back to where the body is now.
-    private static bool Touch(IRopeCollider col, RopeBodyProxy? proxy, Vector2 q, float r,
+    private static bool Touch(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 q, float r,
         out Vector2 surface, out Vector2 normal, out float depth)
     {
         Vector2 probe = proxy != null ? proxy.ToColliderPose(q) : q;
-        col.GetBounds(out var bmin, out var bmax);
+        Vector2 bmin = info.min, bmax = info.max;
         surface = normal = default;
         depth = 0f;
         if (probe.X + r < bmin.X || probe.X - r > bmax.X || probe.Y + r < bmin.Y || probe.Y - r > bmax.Y) return false;
@@ -500,7 +579,7 @@ public sealed class RopeSimulation
     // is let go instead of being wound up without end.
     private const float SegmentHoldStretch = 4f;
 
-    private void CollideSegments(RopeChain chain, float h, float step, bool forward)
+    private void CollideSegments(RopeChain chain, float h, float step, bool forward, bool filter, Vector2 reachMin, Vector2 reachMax)
     {
         var cands = chain.candidates;
         var x = chain.position;
@@ -514,6 +593,8 @@ public sealed class RopeSimulation
             if (chain.torn[e]) continue;
             int i = e, j = e + 1;
             if (chain.pinned[i] && chain.pinned[j]) continue;
+            if (filter && Outside(Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])),
+                    Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])), reachMin, reachMax)) continue;
             float len = Vector2.Distance(x[i], x[j]);
             int inner = (int)MathF.Ceiling(len / spacing) - 1;
             if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) continue;
@@ -522,19 +603,19 @@ public sealed class RopeSimulation
             Vector2 max = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])) + new Vector2(r);
             for (int c = 0; c < cands.Count; c++)
             {
+                ref readonly var info = ref chain.candidateInfo[c];
+                if (!info.solid) continue;
                 var col = cands[c];
-                if (col.IsTrigger) continue;
                 var proxy = chain.candidateProxies[c];
                 if (proxy == null)
                 {
                     // (A body the rope moves is not where its bounds say during the step; it is always looked at.)
-                    col.GetBounds(out var bmin, out var bmax);
-                    if (max.X < bmin.X || min.X > bmax.X || max.Y < bmin.Y || min.Y > bmax.Y) continue;
+                    if (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y) continue;
                 }
                 // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
                 // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
-                if (Touch(col, proxy, x[i], r, out _, out _, out _) || Touch(col, proxy, x[j], r, out _, out _, out _)) continue;
-                if (PassesThrough(col, proxy, x[i], x[j], inner, r)) continue;
+                if (Touch(in info, col, proxy, x[i], r, out _, out _, out _) || Touch(in info, col, proxy, x[j], r, out _, out _, out _)) continue;
+                if (PassesThrough(in info, col, proxy, x[i], x[j], inner, r)) continue;
                 for (int s = 1; s <= inner; s++)
                 {
                     float t = s / (float)(inner + 1);
@@ -546,7 +627,7 @@ public sealed class RopeSimulation
                     for (int k = 1; k <= samples; k++)
                     {
                         Vector2 q = k == samples ? p1 : p0 + motion * (k / (float)samples);
-                        if (!Touch(col, proxy, q, r, out var surface, out var normal, out float overlap)) continue;
+                        if (!Touch(in info, col, proxy, q, r, out var surface, out var normal, out float overlap)) continue;
                         // Met from outside only: a point that started inside the shape cannot tell which way is out.
                         if (overlap > r) break;
                         // The point now (q may be an earlier point of its sweep) must end a radius off the plane of first
@@ -627,7 +708,7 @@ public sealed class RopeSimulation
             for (int c = 0; c < cands.Count; c++)
             {
                 var col = cands[c];
-                col.GetBounds(out var bmin, out var bmax);
+                Vector2 bmin = chain.candidateInfo[c].min, bmax = chain.candidateInfo[c].max;
                 if (x.X + reach < bmin.X || x.X - reach > bmax.X || x.Y + reach < bmin.Y || x.Y - reach > bmax.Y) continue;
                 Vector2 surface = col.ClosestPoint(x, out var normal, out float sd);
                 float gap = sd - r;
@@ -661,7 +742,7 @@ public sealed class RopeSimulation
         for (int c = 0; c < cands.Count; c++)
         {
             var col = cands[c];
-            col.GetBounds(out var bmin, out var bmax);
+            Vector2 bmin = chain.candidateInfo[c].min, bmax = chain.candidateInfo[c].max;
             if (max.X < bmin.X || min.X > bmax.X || max.Y < bmin.Y || min.Y > bmax.Y) continue;
             float best = float.PositiveInfinity, bestT = 0f;
             Vector2 bestPoint = default, bestNormal = default;
@@ -696,6 +777,7 @@ public sealed class RopeSimulation
 
     internal static Vector2 Rotate(Vector2 v, float angle)
     {
+        if (angle == 0f) return v; // (what the rotation by 0 gives, without the cosine and sine)
         float c = MathF.Cos(angle), s = MathF.Sin(angle);
         return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
     }

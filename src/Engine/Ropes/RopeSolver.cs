@@ -38,7 +38,6 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     private readonly RopeSimulation sim = new();
     private readonly List<Rope> ropes = new();
     private readonly List<Action<RopeSolver, IReadOnlyList<RopeContact>>> handlers = new();
-    private readonly List<RopeContact> report = new();
     private Action<RopeSolver, IReadOnlyList<RopeContact>>[] dispatching = new Action<RopeSolver, IReadOnlyList<RopeContact>>[4];
     private bool registered;
 
@@ -49,7 +48,7 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     public IReadOnlyList<Rope> Ropes => ropes;
 
     /// <summary>The contacts of the last step (valid until the next step).</summary>
-    public IReadOnlyList<RopeContact> contacts => report;
+    public IReadOnlyList<RopeContact> contacts => sim.contacts;
 
     /// <summary>The world's rope collider registry: turns a contact's collider index into its collider and owner.</summary>
     public RopeColliderRegistry colliderRegistry => RopeColliderRegistry.Of(gameObject.world);
@@ -101,15 +100,14 @@ public sealed class RopeSolver : Component, IFixedStepSystem
     /// <summary>Advances the ropes by <paramref name="dt"/> seconds. Runs inside the fixed step; calls no game code.</summary>
     public void Step(float dt)
     {
-        report.Clear();
+        sim.contacts.Clear();
         PushSolverParameters();
         for (int i = 0; i < ropes.Count; i++)
         {
             ropes[i].EnsureBuilt();
             ropes[i].SyncAttachments();
         }
-        sim.Step(dt);
-        report.AddRange(sim.contacts);
+        sim.Step(dt); // fills sim.contacts, the report handed out until the next step
         // What smooth drawing blends from and glues the ends to (reads only; the simulation never uses it).
         double stepTime = gameObject.world.Clock.fixedTime;
         for (int i = 0; i < ropes.Count; i++)
@@ -139,7 +137,7 @@ public sealed class RopeSolver : Component, IFixedStepSystem
             }
             try
             {
-                h(this, report);
+                h(this, sim.contacts);
             }
             catch (Exception e) when (e is not CallbackException)
             {
@@ -171,7 +169,7 @@ public sealed class RopeSolver : Component, IFixedStepSystem
         foreach (var r in ropes) r.OnSolverDisabled(this);
         ropes.Clear();
         sim.chains.Clear();
-        report.Clear();
+        sim.contacts.Clear();
     }
 
     private IRopeColliderSource DefaultColliderSource()

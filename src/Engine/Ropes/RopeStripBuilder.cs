@@ -33,6 +33,9 @@ public sealed class RopeStripBuilder
 
     private readonly List<Vector2> curve = new();
 
+    /// <summary>Screen length of a curve sample on a feathered strip, pixels: a bend of 30 pixels' radius strays under 0.2 pixels.</summary>
+    public const float SamplePixels = 6f;
+
     /// <summary>Empties the vertex and index lists.</summary>
     public void Clear()
     {
@@ -51,7 +54,7 @@ public sealed class RopeStripBuilder
     {
         if (points.Length == 0 || !(halfWidth > 0f)) return;
         if (!(feather > 0f)) feather = 0f;
-        BuildCurve(points);
+        BuildCurve(points, feather);
         distance = 0f;
         if (curve.Count == 1)
         {
@@ -138,7 +141,11 @@ public sealed class RopeStripBuilder
         }
     }
 
-    private void BuildCurve(ReadOnlySpan<Vector2> points)
+    /// <summary>
+    /// The centre curve: <see cref="subdivisions"/> samples per particle gap, fewer where the gap is short on screen (with a
+    /// feather of one pixel, a sample every <see cref="SamplePixels"/> pixels or so): a short gap is as smooth with fewer.
+    /// </summary>
+    private void BuildCurve(ReadOnlySpan<Vector2> points, float pixel)
     {
         curve.Clear();
         // Drop coincident neighbours: they have no direction.
@@ -161,8 +168,14 @@ public sealed class RopeStripBuilder
             Vector2 p1 = points[keep[i]];
             Vector2 p2 = points[keep[i + 1]];
             Vector2 p3 = points[keep[Math.Min(n - 1, i + 2)]];
-            for (int s = 0; s < subs; s++)
-                curve.Add(CatmullRom(p0, p1, p2, p3, s / (float)subs));
+            int gapSubs = subs;
+            if (pixel > 0f)
+            {
+                float gapPixels = Vector2.Distance(p1, p2) / pixel;
+                gapSubs = Math.Clamp((int)MathF.Ceiling(gapPixels / SamplePixels), 1, subs);
+            }
+            for (int s = 0; s < gapSubs; s++)
+                curve.Add(CatmullRom(p0, p1, p2, p3, s / (float)gapSubs));
         }
         curve.Add(points[keep[n - 1]]);
     }

@@ -28,7 +28,7 @@ public sealed class Canvas : Component
     protected internal override void Start()
     {
         var world = gameObject.world;
-        if (world.FindObjectOfType<EventSystem>() != null) return;
+        if (EventSystem.FirstOf(world) != null) return;
         var go = new GameObject("EventSystem");
         go.AddComponent<EventSystem>();
         world.DontDestroyOnLoad(go);
@@ -109,9 +109,10 @@ public sealed class Canvas : Component
 
     private void DrawGraphics(GameObject go, Rect rect, IGraphics graphics, float alpha)
     {
-        foreach (var g in go.GetComponents<UIGraphic>())
+        var list = go.components;
+        for (var i = 0; i < list.Count; i++)
         {
-            if (!g.isActiveAndEnabled) continue;
+            if (list[i] is not UIGraphic g || g.IsDestroyed || !g.isActiveAndEnabled) continue;
             try
             {
                 g.groupAlpha = alpha;
@@ -130,19 +131,25 @@ public sealed class Canvas : Component
     /// matrix; <paramref name="clipped"/> says whether the element cannot be hit there: the screen point lies
     /// outside an enclosing mask, or a canvas group above lets ray casts through.
     /// </summary>
-    internal void Walk(int viewportWidth, int viewportHeight, Vector2 screenPoint,
-        Action<GameObject, Rect, Matrix3x2, bool> visit)
+    internal void Walk<TVisitor>(int viewportWidth, int viewportHeight, Vector2 screenPoint, ref TVisitor visit)
+        where TVisitor : struct, IVisitor
     {
         float s = ScaleFactor(viewportWidth, viewportHeight);
         var m = Matrix3x2.CreateScale(s);
         var rect = CanvasRect(viewportWidth, viewportHeight);
         bool excluded = !BlocksRaycasts(gameObject);
-        visit(gameObject, rect, m, excluded);
-        WalkChildren(transform, rect, m, excluded, screenPoint, visit);
+        visit.Visit(gameObject, rect, m, excluded);
+        WalkChildren(transform, rect, m, excluded, screenPoint, ref visit);
     }
 
-    private static void WalkChildren(Transform parent, Rect parentRect, Matrix3x2 parentToScreen, bool clipped,
-        Vector2 screenPoint, Action<GameObject, Rect, Matrix3x2, bool> visit)
+    /// <summary>What <see cref="Walk"/> calls for each element (a struct, so a walk allocates nothing).</summary>
+    internal interface IVisitor
+    {
+        void Visit(GameObject go, Rect rect, Matrix3x2 toScreen, bool clipped);
+    }
+
+    private static void WalkChildren<TVisitor>(Transform parent, Rect parentRect, Matrix3x2 parentToScreen, bool clipped,
+        Vector2 screenPoint, ref TVisitor visit) where TVisitor : struct, IVisitor
     {
         for (int i = 0; i < parent.childCount; i++)
         {
@@ -153,17 +160,17 @@ public sealed class Canvas : Component
             var ui = go.GetComponent<UIRect>();
             if (ui == null)
             {
-                visit(go, parentRect, parentToScreen, excluded);
-                WalkChildren(child, parentRect, parentToScreen, excluded, screenPoint, visit);
+                visit.Visit(go, parentRect, parentToScreen, excluded);
+                WalkChildren(child, parentRect, parentToScreen, excluded, screenPoint, ref visit);
                 continue;
             }
             ui.Layout(parentRect, out var rect, out var local);
             var m = local * parentToScreen;
-            visit(go, rect, m, excluded);
+            visit.Visit(go, rect, m, excluded);
             bool childClipped = excluded;
             if (go.GetComponent<UIMask>() is { isActiveAndEnabled: true })
                 childClipped |= !UIRect.ContainsScreenPoint(rect, m, screenPoint);
-            WalkChildren(child, rect, m, childClipped, screenPoint, visit);
+            WalkChildren(child, rect, m, childClipped, screenPoint, ref visit);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellmont.Engine.Graphics;
 using Pellmont.Engine.Input;
 
 namespace Pellmont.Engine.UI;
@@ -19,7 +20,24 @@ public sealed class EventSystem : Component
     private readonly List<UIGraphic> _hits = new();
 
     /// <summary>The first active event system of the current world.</summary>
-    public static EventSystem? current => World.Current?.FindObjectOfType<EventSystem>();
+    public static EventSystem? current => World.Current is { } w ? FirstOf(w) : null;
+
+    /// <summary>The first active event system of <paramref name="world"/> in hierarchy order, from its list of active ones.</summary>
+    internal static EventSystem? FirstOf(World world)
+    {
+        EventSystem? first = null;
+        foreach (var e in world.LiveEventSystems)
+            if (e.isActiveAndEnabled && (first == null || HierarchyOrder.Before(e, first))) first = e;
+        return first;
+    }
+
+    protected internal override void OnEnable()
+    {
+        var list = gameObject.World?.LiveEventSystems;
+        if (list != null && !list.Contains(this)) list.Add(this);
+    }
+
+    protected internal override void OnDisable() => gameObject.World?.LiveEventSystems.Remove(this);
 
     /// <summary>The object that received the last pointer-down, while the pointer is held.</summary>
     public GameObject? pressedObject => _pressed;
@@ -29,7 +47,7 @@ public sealed class EventSystem : Component
         var input = gameObject.world.Input;
         if (!input.PointerPressed && !input.PointerReleased) return;
         // Only the first active event system routes, so a second one never delivers a click twice.
-        if (gameObject.world.FindObjectOfType<EventSystem>() != this) return;
+        if (FirstOf(gameObject.world) != this) return;
         Process(input.PointerPosition, input.PointerPressed, input.PointerReleased, Screen.width, Screen.height);
     }
 
@@ -68,8 +86,11 @@ public sealed class EventSystem : Component
     private static GameObject? Handler<T>(GameObject? go) where T : class
     {
         for (var t = go?.transform; t != null; t = t.parent)
-            foreach (var h in t.gameObject.GetComponents<T>())
-                if (h is Component { isActiveAndEnabled: true }) return t.gameObject;
+        {
+            var list = t.gameObject.components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is T && list[i] is { isActiveAndEnabled: true, IsDestroyed: false }) return t.gameObject;
+        }
         return null;
     }
 
@@ -89,23 +110,38 @@ public sealed class EventSystem : Component
     public static void RaycastAll(World world, Vector2 screenPosition, List<UIGraphic> results, int viewportWidth, int viewportHeight)
     {
         results.Clear();
-        var canvases = new List<Canvas>();
+        var canvases = world.ScratchCanvases;
+        canvases.Clear();
         world.CollectActive(canvases);
-        canvases.RemoveAll(c => !c.isRootCanvas);
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in ordered)
+        // Root canvases by sorting order, ties in hierarchy order (a stable insertion sort: there are few).
+        var n = 0;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            canvas.Walk(viewportWidth, viewportHeight, screenPosition, (go, rect, m, clipped) =>
-            {
-                if (clipped) return;
-                foreach (var g in go.GetComponents<UIGraphic>())
-                {
-                    if (!g.raycastTarget || !g.isActiveAndEnabled) continue;
-                    if (UIRect.ContainsScreenPoint(rect, m, screenPosition)) results.Add(g);
-                }
-            });
+            var c = canvases[i];
+            if (!c.isRootCanvas) continue;
+            var j = n++;
+            while (j > 0 && canvases[j - 1].sortingOrder > c.sortingOrder) { canvases[j] = canvases[j - 1]; j--; }
+            canvases[j] = c;
         }
+        var hit = new RaycastVisitor(results, screenPosition);
+        for (var i = 0; i < n; i++) canvases[i].Walk(viewportWidth, viewportHeight, screenPosition, ref hit);
+        canvases.Clear();
         results.Reverse();
+    }
+
+    /// <summary>Adds every ray-cast target whose rect holds the point, in draw order.</summary>
+    private readonly struct RaycastVisitor(List<UIGraphic> results, Vector2 screenPosition) : Canvas.IVisitor
+    {
+        public void Visit(GameObject go, Rect rect, Matrix3x2 toScreen, bool clipped)
+        {
+            if (clipped) return;
+            var list = go.components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not UIGraphic g || g.IsDestroyed || !g.raycastTarget || !g.isActiveAndEnabled) continue;
+                if (UIRect.ContainsScreenPoint(rect, toScreen, screenPosition)) results.Add(g);
+            }
+        }
     }
 
     /// <summary>True when some interface element of the current world lies under the viewport point.</summary>
@@ -113,8 +149,10 @@ public sealed class EventSystem : Component
     {
         var world = World.Current;
         if (world == null) return false;
-        var hits = new List<UIGraphic>();
+        var hits = world.ScratchHits;
         RaycastAll(world, screenPosition, hits);
-        return hits.Count > 0;
+        var any = hits.Count > 0;
+        hits.Clear();
+        return any;
     }
 }

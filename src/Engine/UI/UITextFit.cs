@@ -60,29 +60,13 @@ public sealed class UITextFit : UIGraphic
     {
         text.fontSize = size;
         var style = text.Style;
-        TextLayout.BreakLines(graphics.Text, text.text, style, text.enableWordWrapping ? w : float.PositiveInfinity, ppu, _lines);
+        // A word wider than the box is cut between characters when wrapping; treat that as too big (breaks
+        // between Japanese or Chinese characters are ordinary line breaks, not cuts).
+        bool whole = TextLayout.BreakLines(graphics.Text, text.text, style, text.enableWordWrapping ? w : float.PositiveInfinity, ppu, _lines);
         var block = TextLayout.BlockSize(_lines, style, graphics.Text.LineHeight(style, ppu));
-        // A single word wider than the box is broken between characters when wrapping; treat that as too big.
         foreach (var l in _lines)
             if (l.Width > w + 0.5f) return false;
-        if (text.enableWordWrapping && WordBroken(text.text)) return false;
+        if (!whole) return false;
         return block.X <= w + 0.5f && block.Y <= h + 0.5f;
     }
-
-    private bool WordBroken(string source)
-    {
-        // Lines that split a word end without a space in the source at that point.
-        var pos = 0;
-        for (var i = 0; i < _lines.Count - 1; i++)
-        {
-            var line = _lines[i].Text;
-            var at = source.IndexOf(line, pos, StringComparison.Ordinal);
-            if (at < 0) return false;
-            var end = at + line.Length;
-            if (end < source.Length && source[end] != ' ' && source[end] != '\n') return true;
-            pos = end;
-        }
-        return false;
-    }
-
 }

@@ -24,7 +24,7 @@ public static class ElementReferences
         ["MonsterObj"] = ["anim"],
         ["BoomObj"] = [],
         ["DetonatorObj"] = ["rope", "cursor", "boom", "t"],
-        ["TorchFire"] = ["listOSolvers"],
+        ["TorchFire"] = [],
         ["ObjectPooler"] = ["tempObj", "startPoint"],
         ["RecycleObj"] = ["p"],
         ["CannonObj"] = ["fromTrans"],

@@ -77,7 +77,7 @@ public sealed class GameController : Component
         if (levelManager != null && levelManager.selectedLevelMap != null) Clear();
         PrepareLevel(level, mode);
         SoundManager.Instance?.PlayMusic(SFX.theme, 1f);
-        if (MasterControl.Instance is { } hub) hub.adsController.countGame++;
+        if (MasterControl.Instance?.adsController is { } ads) ads.countGame++;
         AnalyticsManager.LogLevel(level, mode);
     }
 

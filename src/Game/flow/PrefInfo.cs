@@ -117,7 +117,7 @@ public static class PrefInfo
 
     /// <summary>
     /// Stores whether skin <paramref name="id"/> of kind <paramref name="type"/> is owned, then celebrates
-    /// (fireworks, clap and unlock sounds at full volume). Every call celebrates; callers use it to grant a skin.
+    /// (firework, clap and unlock sounds at full volume, the second fireworks) and reports CHARACTER_UNLOCK_ + id. Every call celebrates; callers use it to grant a skin.
     /// </summary>
     public static void SetUnlocked(int id, bool active, int type)
     {
@@ -129,6 +129,8 @@ public static class PrefInfo
             sound.PlaySFX(SFX.clap, 1f, 0f);
             sound.PlaySFX(SFX.unlockSkin, 1f, 0f);
         }
+        Services.EffectManager.Instance?.PlayFireWork2();
+        Services.AnalyticsManager.LogEvent("CHARACTER_UNLOCK_" + id.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>True while adverts are to be shown (the stored flag is 1).</summary>

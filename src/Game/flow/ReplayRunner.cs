@@ -17,6 +17,9 @@ public static class ReplayRunner
     /// <summary>Frames a replay may run past the script's length before it counts as a timeout.</summary>
     public const int GraceFrames = 120;
 
+    /// <summary>Frames from a level's start before its frames count as steady (see <see cref="ReplaySettings.SteadyMeter"/>).</summary>
+    public const int SettleFrames = 60;
+
     /// <summary>
     /// A world with the game scene loaded for headless play: in-memory settings, silent sound, and
     /// <paramref name="startLevel"/> (0 for none) started once the home screen is up. The player's generator is
@@ -50,6 +53,9 @@ public static class ReplayRunner
             : $"$.level: level {script.level} of {mode} does not exist; {mode} has levels 1 to {count}";
     }
 
+    /// <summary>Whether the level controller has set a level up since the game scene loaded (the scripted one).</summary>
+    private static bool LevelSetUp() => GameController.Instance is { playCount: > 0 };
+
     /// <summary>Replays <paramref name="script"/> from the start of its level and reports how it ended.</summary>
     /// <exception cref="InputScriptException">The script's level does not exist (see <see cref="LevelProblem"/>).</exception>
     public static ReplayOutcome Run(string assetRoot, InputScript script) => Run(assetRoot, script, new ReplaySettings());
@@ -65,26 +71,42 @@ public static class ReplayRunner
         var world = CreateGameWorld(assetRoot, script.level, mode, settings.Store);
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
+        // One delegate for the whole play, so the frames allocate nothing of ours.
+        Action<Engine.Input.InputState> feed = _ => replay.BeforeFrame(world);
+        var meter = settings.Meter;
+        var steady = settings.SteadyMeter;
         try
         {
-            for (var i = 0; i < StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
-            if (!replay.Started) return new ReplayOutcome("timeout", script.level, mode, 0, Started: false);
+            // Up to the frame the level is set up on; the script feeds (and the meters count) from the next one, its frame 0.
+            for (var i = 0; i < StartFrames && !LevelSetUp(); i++) host.Step(feed);
+            if (!LevelSetUp()) return new ReplayOutcome("timeout", script.level, mode, 0, Started: false);
             var limit = settings.Frames ?? Math.Max(script.frames, script.LastEventFrame + 1) + GraceFrames;
             ReplayOutcome? outcome = null;
+            world.Probe = settings.Probe;
+            meter?.Begin();
             while (replay.Frame < limit)
             {
-                host.Step(_ => replay.BeforeFrame(world));
+                var settled = outcome == null && steady != null && replay.Frame >= SettleFrames;
+                if (settled) steady!.Begin();
+                host.Step(feed);
+                if (settled) steady!.Pause();
                 if (outcome != null) continue;
+                meter?.Count(script.frameTime);
                 var map = GameController.Instance?.levelManager?.selectedLevelMap;
                 if (map == null && settings.Frames == null) break;
                 if (map?.result == LevelResult.Win) outcome = new ReplayOutcome("win", script.level, mode, replay.Frame);
                 else if (map?.result == LevelResult.Lose) outcome = new ReplayOutcome("lose", script.level, mode, replay.Frame);
+                if (outcome != null) meter?.End();
+                else if (settled) steady!.Resume(script.frameTime);
                 if (outcome != null && settings.Frames == null) return outcome;
             }
             return outcome ?? new ReplayOutcome("timeout", script.level, mode, Math.Max(0, replay.Frame));
         }
         finally
         {
+            meter?.End();
+            steady?.Discard();
+            world.Probe = null;
             settings.AtEnd?.Invoke(world);
         }
     }

@@ -14,4 +14,16 @@ public sealed class ReplaySettings
 
     /// <summary>Called with the world when the run ends (to describe what the player sees).</summary>
     public Action<World>? AtEnd;
+
+    /// <summary>Measures the level's frames, from the frame the level is set up to its outcome (the throughput command).</summary>
+    public FrameMeter? Meter;
+
+    /// <summary>
+    /// Measures the level's steady frames: those after its first <see cref="ReplayRunner.SettleFrames"/> frames (when the
+    /// level is built and its pieces start) and before the frame of its outcome (when the win or loss sets screens going).
+    /// </summary>
+    public FrameMeter? SteadyMeter;
+
+    /// <summary>Told as each part of each level frame ends (profiling tools).</summary>
+    public IFrameProbe? Probe;
 }

@@ -255,8 +255,11 @@ public sealed class MainController : Component
             OnKill();
             return;
         }
-        anim?.SetAnimation(0, "idle" + (state + 1).ToString(CultureInfo.InvariantCulture), true);
+        anim?.SetAnimation(0, IdleNames[state], true);
     }
+
+    /// <summary>The idle animation of each stretch state 0 to 3 ("idle1" to "idle4"), named once.</summary>
+    private static readonly string[] IdleNames = ["idle1", "idle2", "idle3", "idle4"];
 
     /// <summary>
     /// The stretch state of ratio <paramref name="r"/>: 0 up to 0.7, 1 up to 1.1, 2 up to 1.5, 3 up to 1.7, else 4.

@@ -32,7 +32,7 @@ public sealed class TouchBombHandler : PointerTarget
         if (timer > 0f)
         {
             timer -= Time.deltaTime;
-            SetText(FormatTime(Math.Max(timer, 0f)));
+            SetText(CountdownText(Math.Max(timer, 0f)));
         }
         if (timer <= 0f)
         {
@@ -70,6 +70,24 @@ public sealed class TouchBombHandler : PointerTarget
             3 => text + "0s",
             _ => text + "s",
         };
+    }
+
+    // The count-down's texts by hundredths of a second, made once each: the timer redraws every frame without garbage.
+    private static readonly Dictionary<long, string> countdownTexts = new();
+
+    /// <summary><see cref="FormatTime"/> of <paramref name="seconds"/>, kept once made.</summary>
+    private static string CountdownText(float seconds)
+    {
+        var key = (long)Math.Truncate((double)seconds * 100.0);
+        lock (countdownTexts)
+        {
+            if (!countdownTexts.TryGetValue(key, out var text))
+            {
+                text = FormatTime(seconds);
+                if (countdownTexts.Count < 100_000) countdownTexts[key] = text;
+            }
+            return text;
+        }
     }
 
     private void SetText(string s)

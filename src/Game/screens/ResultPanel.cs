@@ -262,7 +262,7 @@ public sealed class ResultPanel : Panel
         PrefInfo.SetHint(1);
     }
 
-    public void Share() => MyDebug.Log("SHARE");
+    public void Share() => SocialManager.Instance?.ShareLink();
 
     /// <summary>Plays the furthest unlocked level of the main mode.</summary>
     public void PlayNormalMode()

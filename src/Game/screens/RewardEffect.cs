@@ -69,7 +69,7 @@ public sealed class RewardEffect : Component
 
     private void Build()
     {
-        var holder = ScreenKit.Fill(transform, "Coins");
+        var holder = ScreenKit.Fill(transform, "CoinFlight");
         holderCoin = holder.transform;
         coinTemplate = ScreenKit.Node(transform, "CoinTemplate", Vector2.Zero, Vector2.Zero, new Vector2(86, 86));
         var icon = coinTemplate.AddComponent<UIIcon>();

@@ -24,7 +24,9 @@ public static class ScreenInspector
         for (var t = go.transform; t != null; t = t.parent)
         {
             if (t.gameObject.GetComponent<Panel>() != null) return t.gameObject;
-            if (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() != null && underCanvas == null) underCanvas = t.gameObject;
+            if (t.parent != null && t.parent.gameObject.GetComponent<Canvas>() != null && underCanvas == null)
+                // A button right under the canvas (a counter) belongs to the canvas's own object.
+                underCanvas = t == go.transform ? t.parent.gameObject : t.gameObject;
         }
         return underCanvas ?? go;
     }

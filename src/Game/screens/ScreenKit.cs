@@ -160,7 +160,9 @@ public static class ScreenKit
         dim.color = UIPalette.Dim;
         var card = Node(panel.transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, cardY), cardSize);
         card.AddComponent<CanvasGroup>();
-        Box(card, UIPalette.CardTop, UIPalette.Card, 64f, 9f, 18f).highlight = 0f;
+        var cardBox = Box(card, UIPalette.CardTop, UIPalette.Card, 64f, 9f, 18f);
+        cardBox.highlight = 0f;
+        cardBox.shadeHeight = 0f;
         var ribbon = Node(card.transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(cardSize.X * 0.78f, 150f));
         Box(ribbon, UIPalette.RibbonTop, UIPalette.Ribbon, 44f, 8f, 8f);
         AddText(Fill(ribbon.transform, "Title", 40, 16, 40, 12), title, 76f, Color.white, TextAlignment.Center, 7f, fit: true, wrap: false);

@@ -39,4 +39,47 @@ public class CameraTests : DrawingWorldTest
         Frames();
         Assert.Same(tagged, Camera.main);
     }
+
+    /// <summary>
+    /// Cameras "a" (root), "b" (root), "c" (child of a, made last) and "d" (second camera on a); the case names the
+    /// cameras to switch off ("-x": disable, "!x": deactivate the object, "~x": destroy), the one to tag "MainCamera"
+    /// ("*x"), the ones to switch back on ("+x"), and the expected main camera, or "none".
+    /// </summary>
+    [Theory]
+    [InlineData("", "a")]
+    [InlineData("-a", "d")]          // the second component of the same object comes next
+    [InlineData("-a -d", "c")]       // a child comes before the next root
+    [InlineData("!a", "b")]          // deactivating a takes its child c with it
+    [InlineData("~a", "b")]
+    [InlineData("*b", "b")]          // the tag wins over hierarchy order
+    [InlineData("*c -a", "c")]
+    [InlineData("*b !b", "a")]
+    [InlineData("-a -b -c -d", "none")]
+    [InlineData("-a +a", "a")]       // switched back on, a camera counts again
+    [InlineData("!a +a", "a")]
+    public void Main_IsTheTaggedOrElseFirstActiveCameraInHierarchyOrder(string changes, string expected)
+    {
+        var a = new GameObject("a");
+        var cams = new Dictionary<string, Camera> { ["a"] = a.AddComponent<Camera>() };
+        cams["b"] = new GameObject("b").AddComponent<Camera>();
+        var c = new GameObject("c");
+        c.transform.SetParent(a.transform);
+        cams["c"] = c.AddComponent<Camera>();
+        cams["d"] = a.AddComponent<Camera>();
+        Frames();
+        foreach (var change in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var cam = cams[change[1..]];
+            switch (change[0])
+            {
+                case '-': cam.enabled = false; break;
+                case '!': cam.gameObject.SetActive(false); break;
+                case '~': GameObject.Destroy(cam.gameObject); break;
+                case '*': cam.gameObject.tag = "MainCamera"; break;
+                case '+': cam.gameObject.SetActive(true); cam.enabled = true; break;
+            }
+        }
+        Frames();
+        Assert.Equal(expected, Camera.main is { } m ? cams.First(p => ReferenceEquals(p.Value, m)).Key : "none");
+    }
 }

@@ -15,7 +15,7 @@ public sealed class RecordingGraphics : GraphicsBase
 
     public RecordingGraphics(int width = 540, int height = 960) : this(new FakeText(), width, height) { }
 
-    public RecordingGraphics(FakeText text, int width, int height) : base(text)
+    public RecordingGraphics(ITextRenderer text, int width, int height) : base(text)
     {
         ViewportWidth = width;
         ViewportHeight = height;

@@ -5,12 +5,12 @@ namespace Pellmont.Engine.Tests.Graphics;
 
 public class TextLayoutTests
 {
-    private static readonly FakeText Text = new();
+    private static readonly FakeText Fake = new();
 
     private static string[] Break(string text, float maxWidth)
     {
         var lines = new List<TextLine>();
-        TextLayout.BreakLines(Text, text, new TextStyle(10, Color.white), maxWidth, 1, lines);
+        TextLayout.BreakLines(Fake, text, new TextStyle(10, Color.white), maxWidth, 1, lines);
         return lines.Select(l => l.Text).ToArray();
     }
 
@@ -55,6 +55,8 @@ public class TextLayoutTests
 
 public class InlineSpriteTests
 {
+    private static readonly FakeText Fake = new();
+
     [Theory]
     [InlineData("You only need 25 <sprite=0>", new[] { "You only need 25 |-1", "|0" })]
     [InlineData("<sprite=1>x<sprite=0>", new[] { "|1", "x|-1", "|0" })]
@@ -78,5 +80,61 @@ public class InlineSpriteTests
         g.DrawText("You only need 25 <sprite=0>", new Vector2(0, 100), style);
         Assert.Equal(new[] { "You only need 25 " }, text.Drawn.Select(d => d.text));
         Assert.True(g.OpaqueArea() > 20, "the coin is drawn in place of the tag");
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 70)]
+    [InlineData(TextAlignment.Top, 35)]
+    [InlineData(TextAlignment.TopRight, 0)]
+    public void PlaceLines_MirrorsLeftAndRight_ForRightToLeftParagraphs(TextAlignment alignment, float x)
+    {
+        var lines = new List<TextLine> { new("abcdef", 30, RightToLeft: true) };
+        var positions = new List<Vector2>();
+        TextLayout.PlaceLines(lines, new Rect(0, 0, 100, 100), new TextStyle(10, Color.white, alignment), 10, positions);
+        Assert.Equal(x, positions[0].X);
+    }
+
+    [Fact]
+    public void BreakLines_GivesEachLineItsParagraphsDirection()
+    {
+        var lines = new List<TextLine>();
+        TextLayout.BreakLines(Fake, "\u0645\u0631\u062D\u0628\u0627 abc def\nabc", new TextStyle(10, Color.white), 40, 1, lines);
+        Assert.Equal(new[] { true, true, false }, lines.Select(l => l.RightToLeft));
+    }
+
+    [Theory]
+    // FakeText: 0.5 x size per character. "ABCDEFGHIJ" at 100 is 500 wide.
+    [InlineData("ABCDEFGHIJ", false, 420, 200, 100 * 0.94f * 0.94f * 0.94f, 1)]  // shrinks in 6 % steps until it fits
+    [InlineData("ABCDE FGHIJ", false, 300, 200, 60, 2)]                          // past the floor (60) it wraps
+    [InlineData("ABCDE FGHIJ", true, 360, 300, 100, 2)]                          // wrapping text wraps first
+    [InlineData("ABCDEFGHIJKLMNOPQRST", false, 300, 40, 36, 2)]                  // last resort: below the floor, cut
+    public void Fit_ShrinksThenWraps_AndNeverExceedsTheWidth(string text, bool wrap, float width, float height, float size, int lines)
+    {
+        var into = new List<TextLine>();
+        float got = TextLayout.Fit(Fake, text, new TextStyle(100, Color.white), new Vector2(width, height), wrap, TextFit.ShrinkThenWrap, 0, 1, into);
+        Assert.Equal(size, got, 2);
+        Assert.Equal(lines, into.Count);
+        Assert.All(into, l => Assert.True(l.Width <= width, $"{l.Text} is {l.Width} wide"));
+    }
+
+    [Fact]
+    public void Fit_Off_LeavesTheTextAsItIs()
+    {
+        var into = new List<TextLine>();
+        Assert.Equal(100, TextLayout.Fit(Fake, "ABCDEFGHIJ", new TextStyle(100, Color.white), new Vector2(100, 100), false, TextFit.None, 0, 1, into));
+        Assert.Equal(500, into.Single().Width);
+    }
+
+    [Fact]
+    public void BreakLines_CutsJapaneseBetweenCharacters_ButNeverBeforeClosingPunctuation()
+    {
+        var lines = new List<TextLine>();
+        // Five characters fit (25 units); the sixth is a full stop, which takes the fifth with it to the next line.
+        TextLayout.BreakLines(Fake, "あいうえお。かきく", new TextStyle(10, Color.white), 25, 1, lines);
+        Assert.Equal(new[] { "あいうえ", "お。かきく" }, lines.Select(l => l.Text));
+        // For Japanese that is ordinary line breaking: a wrapping box keeps the full size.
+        var fitted = new List<TextLine>();
+        Assert.Equal(10, TextLayout.Fit(Fake, "あいうえお。かきく", new TextStyle(10, Color.white), new Vector2(25, 100), true, TextFit.ShrinkThenWrap, 0, 1, fitted));
+        Assert.Equal(2, fitted.Count);
     }
 }

@@ -312,7 +312,12 @@ public class RopeSimulationTests
     {
         var colliders = new TestColliderList();
         colliders.colliders.Add(new TestBox(0, new Vector2(0, -1.5f), new Vector2(4, 1)));
+        // A heavy loose block leaning on the rope's side (the rope presses a body that gives way), and the rope stretched
+        // enough that the points between its particles are tested too.
+        var block = new TestBox(1, new Vector2(0.09f, -0.5f), new Vector2(0.1f, 0.4f)) { body = new TestBody(100f, new Vector2(0.09f, -0.5f)) };
+        colliders.colliders.Add(block);
         var (sim, rope) = Hanging();
+        rope.stretchingScale = 1.2f;
         sim.colliderSource = colliders;
         var body = new TestBody(1f, new Vector2(0, -1));
         var link = rope.AddPin(rope.particleCount - 1, RopeAttachmentType.Dynamic, body.center);

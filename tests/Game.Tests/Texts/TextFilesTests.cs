@@ -55,6 +55,24 @@ public partial class TextFilesTests
         Assert.True(empty.Count == 0, $"{code}.json has empty texts: {string.Join(", ", empty)}");
     }
 
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void NoTextIsLeftInEnglish(string code)
+    {
+        if (code == Localization.DefaultLanguage) return;
+        var english = Texts("en");
+        bool latin = code is "fr" or "vi" or "es" or "gm" or "ita" or "tr";
+        var copied = new List<string>();
+        foreach (var (key, text) in Texts(code))
+        {
+            if (!english.TryGetValue(key, out var en) || en != text || !text.Any(char.IsLetter) || text == "OK") continue;
+            // A single word can be the same in a language of Latin letters ("Level", "Pause"); a sentence cannot.
+            int words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Count(w => w.Any(char.IsLetter));
+            if (!latin || words >= 2) copied.Add($"{key}: \"{text}\"");
+        }
+        Assert.True(copied.Count == 0, $"{code}.json has English texts: " + string.Join(", ", copied));
+    }
+
     [GeneratedRegex(@"<sprite=\d+>|\{\d+(:[^}]*)?\}|\d+(\.\d+)?")]
     private static partial Regex Placeholder();
 

@@ -30,11 +30,19 @@ public sealed class Bidi
         return (BidiClass)BidiClassTable.Classes[Math.Max(i, 0)];
     }
 
-    /// <summary>P2/P3: level of a paragraph from its first strong letter; <paramref name="fallback"/> when it has none.</summary>
+    /// <summary>
+    /// P2/P3: level of a paragraph from its first strong letter; <paramref name="fallback"/> when it has none.
+    /// Inline sprite tags ("&lt;sprite=N&gt;") count as objects, not letters.
+    /// </summary>
     public static int ParagraphLevel(ReadOnlySpan<char> text, int fallback = 0)
     {
         for (int i = 0; i < text.Length; i++)
         {
+            if (text[i] == '<' && text[i..].StartsWith("<sprite=", StringComparison.Ordinal))
+            {
+                int close = text[i..].IndexOf('>');
+                if (close > 0) { i += close; continue; }
+            }
             int cp = CodePointAt(text, i, out int units);
             var c = ClassOf(cp);
             if (c == BidiClass.L) return 0;
@@ -44,11 +52,15 @@ public sealed class Bidi
         return fallback;
     }
 
-    /// <summary>Base level for a direction setting: 0 or 1, from the text itself when <see cref="TextDirection.Auto"/>.</summary>
+    /// <summary>
+    /// Base level for a direction setting: 0 or 1, from the text itself when <see cref="TextDirection.Auto"/>.
+    /// A right-to-left paragraph without any letter (a number, a price, a time: "+30", "1/3") runs left to
+    /// right, as such labels read in Arabic interfaces.
+    /// </summary>
     public static int BaseLevel(ReadOnlySpan<char> text, TextDirection direction) => direction switch
     {
         TextDirection.LeftToRight => 0,
-        TextDirection.RightToLeft => 1,
+        TextDirection.RightToLeft => ParagraphLevel(text, -1) == -1 ? 0 : 1,
         _ => ParagraphLevel(text),
     };
 
@@ -221,7 +233,8 @@ public sealed class Bidi
         for (int i = 0; i < m; i++)
         {
             if (types[i] != BidiClass.ON) continue;
-            int cp = text[_index[i]];
+            // The angle brackets U+2329 and U+232A pair with their canonical equivalents U+3008 and U+3009.
+            int cp = text[_index[i]] switch { '\u2329' => 0x3008, '\u232A' => 0x3009, var c => c };
             if (opens.TryGetValue(cp, out int close))
             {
                 if (_openers.Count == 63) break; // BD16: stop at the stack's limit

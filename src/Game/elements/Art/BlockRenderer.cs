@@ -47,6 +47,17 @@ public sealed class BlockRenderer : Renderer
         return box != null && box.size.X > 0f && box.size.Y > 0f ? box.size : Vector2.One;
     }
 
+    /// <summary>A block's look depends on these settings alone, so its triangles are kept until one of them changes.</summary>
+    protected override bool AddDrawKey(ref DrawKey key)
+    {
+        key.Add((int)style);
+        key.Add(BlockSize());
+        key.Add(cornerRadius);
+        key.Add(outlineWidth);
+        key.Add(seed);
+        return true;
+    }
+
     public override void Draw(IGraphics g)
     {
         var s = BlockSize();

@@ -34,6 +34,7 @@ public static class ElementArt
     [
         (LaserArt.Housing, LaserArt.All),
         (PlateArt.Key, PlateArt.All),
+        (FireArt.Bomb, FireArt.All),
     ];
 
     /// <summary>The art of that name, or null.</summary>

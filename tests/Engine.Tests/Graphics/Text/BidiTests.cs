@@ -47,6 +47,8 @@ public class BidiTests
     [InlineData("123", TextDirection.Auto, 0)]
     [InlineData("abc", TextDirection.RightToLeft, 1)]
     [InlineData("مرحبا", TextDirection.LeftToRight, 0)]
+    [InlineData("+30 <sprite=0>", TextDirection.RightToLeft, 0)]   // a number alone reads left to right
+    [InlineData("Pellmont \u0645", TextDirection.RightToLeft, 1)]
     public void BaseLevel_FollowsTheFirstStrongLetterUnlessSet(string text, TextDirection direction, int expected) =>
         Assert.Equal(expected, Bidi.BaseLevel(text, direction));
 

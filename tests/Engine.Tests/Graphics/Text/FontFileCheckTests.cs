@@ -6,11 +6,16 @@ public class FontFileCheckTests
 {
     private static byte[] Shipped(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", name));
 
+    public static TheoryData<string> ShippedFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "fonts")).Order())
+            if (f.EndsWith(".ttf", StringComparison.Ordinal) || f.EndsWith(".otf", StringComparison.Ordinal)) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
     [Theory]
-    [InlineData("Comfortaa-Regular.ttf")]
-    [InlineData("Comfortaa-Bold.ttf")]
-    [InlineData("DejaVuSans.ttf")]
-    [InlineData("DejaVuSans-Bold.ttf")]
+    [MemberData(nameof(ShippedFiles))]
     public void ShippedFonts_Pass(string name) => Assert.Null(FontFileCheck.Problem(Shipped(name)));
 
     [Fact]

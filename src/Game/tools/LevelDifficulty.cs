@@ -1,0 +1,102 @@
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Game.Flow;
+
+namespace Pellmont.Game.Tools;
+
+/// <summary>
+/// Measures a level's difficulty from a solution's actions (<see cref="DifficultyFigures"/>): random but sensible
+/// plays (each action drawn from the level's sensible next actions, as many actions as the solution has and two
+/// more), and the solution replayed with each drop moved, step by step further, until it stops winning. All of
+/// it headless and in parallel; the same seed gives the same figures.
+/// </summary>
+public sealed class LevelDifficulty
+{
+    /// <summary>The distances a drop is moved by, world units, smallest first.</summary>
+    public static readonly float[] Tolerances = { 0.05f, 0.1f, 0.2f, 0.3f, 0.45f, 0.6f };
+
+    private readonly string assetRoot;
+    private readonly int level;
+    private readonly GameMode mode;
+
+    public int Threads { get; init; } = Environment.ProcessorCount;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Random plays to measure the win share with.</summary>
+    public int RandomPlays { get; init; } = 120;
+
+    public LevelDifficulty(string assetRoot, int level, GameMode mode = GameMode.ZurazEved)
+    {
+        this.assetRoot = assetRoot;
+        this.level = level;
+        this.mode = mode;
+    }
+
+    public DifficultyFigures Measure(IReadOnlyList<SolverAction>? solution)
+    {
+        var rollouts = 0;
+        var solved = solution != null;
+        var length = solution?.Count ?? 4;
+        var wins = ParallelPlays.Run(RandomPlays, Threads, i => RandomPlay(i, length + 2));
+        rollouts += RandomPlays;
+        float tolerance = 0;
+        if (solution != null)
+        {
+            var (t, used) = Tolerance(solution);
+            tolerance = t;
+            rollouts += used;
+        }
+        return new DifficultyFigures(level, solved, solution?.Count ?? 0, solution?.Count(a => a.Kind == SolverActionKind.Drag) ?? 0,
+            RandomPlays, wins.Count(w => w), tolerance, rollouts);
+    }
+
+    /// <summary>Random play number <paramref name="index"/>: at most <paramref name="actions"/> actions, each drawn from the sensible ones.</summary>
+    public bool RandomPlay(int index, int actions)
+    {
+        var random = new RandomSource(unchecked(Seed * 65599 + index * 2654435) & int.MaxValue);
+        var taken = 0;
+        var play = new LevelRollout(assetRoot, level, mode).Play(Array.Empty<SolverAction>(), candidates =>
+        {
+            if (taken++ >= actions || candidates.Count == 0) return null;
+            return candidates[random.Range(0, candidates.Count)];
+        });
+        return play.IsWin;
+    }
+
+    /// <summary>The element kinds of the level (<see cref="LevelProbe.Elements"/>), read from a fresh play of it; empty when it does not start.</summary>
+    public SortedSet<string> Elements()
+    {
+        var world = ReplayRunner.CreateGameWorld(assetRoot, level, mode, playerSeed: 1);
+        var host = new Engine.Hosting.HeadlessHost(world);
+        host.RunUntil(() => LevelProbe.Content != null, ReplayRunner.StartFrames);
+        return LevelProbe.Content is { } content ? LevelProbe.Elements(content) : new SortedSet<string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The largest of <see cref="Tolerances"/> by which every drop may move and still win, and the plays it took.</summary>
+    public (float tolerance, int rollouts) Tolerance(IReadOnlyList<SolverAction> solution)
+    {
+        var rollout = new LevelRollout(assetRoot, level, mode);
+        var moved = solution.Select((a, i) => (a, i)).Where(x => x.a.Kind != SolverActionKind.Wait).Select(x => x.i).ToArray();
+        if (moved.Length == 0) return (Tolerances[^1], 0);
+        var used = 0;
+        var best = 0f;
+        foreach (var r in Tolerances)
+        {
+            var plays = new List<SolverAction[]>();
+            foreach (var i in moved)
+                for (var d = 0; d < 8; d++)
+                {
+                    var angle = d * MathF.PI / 4;
+                    var copy = solution.ToArray();
+                    copy[i] = copy[i].Shifted(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r);
+                    plays.Add(copy);
+                }
+            var results = ParallelPlays.Run(plays.Count, Threads, i => rollout.Play(plays[i]).IsWin);
+            used += plays.Count;
+            if (!results.All(w => w)) break;
+            best = r;
+        }
+        return (best, used);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Game.Sandbox;
+
+namespace Pellmont.Tools.AllocationReport;
+
+/// <summary>
+/// How the parts of a headless frame grow with the content: 1, 2, 4, 8 and 16 copies of the rope sandbox side by side
+/// (each with its room, platforms, rig and a hand swung in a circle), timed per part over a few hundred frames, with the
+/// growth exponent of each part between 1 and 16 copies and between 8 and 16.
+/// </summary>
+internal static class ContentScaling
+{
+    private static readonly int[] Copies = [1, 2, 4, 8, 16];
+
+    public static void Run(int frames)
+    {
+        // A first pass warms the code up (the first frames run unoptimised code) and is not shown.
+        Measure(4, frames);
+        var rows = new List<(int Copies, Dictionary<string, double> Us)>();
+        foreach (var n in Copies) rows.Add((n, Measure(n, frames)));
+        var parts = rows[0].Us.Keys.ToList();
+        Console.WriteLine($"us a frame by part, {frames} frames each after 200 warm-up frames");
+        Console.WriteLine($"{"part",-34}" + string.Concat(Copies.Select(c => $"{c + " copies",12}")) + "   exp 1-16   exp 8-16");
+        foreach (var p in parts)
+        {
+            var line = $"{p,-34}" + string.Concat(rows.Select(r => $"{r.Us[p],12:0.0}"));
+            double a = rows[0].Us[p], b = rows[^2].Us[p], c = rows[^1].Us[p];
+            line += $"   {Math.Log(c / a) / Math.Log(16),8:0.00}   {Math.Log(c / b) / Math.Log(2),8:0.00}";
+            Console.WriteLine(line);
+        }
+    }
+
+    private static Dictionary<string, double> Measure(int copies, int frames)
+    {
+        var world = new World(playerSeed: 1);
+        world.MakeCurrent();
+        var hands = new List<SandboxLimbPoint>();
+        for (var k = 0; k < copies; k++)
+        {
+            SandboxScene.Build(world);
+            var root = world.RootObjects[^1];
+            // Side by side, far enough apart never to touch; the anchors found by name belong to the newest copy.
+            root.transform.position = new Vector3(k * 8f, 0f, 0f);
+            foreach (var name in new[] { "LedgeHigh", "LedgeRight" })
+                GameObject.Find(name)!.name = $"{name} {k}";
+            var rig = root.GetComponentInChildren<SandboxRig>()!;
+            hands.Add(rig.points[0]);
+        }
+        var probe = new Probe();
+        var tick = 0;
+        for (var i = 0; i < 200 + frames; i++)
+        {
+            if (i == 1) foreach (var h in hands) h.BeginDrag();
+            if (i >= 1)
+            {
+                tick++;
+                var a = tick * 0.08f;
+                for (var k = 0; k < hands.Count; k++)
+                    hands[k].DragTo(new Vector2(-0.8f + k * 8f, 1.2f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.6f);
+            }
+            if (i == 200) world.Probe = probe;
+            probe.FrameStart();
+            world.Frame(0.02f);
+        }
+        if (Environment.GetEnvironmentVariable("SCALING_CHECK") != null)
+            foreach (var r in world.RootObjects)
+                if (r.GetComponentInChildren<SandboxRig>() is { } rig)
+                    Console.WriteLine($"  {copies}: top {rig.top!.transform.position} ropes {string.Join(" ", rig.ropes.Select(x => x.CalculateLength().ToString("0.00")))}");
+        return probe.Result(frames);
+    }
+
+    private sealed class Probe : IFrameProbe
+    {
+        private readonly Dictionary<string, long> ticks = new();
+        private long last;
+
+        public void FrameStart() => last = Stopwatch.GetTimestamp();
+
+        public void Ended(FramePhase phase, IFixedStepSystem? system)
+        {
+            var now = Stopwatch.GetTimestamp();
+            var key = phase switch
+            {
+                FramePhase.SystemStep => system is Pellmont.Engine.Physics.PhysicsWorld2D ? "physics step" : "rope step",
+                FramePhase.SystemDispatch => "dispatch",
+                FramePhase.Update => "Update",
+                FramePhase.Interpolate or FramePhase.EndInterpolation => "interpolation",
+                FramePhase.FixedUpdate => "FixedUpdate",
+                FramePhase.LateUpdate => "LateUpdate",
+                _ => "other",
+            };
+            ticks[key] = ticks.GetValueOrDefault(key) + now - last;
+            last = now;
+        }
+
+        public Dictionary<string, double> Result(int frames)
+        {
+            var us = ticks.ToDictionary(p => p.Key, p => p.Value * 1e6 / Stopwatch.Frequency / frames);
+            us["Update + dispatch + interpolation"] = us["Update"] + us["dispatch"] + us["interpolation"];
+            us["whole frame"] = ticks.Values.Sum() * 1e6 / Stopwatch.Frequency / frames;
+            return us;
+        }
+    }
+}

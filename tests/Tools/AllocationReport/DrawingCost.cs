@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Pellmont.Engine;
+using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Hosting;
+using Pellmont.Engine.UI;
+using Pellmont.Game.Flow;
+
+namespace Pellmont.Tools.AllocationReport;
+
+/// <summary>
+/// The CPU side of drawing a level: replays a level's solution headless and, from its frame 60 on, draws every
+/// frame into a <see cref="NullGraphics"/> (all the tessellation and layout, no GPU), timing the whole pipeline,
+/// and once more per renderer type, against the simulation of the same frames.
+/// </summary>
+internal static class DrawingCost
+{
+    public static void Run(int level, int plays)
+    {
+        var assets = AssetPaths.FindAssetRoot();
+        var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
+        var byType = new Dictionary<string, (long Ticks, long Bytes, int Tris)>();
+        var perFrame = new List<long>();
+        long drawTicks = 0, drawBytes = 0, simTicks = 0, frames = 0, tris = 0, uiTicks = 0, uiBytes = 0;
+        for (var play = 0; play < plays + 1; play++)
+        {
+            var measured = play > 0; // the first play warms the code up
+            var world = ReplayRunner.CreateGameWorld(assets, script.level, (GameMode)script.mode, playerSeed: 1);
+            var host = new HeadlessHost(world) { FrameTime = script.frameTime };
+            var replay = new ReplayInput(script);
+            var pipeline = new RenderPipeline();
+            var g = new NullGraphics();
+            Action<Pellmont.Engine.Input.InputState> feed = _ => replay.BeforeFrame(world);
+            for (var i = 0; i < ReplayRunner.StartFrames && !replay.Started; i++) host.Step(feed);
+            while (replay.Started && replay.Frame < script.frames)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step(feed);
+                var t1 = Stopwatch.GetTimestamp();
+                var map = GameController.Instance?.levelManager?.selectedLevelMap;
+                if (map == null || map.result != LevelResult.None) break;
+                if (replay.Frame < 60) continue;
+                g.BeginFrame();
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var t2 = Stopwatch.GetTimestamp();
+                pipeline.Render(world, g);
+                var t3 = Stopwatch.GetTimestamp();
+                var b1 = GC.GetAllocatedBytesForCurrentThread();
+                if (!measured) continue;
+                frames++;
+                simTicks += t1 - t0;
+                drawTicks += t3 - t2;
+                drawBytes += b1 - b0;
+                perFrame.Add(b1 - b0);
+                tris += g.Triangles;
+                // Again, one renderer at a time, charged to its type (the camera's transform as the pipeline sets it).
+                var cam = Camera.main;
+                if (cam == null) continue;
+                g.BeginFrame();
+                g.PushTransform(cam.WorldToScreenMatrix(g.ViewportWidth, g.ViewportHeight));
+                foreach (var r in world.FindObjectsOfType<Renderer>())
+                {
+                    var before = g.Triangles;
+                    var rb = GC.GetAllocatedBytesForCurrentThread();
+                    var rt = Stopwatch.GetTimestamp();
+                    g.PushTransform(r.transform.localToWorldMatrix);
+                    r.Render(g);
+                    g.PopTransform();
+                    var e = byType.GetValueOrDefault(r.GetType().Name);
+                    byType[r.GetType().Name] = (e.Ticks + Stopwatch.GetTimestamp() - rt, e.Bytes + GC.GetAllocatedBytesForCurrentThread() - rb, e.Tris + g.Triangles - before);
+                }
+                g.PopTransform();
+                var ub = GC.GetAllocatedBytesForCurrentThread();
+                var ut = Stopwatch.GetTimestamp();
+                foreach (var c in world.FindObjectsOfType<Canvas>())
+                    if (c.isRootCanvas) c.Draw(g);
+                uiTicks += Stopwatch.GetTimestamp() - ut;
+                uiBytes += GC.GetAllocatedBytesForCurrentThread() - ub;
+            }
+        }
+        double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / frames;
+        Console.WriteLine($"level {level}: {frames} frames drawn into a null backend, {tris / frames} triangles a frame");
+        Console.WriteLine($"  simulation {Us(simTicks),8:0.0} us a frame");
+        Console.WriteLine($"  drawing    {Us(drawTicks),8:0.0} us a frame, {drawBytes / (double)frames:0} B a frame (the whole pipeline: world and interface)");
+        perFrame.Sort();
+        Console.WriteLine($"  bytes a frame: median {perFrame[perFrame.Count / 2]}, 90th percentile {perFrame[perFrame.Count * 9 / 10]}, frames allocating {perFrame.Count(b => b > 0)} of {perFrame.Count}");
+        Console.WriteLine($"  of which the interface (canvases) {Us(uiTicks):0.0} us, {uiBytes / (double)frames:0} B");
+        Console.WriteLine("  by renderer type (us a frame, B a frame, triangles a frame):");
+        foreach (var (type, (t, b, n)) in byType.OrderByDescending(p => p.Value.Ticks))
+            Console.WriteLine($"    {type,-24} {Us(t),8:0.0} {b / (double)frames,8:0} {n / frames,8}");
+    }
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using Pellmont.Engine;
+using Pellmont.Game.Flow;
+
+namespace Pellmont.Tools.AllocationReport;
+
+/// <summary>
+/// Where the level frames allocate and spend their time: replays every shipped solution (or the levels named on the
+/// command line) a few times after a warm-up, charges the bytes and the time of each level frame to the parts of the
+/// frame (<see cref="FramePhase"/>, one line per fixed-step system), counts the frames that allocate, and samples the
+/// runtime's allocation ticks (one about every 100 KB) to name the types allocated. Frames before the level is set
+/// up are not measured. Usage: AllocationReport [plays] [level ...]; AllocationReport drawing [level ...] for the CPU cost of drawing (<see cref="DrawingCost"/>); AllocationReport scaling [frames] for
+/// the growth of each part with 1 to 16 copies of the rope sandbox (<see cref="ContentScaling"/>).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "drawing")
+        {
+            Log.MinimumLevel = LogLevel.Warning;
+            foreach (var level in args.Length > 1 ? args.Skip(1).Select(int.Parse) : [1, 7])
+                DrawingCost.Run(level, 3);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "scaling")
+        {
+            ContentScaling.Run(args.Length > 1 ? int.Parse(args[1]) : 500);
+            return 0;
+        }
+        var plays = args.Length > 0 ? int.Parse(args[0]) : 5;
+        var assets = AssetPaths.FindAssetRoot();
+        var levels = args.Length > 1 ? args.Skip(1).Select(int.Parse).ToArray() : Enumerable.Range(1, LevelManifest.Load(assets).Counts[0]).ToArray();
+        Log.MinimumLevel = LogLevel.Warning;
+        using var listener = new TickListener();
+        var probe = new PhaseProbe();
+        listener.Probe = probe;
+        listener.MainThread = GetThreadId();
+        foreach (var level in levels)
+        {
+            var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
+            ReplayRunner.Run(assets, script);
+            var meter = new FrameMeter();
+            listener.Meter = meter;
+            probe.Level = level;
+            for (var i = 0; i < plays; i++)
+            {
+                probe.StartPlay();
+                ReplayRunner.Run(assets, script, new ReplaySettings { Meter = meter, Probe = probe });
+            }
+            Console.WriteLine($"level {level,2}: {meter.Frames,6} frames, {meter.BytesPerFrame,5:0} B a frame, {meter.MicrosecondsPerFrame,6:0.0} us a frame; " +
+                              $"frames allocating: {probe.AllocatingFrames}, after the first 120 of a play: {probe.AllocatingSteadyFrames} ({probe.SteadyBytes} B)");
+            probe.ResetCounts();
+        }
+        Console.WriteLine();
+        Console.WriteLine("part of the frame          bytes (all levels)   bytes after frame 120   us a frame");
+        foreach (var (key, (bytes, steady, ticks, _)) in probe.ByPart.OrderBy(p => p.Value.Order))
+            Console.WriteLine($"{(key.System == null ? key.Phase.ToString() : $"{key.Phase} {key.System.Name}"),-28} {bytes,14:N0} {steady,18:N0} {ticks * 1e6 / Stopwatch.Frequency / probe.TotalFrames,12:0.00}");
+        Console.WriteLine();
+        Console.WriteLine("sampled bytes  type (allocation ticks after frame 120 of a play)");
+        foreach (var (type, bytes) in listener.ByType.OrderByDescending(p => p.Value).Take(30))
+            Console.WriteLine($"{bytes,13:N0}  {type}");
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetThreadId();
+
+    internal sealed class PhaseProbe : IFrameProbe
+    {
+        public readonly Dictionary<(FramePhase Phase, Type? System), (long Bytes, long Steady, long Ticks, int Order)> ByPart = new();
+        public int Level;
+        public long TotalFrames;
+        public int AllocatingFrames, AllocatingSteadyFrames;
+        public long SteadyBytes;
+        private long lastBytes, lastTicks, frameBytes;
+        private int frame;
+        public bool Steady => frame > 120;
+
+        public void StartPlay()
+        {
+            frame = 0;
+            lastBytes = -1;
+        }
+
+        public void ResetCounts()
+        {
+            AllocatingFrames = AllocatingSteadyFrames = 0;
+            SteadyBytes = 0;
+        }
+
+        public void Ended(FramePhase phase, IFixedStepSystem? system)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var ticks = Stopwatch.GetTimestamp();
+            if (lastBytes >= 0)
+            {
+                var key = (phase, system?.GetType());
+                var e = ByPart.GetValueOrDefault(key, (0, 0, 0, (int)phase));
+                e.Bytes += bytes - lastBytes;
+                if (frame > 120) e.Steady += bytes - lastBytes;
+                e.Ticks += ticks - lastTicks;
+                ByPart[key] = e;
+                frameBytes += bytes - lastBytes;
+            }
+            if (phase == FramePhase.End)
+            {
+                if (frameBytes > 0) AllocatingFrames++;
+                if (frameBytes > 0 && frame > 120) { AllocatingSteadyFrames++; SteadyBytes += frameBytes; }
+                frameBytes = 0;
+                frame++;
+                TotalFrames++;
+            }
+            // The probe's own bookkeeping is not charged to the next part.
+            lastBytes = GC.GetAllocatedBytesForCurrentThread();
+            lastTicks = Stopwatch.GetTimestamp();
+        }
+    }
+
+    private sealed class TickListener : EventListener
+    {
+        public readonly Dictionary<string, long> ByType = new();
+        public FrameMeter? Meter;
+        public PhaseProbe? Probe;
+        public long MainThread;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            if (Meter is not { IsRunning: true } || Probe is not { Steady: true } || e.OSThreadId != MainThread) return;
+            var name = e.Payload?[e.PayloadNames!.IndexOf("TypeName")] as string ?? "?";
+            var amount = Convert.ToInt64(e.Payload![e.PayloadNames!.IndexOf("AllocationAmount64")]);
+            lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + amount;
+        }
+    }
+}
