@@ -17,11 +17,13 @@ public sealed class HeartPanel : Panel
     [DontSerialize] public UIText? liveText;
     [DontSerialize] public UIText? priceText;
 
+    private GameObject? fullText;
+
     public override void PostInit()
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "/Heart/TitleText", new Vector2(940, 1000));
+        var card = ScreenKit.Card(gameObject, "/Heart/TitleText", new Vector2(940, 920));
         var row = ScreenKit.Node(card, "Hearts", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(820, 150));
         var well = row.AddComponent<UIBox>();
         well.topColor = UIPalette.CardInset;
@@ -39,6 +41,10 @@ public sealed class HeartPanel : Panel
             hearts.Add(ScreenKit.Icon(slot.transform, "Heart", IconKind.Heart, new Vector2(0.5f, 0.5f), Vector2.Zero, 120f).gameObject);
         }
         liveText = ScreenKit.Text(card, "NextLife", "", 52f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(800, 90));
+        // Full: a green tick where the count-down would be.
+        var tick = ScreenKit.Icon(card, "Full", IconKind.Check, new Vector2(0.5f, 1f), new Vector2(0, -420), 90f);
+        tick.color = UIPalette.Green;
+        fullText = tick.gameObject;
         var refill = ScreenKit.Button(card, "Refill", "/Heart/RefillText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(600, ScreenKit.ButtonHeight), OnBuyHeart, IconKind.Heart);
         priceText = refill.transform.Find("Label")!.gameObject.GetComponent<UIText>();
@@ -65,6 +71,7 @@ public sealed class HeartPanel : Panel
     {
         var n = PrefInfo.GetHeart();
         for (var i = 0; i < hearts.Count; i++) hearts[i].SetActive(i < n);
+        fullText?.SetActive(n >= PrefInfo.TotalExtraLife());
         HeartController.Instance?.ShowCountdown();
     }
 

@@ -269,5 +269,10 @@ public class LevelScreensTests
         w.Seconds(0.4f);
         Assert.False(PausePanel.Instance.IsShown);
         Assert.Equal(1f, Time.timeScale);
+        // And again: the back key pauses a level as often as it is pressed.
+        w.Seconds(0.6f);
+        w.Back();
+        w.Seconds(0.4f);
+        Assert.True(PausePanel.Instance.IsShown, "the second back press did not pause");
     }
 }

@@ -116,3 +116,26 @@ public class LivesAndCoinsTests
         Time.timeScale = 1f;
     }
 }
+
+public class TimeCounterTests
+{
+    [Theory]
+    [InlineData(3, 5, 0, 0, "03", "05", "00", "00")]       // on the full hour
+    [InlineData(12, 23, 59, 7, "12", "23", "59", "07")]    // ten days and more without a leading zero
+    [InlineData(0, 0, 0, 0, "00", "00", "00", "00")]
+    public void CountDown_ShowsTwoDigitsBelowTen(int d, int h, int m, int s, string dd, string hh, string mm, string ss)
+    {
+        var world = new Engine.World().MakeCurrent();
+        var go = new Engine.GameObject("counter");
+        var c = go.AddComponent<TimeCounter>();
+        Engine.UI.UIText T() => new Engine.GameObject("t").AddComponent<Engine.UI.UIText>();
+        c.dayText = T();
+        c.hourText = T();
+        c.minuteText = T();
+        c.secondText = T();
+        c.Show(new TimeSpan(d, h, m, s));
+        Assert.Equal(new[] { dd, hh, mm, ss }, new[] { c.dayText.text, c.hourText.text, c.minuteText.text, c.secondText.text });
+        Assert.Equal("123", TimeCounter.TwoDigits(123));
+        GC.KeepAlive(world);
+    }
+}
