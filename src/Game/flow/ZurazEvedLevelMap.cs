@@ -88,10 +88,10 @@ public sealed class ZurazEvedLevelMap : LevelMap
         OnClean();
     }
 
-    /// <summary>Closes the tutorial panel if it is open.</summary>
+    /// <summary>Hides the tutorial panel if it is open (no click, no closing event: the player did not close it).</summary>
     public void OnClean()
     {
-        if (TutPanel.IsOpen) TutPanel.Instance?.Close();
+        if (TutPanel.IsOpen) TutPanel.Instance?.Hide();
     }
 
     public override void Show()

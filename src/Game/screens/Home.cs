@@ -241,6 +241,9 @@ public sealed class Home : Component
         SoundManager.Instance?.PlaySFX(SFX.homeClick, 1f);
     }
 
+    /// <summary>Same as <see cref="PlayNow"/>.</summary>
+    public void OnPlay() => PlayNow();
+
     /// <summary>A mode button: hearts refilled from the time away; none left opens the heart panel.</summary>
     public void PlayChallenge(int challenge)
     {

@@ -100,6 +100,25 @@ public sealed class TutPanel : Panel
 
     public void ShowOkBtn() => okBtn?.SetActive(true);
 
+    /// <summary>
+    /// Shows the tutorial without taking the back key: it is no dialog, the level goes on around it, and the back key
+    /// still pauses the level.
+    /// </summary>
+    public override void Active()
+    {
+        gameObject.SetActive(true);
+        overrideBack = false;
+    }
+
+    /// <summary>The hand's lesson is learnt at the first touch on the level: the tutorial goes (a touch on a button does not count).</summary>
+    protected override void Update()
+    {
+        if (!IsOpenAndSteady || tutSpine == null || !tutSpine.gameObject.activeSelf) return;
+        if (!Engine.Input.Input.GetMouseButtonDown(0)) return;
+        if (Controller.Instance is { } c && c.IsPointerOverUIObject()) return;
+        Hide();
+    }
+
     /// <summary>Opens the animated tutorial of the running scene, or logs when the scene has none.</summary>
     public static void Open(string tutorial)
     {
