@@ -92,7 +92,7 @@ public sealed class Home : Component
         title.outlineColor = UIPalette.Outline;
         updateText = ScreenKit.Text(t, "UpdateNote", "", 44f, Color.white, new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(900, 70), outline: 6f);
 
-        var stage = ScreenKit.Node(t, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(560, 560));
+        var stage = ScreenKit.Node(t, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(540, 540));
         var glow = stage.AddComponent<UIBox>();
         glow.topColor = new Color(1f, 1f, 1f, 0.35f);
         glow.color = new Color(1f, 1f, 1f, 0.12f);
@@ -101,12 +101,12 @@ public sealed class Home : Component
         glow.shadowOffset = 0f;
         glow.highlight = 0f;
         glow.raycastTarget = false;
-        animHome = ScreenKit.Node(stage.transform, "Hero", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(520, 700)).AddComponent<HeroPreview>();
+        animHome = ScreenKit.Node(stage.transform, "Hero", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(500, 620)).AddComponent<HeroPreview>();
 
-        var plate = ScreenKit.Node(t, "LevelPlate", new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(520, 110));
+        var plate = ScreenKit.Node(t, "LevelPlate", new Vector2(0.5f, 0f), new Vector2(0, 740), new Vector2(520, 110));
         ScreenKit.Box(plate, UIPalette.RibbonTop, UIPalette.Ribbon, 55f, 7f, 8f);
         levelText = ScreenKit.Text(plate.transform, "LevelCaption", "", 64f, Color.white, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(460, 90), outline: 6f);
-        playButton = ScreenKit.Button(t, "Play", "/Common/PlayText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(600, 190), () => { }, IconKind.Play, 96f);
+        playButton = ScreenKit.Button(t, "Play", "/Common/PlayText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(600, 190), () => { }, IconKind.Play, 96f);
         var bounce = new AnimationClip { name = "Idle" };
         bounce.Track(AnimatedProperty.Scale, "Play", new AnimationKey(0f, new Vector4(1, 1, 1, 0), Ease.InOutSine), new AnimationKey(0.6f, new Vector4(1.05f, 1.05f, 1, 0), Ease.InOutSine), new AnimationKey(1.2f, new Vector4(1, 1, 1, 0)));
         bounce.loop = true;
@@ -115,14 +115,15 @@ public sealed class Home : Component
         ani.AddState("Idle", bounce);
 
         const float tile = 190f;
-        float y = 230f;
+        // Above the advert banner along the bottom edge.
+        float y = 345f;
         MetaKit.Tile(t, "Levels", MetaIconKind.Levels, "/Home/LevelsText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-390, y), tile, OnClickSelectLevel);
         MetaKit.Tile(t, "Shop", MetaIconKind.Shirt, "/Home/ShopText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-130, y), tile, OnClickShopSkin);
         var spin = MetaKit.Tile(t, "Spin", MetaIconKind.Wheel, "/Home/SpinText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(130, y), tile, OnClickSpin);
         notiSpin = ScreenKit.Badge(spin.transform, "Noti", "!", new Vector2(-10, -10)).transform.parent!.gameObject;
         var gift = MetaKit.Tile(t, "Gift", MetaIconKind.Gift, "/Home/GiftText", ButtonStyle.Red, new Vector2(0.5f, 0f), new Vector2(390, y), tile, OnClickDailyRewardBtn);
         notiGift = ScreenKit.Badge(gift.transform, "Noti", "!", new Vector2(-10, -10)).transform.parent!.gameObject;
-        homeCountdownText = ScreenKit.Text(t, "Countdown", "", 40f, Color.white, new Vector2(0.5f, 0f), new Vector2(390, 95), new Vector2(240, 60), outline: 5f);
+        homeCountdownText = ScreenKit.Text(t, "Countdown", "", 40f, Color.white, new Vector2(0.5f, 0f), new Vector2(390, 212), new Vector2(240, 56), outline: 5f);
 
         MetaKit.IconButton(t, "Settings", MetaIconKind.None, ButtonStyle.Blue, new Vector2(0f, 1f), new Vector2(110, -260), 140f, OnClickSetting);
         var gear = ScreenKit.Icon(t.Find("Settings")!, "Gear", IconKind.Settings, new Vector2(0.5f, 0.5f), new Vector2(0, 4), 84f);
