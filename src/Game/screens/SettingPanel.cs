@@ -77,7 +77,7 @@ public sealed class SettingPanel : Panel
         vibrationButton = MetaKit.Tile(card, "Vibration", MetaIconKind.Vibration, "/Settings/VibrationText", ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(260, -290), tile, Vibration);
         randomGroup = ScreenKit.Node(card, "RandomGroup", new Vector2(0.5f, 1f), new Vector2(0, -520), new Vector2(760, 180));
         randomButton = MetaKit.Button(randomGroup.transform, "Random", "/Settings/RandomText", ButtonStyle.Purple, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 140), RandomLevel, MetaIconKind.Shuffle, 56f);
-        buttonGroup = ScreenKit.Node(card, "Buttons", new Vector2(0.5f, 1f), new Vector2(0, -510), new Vector2(760, 500)).transform;
+        buttonGroup = ScreenKit.Node(card, "Buttons", new Vector2(0.5f, 1f), new Vector2(0, -760), new Vector2(760, 500)).transform;
         var lang = ScreenKit.Button(buttonGroup, "Language", "", ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(640, 140), Language, fontSize: 60f);
         langText = MetaKit.Label(lang);
         flagImg = ScreenKit.Node(lang.transform, "Flag", new Vector2(0f, 0.5f), new Vector2(90, 4), new Vector2(110, 80)).AddComponent<FlagGraphic>();
