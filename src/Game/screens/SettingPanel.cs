@@ -141,45 +141,20 @@ public sealed class SettingPanel : Panel
 
     public void Sound()
     {
-        ScreenKit.Click();
-        if (Prefs.GetInt(PrefKeys.SoundOn, 1) == 1)
-        {
-            SoundManager.Instance?.StopSFX();
-            Prefs.SetInt(PrefKeys.SoundOn, 0);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.SoundOn, 1);
-            ScreenKit.Click();
-        }
+        SoundSwitches.Sound();
         InitData();
     }
 
     public void Music()
     {
-        ScreenKit.Click();
-        MyDebug.Log("Music");
-        if (Prefs.GetInt(PrefKeys.MusicOn, 1) == 1)
-        {
-            SoundManager.Instance?.PauseMusic();
-            Prefs.SetInt(PrefKeys.MusicOn, 0);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.MusicOn, 1);
-            SoundManager.Instance?.ContinueMusic();
-        }
+        SoundSwitches.Music();
         InitData();
     }
 
     /// <summary>Flips vibration; switching it on gives a short shake so the player feels it.</summary>
     public void Vibration()
     {
-        MyDebug.Log("Vibration");
-        ScreenKit.Click();
-        var on = Prefs.GetInt(PrefKeys.Vibration, 1) != 1;
-        Prefs.SetInt(PrefKeys.Vibration, on ? 1 : 0);
-        if (on) ScreenShake.Shake(gameObject.world);
+        SoundSwitches.Vibration(gameObject.world);
         InitData();
     }
 

@@ -47,15 +47,15 @@ public sealed class ShopPanel : Panel
         instance = this;
         if (transform.childCount > 0) return;
         var card = ScreenKit.Card(gameObject, "/Shop/TitleText", new Vector2(1000, 1540), -60f);
-        var stage = MetaKit.Inset(card, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -340), new Vector2(880, 440), 50f);
-        heroAni = ScreenKit.Node(stage.transform, "Hero", new Vector2(0.5f, 0.5f), new Vector2(0, 35), new Vector2(300, 340)).AddComponent<HeroPreview>();
-        previewName = ScreenKit.Text(stage.transform, "SkinName", "", 52f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(600, 60), wrap: false);
+        var stage = MetaKit.Inset(card, "Stage", new Vector2(0.5f, 1f), new Vector2(0, -315), new Vector2(880, 400), 50f);
+        heroAni = ScreenKit.Node(stage.transform, "Hero", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(280, 300)).AddComponent<HeroPreview>();
+        previewName = ScreenKit.Text(stage.transform, "SkinName", "", 52f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(600, 56), wrap: false);
         var list = Catalogue.Get(0);
         var size = new Vector2(210, 300);
         for (int i = 0; i < list.Count; i++)
         {
             int col = i % 4, row = i / 4;
-            var go = ScreenKit.Node(card, "Skin" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2((col - 1.5f) * 225f, 90f - row * 320f), size);
+            var go = ScreenKit.Node(card, "Skin" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2((col - 1.5f) * 225f, 55f - row * 318f), size);
             var b = go.AddComponent<ShopButton>();
             b.Build(i, size);
             buttons.Add(b);
