@@ -35,6 +35,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private bool _resizing;
     private int _frames;
+    private int _compactAtFrame = -1;
+
+    /// <summary>
+    /// Frames from a scene load to the compacting collection: the game builds its first screen a second and a half after
+    /// the scene is up, and that screen's art and glyphs are painted as it first draws, so the collection waits for both.
+    /// </summary>
+    private const int CompactDelayFrames = 150;
     private readonly HashSet<string> _frameErrors = new();
 
     public DesktopGame(World world, HostOptions options, TextWriter log, PointerTrace? trace = null)
@@ -59,6 +66,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = DesktopHost.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // Building a scene leaves a lot of garbage (parsed templates, rendered sound, painted art); once it is up, one
+        // compacting collection hands the freed memory back to the system instead of keeping it for the whole session.
+        world.Scenes.SceneLoaded += _ => _compactAtFrame = _frames + CompactDelayFrames;
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) _world.Input.AddText(e.Character.ToString());
@@ -207,6 +217,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _workSeconds += work;
         FirstFrameDrawn = true;
         _frames++;
+        if (_frames == _compactAtFrame)
+        {
+            long before = Environment.WorkingSet;
+            long t0 = Stopwatch.GetTimestamp();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Log.Info($"memory after the scene load: {before / 1048576} MB resident, {Environment.WorkingSet / 1048576} MB after a compacting collection ({Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms)");
+        }
         if (_options.AfterFrame is { } after && !after(_world, () => GrabViewport(vx, vy, vw, vh))) Exit();
 
         if (_options.ScreenshotPath is { } path && _frames >= Math.Max(1, _options.ScreenshotFrames))

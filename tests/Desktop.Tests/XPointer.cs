@@ -46,6 +46,24 @@ public sealed class XPointer
 
     public void Release() => Run(true, "mouseup", "1");
 
+    /// <summary>Presses and holds a key for a tenth of a second, as a finger on a keyboard does, then lets it go.</summary>
+    public void Key(string key)
+    {
+        Run(true, "keydown", key);
+        Thread.Sleep(100);
+        Run(true, "keyup", key);
+    }
+
+    /// <summary>A click of the left button at (x, y) pixels from the top-left of the window's client area.</summary>
+    public void Click(string window, int x, int y)
+    {
+        MoveTo(window, x, y);
+        Thread.Sleep(50);
+        Press();
+        Thread.Sleep(80);
+        Release();
+    }
+
     /// <summary>Gives the window the keyboard focus (there is no window manager to do it on click).</summary>
     public void Focus(string window) => Run(true, "windowfocus", window);
 

@@ -13,7 +13,6 @@ namespace Pellmont.Desktop.Audio;
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> effects = new();
-    private readonly ConditionalWeakTable<AudioClip, byte[]> pcm = new();
     private readonly List<SoundEffectInstance> loose = new();
     private readonly List<MonoGameAudioVoice> voices = new();
     private readonly Action<string> log;
@@ -51,16 +50,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         foreach (var v in voices.ToArray()) v.Stop();
     }
 
-    /// <summary>The clip as 16-bit PCM bytes, converted once per clip.</summary>
-    internal byte[] Pcm(AudioClip clip) => pcm.GetValue(clip, c => c.ToPcm16Bytes());
-
     internal SoundEffectInstance? StartOneShot(AudioClip clip, float volume, bool muted)
     {
         if (failed) return null;
         SoundEffectInstance? made = null;
         Guard(() =>
         {
-            var effect = effects.GetValue(clip, c => new SoundEffect(Pcm(c), c.frequency, c.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+            // OpenAL keeps its own copy of the samples: the 16-bit bytes are handed over and not kept here.
+            var effect = effects.GetValue(clip, c => new SoundEffect(c.ToPcm16Bytes(), c.frequency, c.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
             var i = effect.CreateInstance();
             i.Volume = muted ? 0f : Math.Clamp(volume, 0f, 1f);
             i.Play();

@@ -5,7 +5,7 @@ namespace Pellmont.Desktop.Audio;
 
 /// <summary>
 /// A voice of <see cref="MonoGameAudioBackend"/>. The main clip is fed to a <see cref="DynamicSoundEffectInstance"/>
-/// in blocks of <see cref="BlockFrames"/> frames, keeping <see cref="QueuedBlocks"/> blocks queued (about 0.19 s),
+/// in blocks of <see cref="BlockFrames"/> frames converted to 16-bit as they are fed, keeping <see cref="QueuedBlocks"/> blocks queued (about 0.19 s),
 /// wrapping to the clip start when it loops; the position is the feed position less what is still queued.
 /// </summary>
 internal sealed class MonoGameAudioVoice : IAudioVoice
@@ -19,7 +19,6 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     private DynamicSoundEffectInstance? stream;
     private int streamRate, streamChannels;
     private AudioClip? clip;
-    private byte[]? pcm;
     private byte[] block = [];
     private int cursor;
     private bool loop;
@@ -44,7 +43,6 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
         this.clip = clip;
         this.loop = loop;
         this.volume = volume;
-        pcm = owner.Pcm(clip);
         int frames = Math.Max(1, clip.samples);
         cursor = (int)(Math.Max(0, startSeconds) * clip.frequency) % frames;
         active = true;
@@ -165,7 +163,8 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     /// <summary>Queues blocks until <see cref="QueuedBlocks"/> are pending (called on play and when MonoGame asks).</summary>
     private void Feed()
     {
-        if (stream is null || pcm is null || clip is null || !active || owner.Failed) return;
+        if (stream is null || clip is null || !active || owner.Failed) return;
+        var source = clip;
         int channels = clip.channels;
         int frameBytes = 2 * channels;
         int frames = clip.samples;
@@ -185,7 +184,8 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
                         cursor = 0;
                     }
                     int n = Math.Min(BlockFrames - filled, frames - cursor);
-                    Buffer.BlockCopy(pcm, cursor * frameBytes, block, filled * frameBytes, n * frameBytes);
+                    // Converted block by block from the clip's own samples: no second copy of a whole track is kept.
+                    source.WritePcm16(cursor * channels, n * channels, block.AsSpan(filled * frameBytes));
                     filled += n;
                     cursor += n;
                 }

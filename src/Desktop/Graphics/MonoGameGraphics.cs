@@ -154,22 +154,24 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
 
     private Texture2D Resolve(Texture texture)
     {
-        if (texture.IsNative)
-            return texture.NativeHandle as Texture2D
-                ?? throw new InvalidOperationException($"Texture '{texture.Name}' has no MonoGame texture.");
-        if (texture.NativeHandle is Uploaded up && !up.Gpu.IsDisposed)
+        if (texture.NativeHandle is Uploaded { Gpu.IsDisposed: false } up)
         {
-            if (up.Version != texture.Version)
+            if (up.Version != texture.Version && !texture.IsNative)
             {
                 Upload(up.Gpu, texture);
                 up.Version = texture.Version;
             }
             return up.Gpu;
         }
+        if (texture.IsNative)
+            return texture.NativeHandle as Texture2D
+                ?? throw new InvalidOperationException($"Texture '{texture.Name}' has no MonoGame texture.");
         var gpu = new Texture2D(_device, texture.Width, texture.Height, mipmap: true, SurfaceFormat.Color);
         Upload(gpu, texture);
         _owned.Add(gpu);
         texture.NativeHandle = new Uploaded { Gpu = gpu, Version = texture.Version };
+        // Pixels that never change live on the GPU alone from now on.
+        if (texture.Immutable) texture.HandOverPixels();
         return gpu;
     }
 
@@ -177,15 +179,19 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
     /// Uploads the pixels and a chain of smaller copies (each a 2 x 2 average of the one before; averaging is
     /// exact for premultiplied colours), so art drawn smaller than it was painted stays smooth.
     /// </summary>
-    private static void Upload(Texture2D gpu, Texture texture)
+    private void Upload(Texture2D gpu, Texture texture)
     {
-        var level = texture.Pixels.ToArray();
+        // Scratch arrays kept from upload to upload: a texture that changes often (the glyph atlas) makes no garbage.
+        var pixels = texture.Pixels;
+        var level = Scratch(ref _uploadScratch, pixels.Length);
+        pixels.CopyTo(level);
         int w = texture.Width, h = texture.Height;
-        gpu.SetData(0, null, level, 0, level.Length);
+        gpu.SetData(0, null, level, 0, pixels.Length);
+        var spare = Scratch(ref _mipScratch, Math.Max(4, pixels.Length / 4));
         for (int i = 1; i < gpu.LevelCount; i++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new byte[nw * nh * 4];
+            var next = spare;
             for (int y = 0; y < nh; y++)
             {
                 int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
@@ -200,11 +206,21 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
                     }
                 }
             }
-            gpu.SetData(i, null, next, 0, next.Length);
+            gpu.SetData(i, null, next, 0, nw * nh * 4);
+            // The level just made is the source of the next; the other array takes the next one.
+            spare = level;
             level = next;
             w = nw;
             h = nh;
         }
+    }
+
+    private byte[] _uploadScratch = [], _mipScratch = [];
+
+    private static byte[] Scratch(ref byte[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new byte[length];
+        return buffer;
     }
 
     private void FlushBatch()

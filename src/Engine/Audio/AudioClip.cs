@@ -59,13 +59,23 @@ public sealed class AudioClip
     public byte[] ToPcm16Bytes()
     {
         var bytes = new byte[data.Length * 2];
-        for (int i = 0; i < data.Length; i++)
-        {
-            short s = ToPcm16(data[i]);
-            bytes[2 * i] = (byte)s;
-            bytes[2 * i + 1] = (byte)(s >> 8);
-        }
+        WritePcm16(0, data.Length, bytes);
         return bytes;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="count"/> interleaved samples from <paramref name="first"/> as signed 16-bit little-endian
+    /// PCM into <paramref name="into"/> (2 bytes each), as <see cref="ToPcm16Bytes"/> does for the whole clip.
+    /// </summary>
+    public void WritePcm16(int first, int count, Span<byte> into)
+    {
+        var from = data.AsSpan(first, count);
+        for (int i = 0; i < from.Length; i++)
+        {
+            short s = ToPcm16(from[i]);
+            into[2 * i] = (byte)s;
+            into[2 * i + 1] = (byte)(s >> 8);
+        }
     }
 
     /// <summary>Converts one float sample (-1..1) to 16-bit, rounding and clamping.</summary>

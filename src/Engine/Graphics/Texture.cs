@@ -18,11 +18,27 @@ public sealed class Texture
     /// <summary>Name for diagnostics (art name or file).</summary>
     public string Name { get; }
 
-    /// <summary>Raised pixels, premultiplied RGBA, or null for a native texture.</summary>
+    /// <summary>Raised pixels, premultiplied RGBA, or empty for a native texture (or one whose pixels were handed over).</summary>
     public ReadOnlySpan<byte> Pixels => _pixels;
 
     /// <summary>True when the pixels live only in the backend.</summary>
     public bool IsNative => _pixels == null;
+
+    /// <summary>
+    /// Set for pixels that never change (painted art, loaded images): once the backend has its own copy it may drop
+    /// ours with <see cref="HandOverPixels"/>, so the picture is not kept twice. Such a texture cannot be written to after.
+    /// </summary>
+    public bool Immutable { get; set; }
+
+    /// <summary>
+    /// Drops this texture's pixels once the backend holds them (only for <see cref="Immutable"/> textures; the backend
+    /// calls it after uploading). Afterwards the texture is native: <see cref="Pixels"/> is empty.
+    /// </summary>
+    public void HandOverPixels()
+    {
+        if (!Immutable) throw new InvalidOperationException($"Texture '{Name}' may still change; its pixels are kept.");
+        _pixels = null;
+    }
 
     /// <summary>Counts pixel changes so the backend knows when to upload again.</summary>
     public int Version { get; private set; }

@@ -14,6 +14,24 @@ public sealed class SoundFilesTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>Streaming converts a track block by block; every block must be the same bytes as the whole clip converted at once.</summary>
+    [Theory]
+    [InlineData(0, 7)]
+    [InlineData(100, 1)]
+    [InlineData(1234, 766)]
+    [InlineData(0, 2000)]
+    public void Pcm16_OfAPartOfTheClip_IsThatPartOfTheWholeClipsPcm16(int first, int count)
+    {
+        var samples = Enumerable.Range(0, 2000).Select(i => MathF.Sin(i * 0.05f) * 1.2f).ToArray(); // some beyond full scale
+        var clip = new AudioClip("t", 44100, 2, samples);
+        var whole = clip.ToPcm16Bytes();
+        var part = new byte[count * 2 + 4];
+        clip.WritePcm16(first, count, part);
+        Assert.Equal(whole.AsSpan(first * 2, count * 2).ToArray(), part.AsSpan(0, count * 2).ToArray());
+        Assert.Equal(new byte[4], part.AsSpan(count * 2).ToArray()); // nothing written past the part
+        Assert.Equal(AudioClip.ToPcm16(samples[first]), (short)(whole[first * 2] | whole[first * 2 + 1] << 8));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

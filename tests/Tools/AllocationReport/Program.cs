@@ -17,6 +17,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "sound")
+        {
+            var lib = Pellmont.Engine.Audio.SoundLibrary.Load(Path.Combine(AssetPaths.FindAssetRoot(), "sound"), null);
+            long total = 0;
+            foreach (var (name, clip) in lib.Clips.OrderByDescending(c => c.Value.samples * c.Value.channels))
+            {
+                total += (long)clip.samples * clip.channels;
+                Console.WriteLine($"{name,-28} {clip.samples * clip.channels * 4 / 1024.0,9:0} KB as floats, {clip.channels} ch, {clip.frequency} Hz");
+            }
+            Console.WriteLine($"all {lib.Clips.Count} clips: {total * 4 / 1048576.0:0.0} MB as floats, {total * 2 / 1048576.0:0.0} MB as 16-bit");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "drawing")
         {
             Log.MinimumLevel = LogLevel.Warning;

@@ -1,0 +1,51 @@
+using System.Text.Json.Nodes;
+
+namespace Pellmont.Desktop.Tests;
+
+/// <summary>
+/// The back key and the panels in the real window, with the real X keyboard and pointer: a click on the HUD's pause,
+/// Escape closing the pause, home, Escape asking whether to quit, and the quit button ending the game, which then
+/// describes what was on screen (--inspect).
+/// </summary>
+public class BackKeyWindowTests
+{
+    // Button centres in window pixels at the default 540 x 960 (the HUD's row; the quit panel's quit button).
+    private const int PauseX = 104, PauseY = 45, HomeX = 38, HomeY = 45, QuitX = 370, QuitY = 593;
+
+    [SkippableFact]
+    public void Escape_ClosesThePause_AtHomeAsksToQuit_AndQuitEndsTheGame()
+    {
+        var inspect = Path.Combine(Path.GetTempPath(), "pellmont-back-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            using var window = RealWindow.Open("--level", "1", "--inspect", inspect);
+            var p = window.Pointer;
+            window.Game.WaitFor(l => l.Level == 1, "level 1");
+            Thread.Sleep(1500);
+            p.Click(window.Window, PauseX, PauseY);
+            Thread.Sleep(1500); // the back key waits a second after a panel opens
+            p.Key("Escape");
+            Thread.Sleep(800);
+            // The pause is gone: the HUD's home button takes the click.
+            p.Click(window.Window, HomeX, HomeY);
+            Thread.Sleep(2000);
+            p.Key("Escape");
+            Thread.Sleep(1500);
+            p.Click(window.Window, QuitX, QuitY);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(inspect) && clock.Elapsed.TotalSeconds < 20) Thread.Sleep(100);
+            Assert.True(File.Exists(inspect), "the quit button did not end the game\n" + window.Game.Output);
+            Thread.Sleep(300);
+            var d = JsonNode.Parse(File.ReadAllText(inspect))!;
+            var screens = d["screens"]!.AsArray().Select(s => (string)s!["name"]!).ToList();
+            Assert.Equal("none", (string)d["levelState"]!);
+            Assert.DoesNotContain("PausePanel", screens);
+            Assert.Contains("QuitPanel", screens);
+            Assert.Contains("Home", screens);
+        }
+        finally
+        {
+            File.Delete(inspect);
+        }
+    }
+}
