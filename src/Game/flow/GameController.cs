@@ -94,6 +94,8 @@ public sealed class GameController : Component
         Rand.InitState(LevelSeed(level, mode));
         gameObject.world.Clock.ResetFixedStepPhase();
         levelManager?.SetUp(level, (int)mode);
+        // The old map is out of the simulation by now, the new one not yet stepped: it starts on a fresh physics world.
+        Pellmont.Engine.Physics.PhysicsWorld2D.Of(gameObject.world).Restart();
         GameUI.Instance?.SetUp(level, mode);
         playCount++;
     }
