@@ -272,7 +272,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>Refills hearts: one per 30 whole minutes since the last death, up to the capacity. The death time is kept.</summary>
-    public void CheckHeart() => CheckHeart(DateTime.Now);
+    public void CheckHeart() => CheckHeart(WallClock.Now);
 
     /// <summary><see cref="CheckHeart()"/> as of <paramref name="now"/>.</summary>
     public void CheckHeart(DateTime now)
