@@ -471,6 +471,21 @@ public sealed class RopeSimulation
         return hit;
     }
 
+    // Whether a point between the particles (a, b now; a0, b0 at the substep's start) may meet the collider: one of them
+    // overlaps it, or moved further than one sweep sample in the substep.
+    private static bool MayMeet(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b,
+        Vector2 a0, Vector2 b0, int inner, float r, float step)
+    {
+        for (int s = 1; s <= inner; s++)
+        {
+            float t = s / (float)(inner + 1);
+            Vector2 p1 = Vector2.Lerp(a, b, t);
+            if ((p1 - Vector2.Lerp(a0, b0, t)).Length() > step) return true;
+            if (Touch(in info, col, proxy, p1, r, out _, out _, out _)) return true;
+        }
+        return false;
+    }
+
     // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
     // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
     private static bool PassesThrough(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b, int inner, float r)
@@ -612,6 +627,9 @@ public sealed class RopeSimulation
                     // (A body the rope moves is not where its bounds say during the step; it is always looked at.)
                     if (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y) continue;
                 }
+                // Nothing to do when no point between can meet the collider: each rests outside it and none moved far
+                // enough in the substep to have crossed it (the common case, checked first as it is the cheapest).
+                if (!MayMeet(in info, col, proxy, x[i], x[j], start[i], start[j], inner, r, step)) continue;
                 // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
                 // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
                 if (Touch(in info, col, proxy, x[i], r, out _, out _, out _) || Touch(in info, col, proxy, x[j], r, out _, out _, out _)) continue;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pellmont.Engine;
+using Pellmont.Engine.Tweening;
 using Pellmont.Engine.Graphics;
 using Pellmont.Engine.Physics;
 using Pellmont.Engine.Ropes;
@@ -330,43 +331,21 @@ public sealed class MainController : Component
         if (goal != null && topTrans != null && gameObject.activeInHierarchy)
         {
             var target = goal.transform.position - new Vector3(0.0392f, 0.196f, 0.5f);
-            StartRoutine(MoveTo(topTrans, rb, new Vector2(target.X, target.Y), 0.3f));
-            if (anim != null) StartRoutine(ScaleTo(anim.transform, new Vector3(1f, 1f, 0f), 0.3f));
+            var top = topTrans;
+            var from = new Vector2(top.position.X, top.position.Y);
+            var to = new Vector2(target.X, target.Y);
+            var z = top.position.Z;
+            // A kinematic top end is moved through its body, so the ropes follow it smoothly.
+            Tweens.Value(this, 0f, 1f, 0.3f, k =>
+            {
+                var p = Vector2.Lerp(from, to, k);
+                if (rb != null) rb.MovePosition(p);
+                else top.position = new Vector3(p, z);
+            }).SetEase(Ease.OutQuad);
+            if (anim != null) Tweens.Scale(anim.transform, new Vector3(1f, 1f, 0f), 0.3f).SetEase(Ease.OutQuad).SetOwner(this);
         }
         anim?.SetAnimation(0, "win", true);
         isFinish = true;
-    }
-
-    private static IEnumerator MoveTo(Transform t, Rigidbody2D? rb, Vector2 to, float seconds)
-    {
-        var from = new Vector2(t.position.X, t.position.Y);
-        float z = t.position.Z;
-        for (float e = 0f; e < seconds; e += Time.deltaTime)
-        {
-            var p = Vector2.Lerp(from, to, EaseOut(e / seconds));
-            if (rb != null) rb.MovePosition(p);
-            else t.position = new Vector3(p, z);
-            yield return null;
-        }
-        if (rb != null) rb.MovePosition(to);
-        else t.position = new Vector3(to, z);
-    }
-
-    private static IEnumerator ScaleTo(Transform t, Vector3 to, float seconds)
-    {
-        var from = t.localScale;
-        for (float e = 0f; e < seconds; e += Time.deltaTime)
-        {
-            t.localScale = Vector3.Lerp(from, to, EaseOut(e / seconds));
-            yield return null;
-        }
-        t.localScale = to;
-    }
-
-    private static float EaseOut(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return 1f - (1f - x) * (1f - x);
     }
 
     /// <summary>

@@ -35,9 +35,38 @@ public sealed class HintPanel : Panel
         hintImg.preserveAspect = true;
         hintImg.raycastTarget = false;
         pic.SetActive(false);
-        ScreenKit.Button(card, "OK", "/Hint/GotItText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
-            new Vector2(460, ScreenKit.ButtonHeight), Close);
+        ScreenKit.Button(card, "OK", "/Hint/GotItText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(-215, 150),
+            new Vector2(400, ScreenKit.ButtonHeight), Close);
+        showMeButton = ScreenKit.Button(card, "ShowMe", "/Hint/ShowMeText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(215, 150),
+            new Vector2(400, ScreenKit.ButtonHeight), ShowMe).gameObject;
     }
+
+    private GameObject? showMeButton;
+
+    /// <summary>
+    /// "Show me": costs a hint as the hint button does (free with no adverts; none left opens the offer), closes the
+    /// panel and lets the hand play the next drag of the level's solution over the level (<see cref="Hero.ShowMeHand"/>).
+    /// </summary>
+    public void ShowMe()
+    {
+        if (!Hero.ShowMeHand.CanShow()) return;
+        if (Controller.Instance is not { isNoAds: true })
+        {
+            if (PrefInfo.TotalHint() <= 0)
+            {
+                Deactive();
+                OverHintPanel.Instance?.SetUp(false);
+                return;
+            }
+            PrefInfo.SetHint(-1);
+            if (GameUI.Instance?.totalHintText is { } count) count.text = PrefInfo.TotalHint().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Deactive();
+        Hero.ShowMeHand.ShowNext();
+    }
+
+    // The "show me" button is there only when the level has a solution to show.
+    private void OfferShowMe() => showMeButton?.SetActive(Hero.ShowMeHand.CanShow());
 
     protected override void OnDestroy()
     {
@@ -57,6 +86,7 @@ public sealed class HintPanel : Panel
             LocalizedText.Apply(messageText);
         }
         this.overrideBack = overrideBack;
+        OfferShowMe();
         Show();
     }
 
@@ -74,6 +104,7 @@ public sealed class HintPanel : Panel
         }
         Time.timeScale = 0f;
         this.overrideBack = overrideBack;
+        OfferShowMe();
         Show();
     }
 

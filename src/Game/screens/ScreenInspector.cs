@@ -84,6 +84,13 @@ public static class ScreenInspector
         var screens = new List<GameObject>();
         foreach (var canvas in RootCanvases(world))
         {
+            if (Hidden(canvas.gameObject)) continue;
+            // A canvas without panels (the loading cover, the counters) is one screen; one with panels lists them.
+            if (canvas.gameObject.GetComponentInChildren<Panel>(includeInactive: true) == null)
+            {
+                if (canvas.gameObject.GetComponentInChildren<UIGraphic>() != null) screens.Add(canvas.gameObject);
+                continue;
+            }
             var own = new List<GameObject>();
             Collect(canvas.transform, own);
             own.Reverse();
@@ -92,12 +99,20 @@ public static class ScreenInspector
         return screens;
     }
 
+    // Faded out entirely by a canvas group on the object or above it.
+    private static bool Hidden(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { isActiveAndEnabled: true } g && g.alpha <= 0.001f) return true;
+        return false;
+    }
+
     private static void Collect(Transform parent, List<GameObject> into)
     {
         for (var i = 0; i < parent.childCount; i++)
         {
             var go = parent.GetChild(i).gameObject;
-            if (!go.activeInHierarchy) continue;
+            if (!go.activeInHierarchy || Hidden(go)) continue;
             if (go.GetComponent<Panel>() != null) { into.Add(go); continue; }
             // A holder of panels (the panel manager's object) is looked through; anything else is a screen of its own.
             if (go.GetComponent<PanelManager>() != null) { Collect(go.transform, into); continue; }

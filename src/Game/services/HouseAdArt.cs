@@ -47,10 +47,10 @@ public sealed class HouseAdArt : UIGraphic
             Face(g, center, Math.Min(rect.width, rect.height) * 0.42f, SkinAt(skinIndex), "idle1");
             return;
         }
-        g.PushClip(rect);
         var scale = Math.Min(rect.width / DesignSize.X, rect.height / DesignSize.Y);
         g.PushTransform(Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(center));
         var frame = new Rect(-DesignSize.X * 0.5f, -DesignSize.Y * 0.5f, DesignSize.X, DesignSize.Y);
+        g.PushClip(frame);
         g.FillRoundedRectGradient(frame, 48f, Tinted(SkyLow), Tinted(Sky));
         switch (creative)
         {
@@ -58,9 +58,9 @@ public sealed class HouseAdArt : UIGraphic
             case HouseAdCreative.LevelPreview: DrawLevel(g, frame); break;
             default: DrawSkin(g, frame); break;
         }
+        g.PopClip();
         g.DrawRoundedRect(frame, 48f, Tinted(Ink), 8f);
         g.PopTransform();
-        g.PopClip();
     }
 
     private Skin SkinAt(int index)
@@ -98,8 +98,9 @@ public sealed class HouseAdArt : UIGraphic
 
     private void DrawLevel(IGraphics g, Rect r)
     {
-        var ground = new Rect(r.x, r.y, r.width, r.height * 0.16f);
-        g.FillRect(ground, Tinted(Grass));
+        // The ground follows the frame's rounded corners.
+        g.FillRoundedRect(new Rect(r.x, r.y, r.width, r.height * 0.16f), 48f, Tinted(Grass));
+        g.FillRect(new Rect(r.x, r.y + 48f, r.width, r.height * 0.16f - 48f), Tinted(Grass));
         var left = new Rect(r.x + r.width * 0.08f, r.y + r.height * 0.16f, r.width * 0.16f, r.height * 0.5f);
         var right = new Rect(r.x + r.width * 0.72f, r.y + r.height * 0.42f, r.width * 0.2f, r.height * 0.16f);
         foreach (var block in new[] { left, right })

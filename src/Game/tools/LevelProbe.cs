@@ -125,6 +125,7 @@ public static class LevelProbe
         var root = content.transform;
         var points = Draggables(content);
         var walls = WallSpots(content);
+        var things = ElementSpots(content);
         var goal = CheckPoint.Instance;
         for (var i = 0; i < points.Length; i++)
         {
@@ -143,6 +144,11 @@ public static class LevelProbe
             {
                 if (Vector2.Distance(from, world) > reach || Vector2.Distance(at, world) < 0.33f) continue;
                 result.Add(SolverAction.Drag(i, local, path) with { GoalGap = GapToGoal(world) });
+            }
+            foreach (var (world, path) in things)
+            {
+                if (Vector2.Distance(from, world) > reach || Vector2.Distance(at, world) < 0.33f) continue;
+                result.Add(SolverAction.Drag(i, Vector2.Zero, path) with { GoalGap = GapToGoal(world), Element = true });
             }
         }
         foreach (var target in content.GetComponentsInChildren<PointerTarget>())
@@ -170,6 +176,32 @@ public static class LevelProbe
         if (goal == null) return float.PositiveInfinity;
         var g = goal.transform.position;
         return Vector2.Distance(world, new Vector2(g.X, g.Y));
+    }
+
+    /// <summary>
+    /// The middles of the level's other things a point may be brought to (keys, locks, levers, plates, fuses,
+    /// boxes, monsters...): every object with a collider that is not a wall, not the goal, not part of the hero and
+    /// not a draggable point, as world point and object path (its origin).
+    /// </summary>
+    public static List<(Vector2 world, string path)> ElementSpots(GameObject content)
+    {
+        var spots = new List<(Vector2, string)>();
+        var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
+        var root = content.transform;
+        var seen = new HashSet<Transform>();
+        var hero = MainController.Instance?.transform;
+        var goal = CheckPoint.Instance?.transform;
+        foreach (var c in content.GetComponentsInChildren<Collider2D>())
+        {
+            var t = c.transform;
+            if (!c.enabled || (mask & (1 << c.gameObject.layer)) != 0 || !seen.Add(t)) continue;
+            if (hero != null && t.IsChildOf(hero)) continue;
+            if (goal != null && t.IsChildOf(goal)) continue;
+            if (c.GetComponent<TapToMovePointInf>() != null || c.GetComponent<PointerTarget>() != null) continue;
+            if (PathOf(t, root) is not { } path) continue;
+            spots.Add((new Vector2(t.position.X, t.position.Y), path));
+        }
+        return spots;
     }
 
     /// <summary>Drop spots on every wall and platform a dragged point grips: world point, object path, point in its local space.</summary>

@@ -80,17 +80,21 @@ public sealed class LevelSolver
     }
 
     /// <summary>
-    /// The next actions tried from a state: every tap, wait and drop on the goal; for each point its three drops
-    /// nearest the goal; then, to fill <see cref="SolverOptions.BranchLimit"/>, drops drawn by the seeded generator.
+    /// The next actions tried from a state: every tap, wait and drop on the goal, drops on the level's things (up
+    /// to half the branches); for each point its three wall drops nearest the goal; then, to fill
+    /// <see cref="SolverOptions.BranchLimit"/>, drops drawn by the seeded generator.
     /// </summary>
     private List<SolverAction> Choose(IReadOnlyList<SolverAction> candidates, int depth, int node)
     {
         if (candidates.Count <= options.BranchLimit) return candidates.ToList();
         var chosen = new List<SolverAction>();
         var rest = new List<SolverAction>();
+        var elements = 0;
         foreach (var c in candidates)
         {
             if (c.Kind != SolverActionKind.Drag || c.GoalGap == 0f) chosen.Add(c);
+            // Drops on the level's things (keys, levers, plates) are few and often the point of the level.
+            else if (c.Element && elements < options.BranchLimit / 2) { chosen.Add(c); elements++; }
             else rest.Add(c);
         }
         // The same seed, depth and place in the beam draw the same spots in every run.

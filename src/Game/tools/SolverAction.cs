@@ -15,6 +15,9 @@ public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Targ
     /// <summary>How far the drop spot lay from the goal when the action was offered (for ranking); infinity when unknown.</summary>
     public float GoalGap { get; init; } = float.PositiveInfinity;
 
+    /// <summary>The drop is on a thing of the level (a key, a lever, a plate), not on a wall or the goal.</summary>
+    public bool Element { get; init; }
+
     /// <summary>Frames a wait lasts unless it says otherwise.</summary>
     public const int DefaultWait = 60;
 

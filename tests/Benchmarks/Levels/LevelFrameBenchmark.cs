@@ -40,7 +40,7 @@ public class LevelFrameBenchmark
         var replay = new ReplayInput(script);
         for (var i = 0; i < ReplayRunner.StartFrames + 120 && replay.Frame < 120; i++) host.Step(_ => replay.BeforeFrame(world));
         physics = PhysicsWorld2D.Of(world);
-        bare = Copy(physics.Aether, out iterations);
+        bare = Copy(physics.aether, out iterations);
         for (var i = 0; i < 50; i++) bare.Step(0.02f, ref iterations);
         Console.WriteLine($"// level {Level}: {physics.simulatedBodyCount} bodies, {physics.simulatedJointCount} joints; bare copy {bare.BodyList.Count} bodies");
     }

@@ -71,3 +71,23 @@ public class PlayerFeedbackTests
         Assert.Null(preview.spot);
     }
 }
+
+public class WinMoveTests
+{
+    [Fact]
+    public void OnAWin_TheTopEndGlidesIntoTheGoal_WithinItsTweenTime()
+    {
+        var w = new ScreenWorld(startLevel: 1);
+        var hero = MainController.Instance!;
+        var goal = CheckPoint.Instance!.transform.position - new Vector3(0.0392f, 0.196f, 0.5f);
+        var before = Vector2.Distance(new Vector2(hero.topTrans!.position.X, hero.topTrans.position.Y), new Vector2(goal.X, goal.Y));
+        GameController.Instance!.levelManager!.selectedLevelMap!.Finish();
+        w.Seconds(0.1f);
+        var mid = Vector2.Distance(new Vector2(hero.topTrans.position.X, hero.topTrans.position.Y), new Vector2(goal.X, goal.Y));
+        w.Seconds(0.4f);
+        var after = Vector2.Distance(new Vector2(hero.topTrans.position.X, hero.topTrans.position.Y), new Vector2(goal.X, goal.Y));
+        Assert.True(before > 0.5f, $"the hero starts away from the goal ({before})");
+        Assert.InRange(mid, 0.02f, before);
+        Assert.True(after < 0.02f, $"ended {after} from the goal");
+    }
+}

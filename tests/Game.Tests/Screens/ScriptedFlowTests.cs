@@ -103,7 +103,8 @@ public sealed class ScriptedFlowTests : IDisposable
     [Fact]
     public void Inspect_DescribesTheOpenScreensTopToBottom_WithTheirButtons()
     {
-        var w = new ScreenWorld(startLevel: 1);
+        // Level 1's drag tutorial was seen before, so only the HUD lies under the pause.
+        var w = new ScreenWorld(startLevel: 1, seed: s => s.SetInt("TutLevel1", 1));
         PausePanel.Instance!.SetUp();
         w.Seconds(0.5f);
         var d = ScreenInspector.Describe(w.World);
@@ -111,15 +112,16 @@ public sealed class ScriptedFlowTests : IDisposable
         Assert.Equal("playing", (string)d["levelState"]!);
         Assert.Equal(1, (int)d["hints"]!);
         var screens = d["screens"]!.AsArray();
-        // The advert banner lies over everything, then the pause panel over the HUD.
-        Assert.Equal("Banner", (string)screens[0]!["name"]!);
-        Assert.Equal("PausePanel", (string)screens[1]!["name"]!);
-        Assert.Equal("HUD", (string)screens[2]!["name"]!);
-        var resume = screens[1]!["buttons"]!.AsArray().First(b => (string)b!["path"]! == "PausePanel/Resume")!;
+        var names = screens.Select(x => (string)x!["name"]!).ToList();
+        // The advert banner's canvas lies over everything, then the pause panel over the HUD.
+        Assert.Equal("House Ads", names[0]);
+        Assert.True(names.IndexOf("PausePanel") > 0 && names.IndexOf("PausePanel") < names.IndexOf("HUD"), "top to bottom: " + string.Join(", ", names));
+        var pause = screens[names.IndexOf("PausePanel")]!;
+        var resume = pause["buttons"]!.AsArray().First(b => (string)b!["path"]! == "PausePanel/Resume")!;
         Assert.Equal("RESUME", (string)resume["label"]!);
         Assert.True((bool)resume["enabled"]!);
         var rect = resume["rect"]!.AsArray().Select(v => (double)v!).ToArray();
         Assert.True(rect[0] > 0 && rect[1] > 0 && rect[2] > 100 && rect[3] >= 44, string.Join(",", rect));
-        Assert.Contains("Paused", screens[1]!["texts"]!.AsArray().Select(t => (string)t!));
+        Assert.Contains("Paused", pause["texts"]!.AsArray().Select(t => (string)t!));
     }
 }

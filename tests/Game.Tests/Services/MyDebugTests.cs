@@ -42,6 +42,39 @@ public class MyDebugTests
     }
 
     [Fact]
+    public void TheContextFormatAndLineForms_FollowTheSwitchToo()
+    {
+        var world = new World().MakeCurrent();
+        var owner = new GameObject("Saw 3");
+        using var log = Log.Capture();
+        MyDebug.allowDebug = false;
+        MyDebug.Log("hit", owner);
+        MyDebug.LogFormat("{0} of {1}", 2, 3);
+        Assert.Null(MyDebug.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Engine.Color.white, 1f));
+        Assert.Empty(log.Lines);
+        MyDebug.allowDebug = true;
+        try
+        {
+            MyDebug.Log("hit", owner);
+            MyDebug.LogWarning("slow", owner);
+            MyDebug.LogFormat("{0} of {1}", 2, 3.5);
+            MyDebug.LogFormat("{0} and {1}", 1); // a format that does not fit its arguments
+            Assert.Equal(["[info] [Saw 3] hit", "[warn] [Saw 3] slow", "[info] 2 of 3.5", "[info] {0} and {1} [1]"], log.Lines);
+            var line = MyDebug.DrawLine(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Engine.Color.white, 0.5f);
+            Assert.NotNull(line);
+            var host = new HeadlessHost(world);
+            host.RunSeconds(0.3f);
+            Assert.False(line!.IsDestroyed);
+            host.RunSeconds(0.4f);
+            Assert.True(line.IsDestroyed);
+        }
+        finally
+        {
+            MyDebug.allowDebug = false;
+        }
+    }
+
+    [Fact]
     public void ALostAndRetriedLevelOfTheShippedGame_LeavesNoDeveloperLinesInTheLog()
     {
         MyDebug.allowDebug = true; // as a developer's earlier run on this thread might have left it

@@ -10,6 +10,11 @@ public static class FireArt
     public const string Bomb = "bomb";
     public const string Torch = "torch";
     public const string Crate = "crate";
+    public const string CrateBall = "crateBall";
+    public const string CrateKey = "crateKey";
+    public const string CrateSword = "crateSword";
+    public const string Ball = "cannonBall";
+    public const string Cannon = "cannon";
 
     /// <summary>Every picture of this family.</summary>
     public static IEnumerable<ArtDefinition> All()
@@ -17,6 +22,52 @@ public static class FireArt
         yield return BombArt();
         yield return TorchArt();
         yield return CrateArt();
+        yield return Marked(CrateBall, c => c.Add(ArtShape.Circle(new Vector2(96, 96), 34, ArtPaint.Radial(new Vector2(84, 84), 40, Color.FromHex("#6A6580"), Color.FromHex("#2B2638"))).Stroke(ElementPalette.Outline, 6)));
+        yield return Marked(CrateKey, c =>
+        {
+            c.Add(ArtShape.Circle(new Vector2(70, 96), 22, ArtPaint.Solid(ElementPalette.Gold)).Stroke(ElementPalette.Outline, 6));
+            c.Add(ArtShape.RoundRect(new Rect(88, 88, 62, 16), 6, ArtPaint.Solid(ElementPalette.Gold)).Stroke(ElementPalette.Outline, 5));
+        });
+        yield return Marked(CrateSword, c =>
+        {
+            c.Add(ArtShape.Polygon(ArtPaint.Solid(ElementPalette.Steel), new Vector2(60, 132), new Vector2(124, 68), new Vector2(138, 54), new Vector2(132, 76), new Vector2(72, 140)).Stroke(ElementPalette.Outline, 5));
+            c.Add(new ArtShape { kind = ArtShapeKind.Polyline, points = [new(50, 118), new(82, 150)] }.Stroke(ElementPalette.GoldDark, 12));
+        });
+        yield return BallArt();
+        yield return CannonArt();
+    }
+
+    /// <summary>A crate with a round window showing what it holds.</summary>
+    private static ArtDefinition Marked(string name, Action<ArtDefinition> content)
+    {
+        var art = CrateArt();
+        art.name = name;
+        art.Add(ArtShape.Circle(new Vector2(96, 96), 52, ArtPaint.Radial(new Vector2(96, 96), 52, Color.FromHex("#F7E7C6"), Color.FromHex("#D9B77A"))).Stroke(ElementPalette.Outline, 6));
+        content(art);
+        return art;
+    }
+
+    /// <summary>An iron cannon ball; 0.36 units across.</summary>
+    private static ArtDefinition BallArt()
+    {
+        var art = new ArtDefinition(Ball, 96, 96) { pixelsPerUnit = 266 };
+        art.Add(ArtShape.Circle(new Vector2(48, 48), 42, ArtPaint.Radial(new Vector2(34, 32), 56, Color.FromHex("#8C86A3"), Color.FromHex("#3E3A52"), Color.FromHex("#1C1828"))).Stroke(ElementPalette.Outline, 6));
+        art.Add(ArtShape.Circle(new Vector2(34, 32), 9, ArtPaint.Solid(ElementPalette.WithAlpha(Color.white, 0.5f))));
+        return art;
+    }
+
+    /// <summary>A cannon barrel pointing up on a wooden carriage; 0.8 x 0.9 units, pivot at the carriage's middle.</summary>
+    private static ArtDefinition CannonArt()
+    {
+        var art = new ArtDefinition(Cannon, 256, 288) { pixelsPerUnit = 320 };
+        art.Add(ArtShape.Polygon(ArtPaint.Linear(new Vector2(70, 0), new Vector2(186, 0), Color.FromHex("#5E5874"), Color.FromHex("#8C86A3"), Color.FromHex("#3E3A52")),
+                new Vector2(80, 20), new Vector2(176, 20), new Vector2(190, 210), new Vector2(66, 210)).Stroke(ElementPalette.Outline, 7));
+        art.Add(ArtShape.RoundRect(new Rect(66, 10, 124, 34), 12, ArtPaint.Linear(new Vector2(0, 10), new Vector2(0, 44), Color.FromHex("#9C96B3"), Color.FromHex("#4E4962"))).Stroke(ElementPalette.Outline, 6));
+        art.Add(ArtShape.RoundRect(new Rect(60, 110, 136, 22), 8, ArtPaint.Solid(ElementPalette.Gold)).Stroke(ElementPalette.Outline, 5));
+        art.Add(ArtShape.RoundRect(new Rect(20, 196, 216, 70), 18, ArtPaint.Linear(new Vector2(0, 196), new Vector2(0, 266), ElementPalette.WoodTop, ElementPalette.WoodBottom, ElementPalette.WoodShade)).Stroke(ElementPalette.Outline, 6));
+        foreach (var x in new[] { 56f, 200f })
+            art.Add(ArtShape.Circle(new Vector2(x, 262), 22, ArtPaint.Radial(new Vector2(x - 6, 256), 24, ElementPalette.SteelLight, ElementPalette.SteelDark)).Stroke(ElementPalette.Outline, 5));
+        return art;
     }
 
     /// <summary>A round black bomb with a steel cap and a shine; 0.6 units across, pivot at the ball's centre.</summary>

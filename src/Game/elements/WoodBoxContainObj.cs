@@ -1,0 +1,79 @@
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Physics;
+using Pellmont.Engine.Templates;
+using Pellmont.Game.Elements.Art;
+using Pellmont.Game.Flow;
+using Pellmont.Game.Hero;
+using Pellmont.Game.Services;
+
+namespace Pellmont.Game.Elements;
+
+/// <summary>
+/// A wooden box ("Box") with something inside (<see cref="nana"/>: a cannon ball, a key or a sword) that breaks like a
+/// <see cref="WoodBox"/> and leaves a new object of that kind where it was. Its picture shows what it holds.
+/// </summary>
+public sealed class WoodBoxContainObj : StickableInf
+{
+    /// <summary>Its own picture, taken when the component starts.</summary>
+    [DontSerialize]
+    public ElementSpriteRenderer? sr;
+
+    /// <summary>What the box holds.</summary>
+    public ObjectName nana;
+
+    /// <summary>The box's picture for each <see cref="ObjectName"/> value.</summary>
+    public string[] sprite = [FireArt.CrateBall, FireArt.CrateKey, FireArt.CrateSword];
+
+    protected override void Start()
+    {
+        sr = GetComponent<ElementSpriteRenderer>();
+        if (sr != null && (int)nana < sprite.Length) sr.art = sprite[(int)nana];
+        rb ??= GetComponent<Rigidbody2D>();
+        tgj ??= GetComponent<TargetJoint2D>();
+        col ??= GetComponent<Collider2D>();
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag(Tags.Saw) || other.CompareTag(Tags.Mace) || other.CompareTag(Tags.Hamer))
+        {
+            Destroy();
+            return;
+        }
+        if (isDragging || !other.CompareTag(Tags.MainChar)) return;
+        if (rb != null && rb.bodyType == RigidbodyType2D.Static) return;
+        if (other.gameObject.GetComponent<TapToMovePointInf>() is not { isDragging: true } point) return;
+        mp = point;
+        OnGrab();
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.gameObject.CompareTag(Tags.Saw) || collision.gameObject.CompareTag(Tags.Hamer)) Destroy();
+    }
+
+    protected override void Update()
+    {
+        if (isDragging && mp?.tgj != null && tgj != null) tgj.target = mp.tgj.target;
+    }
+
+    /// <summary>Breaks the box and leaves a new object of kind <see cref="nana"/> at its place, under its parent.</summary>
+    public override void Destroy()
+    {
+        if (!gameObject.activeSelf) return;
+        if (mp != null)
+        {
+            mp.isLifting = false;
+            mp.liftObj = null;
+            mp = null;
+        }
+        isDragging = false;
+        if (sr != null) EffectManager.Instance?.Get(1)?.Active(sr);
+        SoundManager.Instance?.PlaySFX(desClip ?? SwitchSound.Get(this, "boxBroken"), 0.6f);
+        var p = transform.position;
+        ObjectPoolAll.Instance?.GetObj(nana, transform.parent, new Vector2(p.X, p.Y));
+        gameObject.SetActive(false);
+    }
+}

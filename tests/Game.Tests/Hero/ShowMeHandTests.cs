@@ -1,0 +1,102 @@
+using System.Numerics;
+using Pellmont.Engine;
+using Pellmont.Game.Flow;
+using Pellmont.Game.Hero;
+using Pellmont.Game.Screens;
+using Pellmont.Game.Tests.Screens;
+using Pellmont.Game.Tools;
+
+namespace Pellmont.Game.Tests.Hero;
+
+public class ShowMeHandTests
+{
+    [Fact]
+    public void AScript_SplitsIntoItsGestures_DragsWithTheirRestingFrames_TapsAndAPressNeverLetGo()
+    {
+        var script = new InputScript
+        {
+            events =
+            {
+                new InputScriptEvent { frame = 10, x = 0, y = 0, down = true },
+                new InputScriptEvent { frame = 11, x = 1, y = 0, down = true },
+                new InputScriptEvent { frame = 14, x = 1, y = 0, down = false },
+                new InputScriptEvent { frame = 30, x = 2, y = 2, click = true },
+                new InputScriptEvent { frame = 40, x = 3, y = 3, down = true },
+                new InputScriptEvent { frame = 42, x = 4, y = 3, down = true },
+            },
+        };
+        var g = SolutionGesture.From(script);
+        Assert.Equal(3, g.Count);
+        Assert.Equal((10, false, 4), (g[0].StartFrame, g[0].IsTap, g[0].Frames));
+        Assert.Equal(new Vector2(0, 0), g[0].Start);
+        Assert.Equal(new Vector2(1, 0), g[0].End);
+        Assert.Equal(new Vector2(1, 0), g[0].Points[2]); // frames 12 and 13 keep the pointer where frame 11 left it
+        Assert.Equal((30, true, 0), (g[1].StartFrame, g[1].IsTap, g[1].Frames));
+        Assert.Equal(new Vector2(2, 2), g[1].Start);
+        Assert.Equal((40, false), (g[2].StartFrame, g[2].IsTap));
+        Assert.Equal(new Vector2(4, 3), g[2].End);
+    }
+
+    [Fact]
+    public void ShowMe_SpendsAHint_ClosesThePanel_AndTheHandPlaysTheFirstDragThenTheNext_WithoutPlayingForThePlayer()
+    {
+        var w = new ScreenWorld(startLevel: 1, seed: s => s.SetInt("Hint", 3));
+        var before = Holds();
+        w.Click("HUD/Hint");
+        w.Seconds(0.5f);
+        Assert.Equal(2, PrefInfo.TotalHint());
+        Assert.Contains("HintPanel/ShowMe", w.Buttons);
+
+        w.Click("HintPanel/ShowMe");
+        Assert.Equal(1, PrefInfo.TotalHint());
+        Assert.Equal("1", GameUI.Instance!.totalHintText!.text);
+        Assert.False(HintPanel.IsOpen);
+        Assert.Equal(1f, Time.timeScale);
+        var hand = LevelProbe.Content!.GetComponentsInChildren<ShowMeHand>().Single();
+        var solution = SolutionGesture.From(InputScript.Load(Path.Combine(w.World.AssetRoot, "levels", "ZurazEved", "Level 1.solution.json")));
+        Assert.Same(hand.Gestures[0], hand.Playing);
+        Assert.Equal((solution[0].StartFrame, solution[0].Start, solution[0].End), (hand.Playing!.StartFrame, hand.Playing.Start, hand.Playing.End));
+        Assert.Equal(solution[0].Points, hand.Playing.Points);
+
+        // Frame by frame the hand follows the drag to its end; no limb is ever picked up, and the hero hangs where
+        // he hung (the same limbs hold, each where it held).
+        var frames = (int)MathF.Ceiling(hand.Duration(solution[0]) * 60) + 2;
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < frames; i++)
+        {
+            w.Host.Step();
+            Assert.Null(TapToMove.Instance?.heldPoint);
+            if (hand.Playing != null) closest = Math.Min(closest, Vector2.Distance(hand.Fingertip, solution[0].End));
+        }
+        Assert.True(closest < 0.01f, $"the hand came only {closest} near the drop");
+        Assert.Null(hand.Playing);
+        Assert.Equal(before, Holds());
+
+        // Asked again (the hint of this level is paid for, the hand is not): the next drag.
+        w.Click("HUD/Hint");
+        w.Seconds(0.5f);
+        w.Click("HintPanel/ShowMe");
+        Assert.Equal(0, PrefInfo.TotalHint());
+        Assert.Same(hand.Gestures[1], hand.Playing);
+    }
+
+    // Which limbs hold, and where to a hundredth of a unit.
+    private static string Holds() => string.Join(";", LevelProbe.Draggables(LevelProbe.Content!)
+        .Select(p => p.isAnchor ? FormattableString.Invariant($"{p.position.X:0.00},{p.position.Y:0.00}") : "free"));
+
+    [Fact]
+    public void ShowMe_WithNoHintLeft_OpensTheOffer_AndShowsNothing()
+    {
+        var w = new ScreenWorld(startLevel: 4, seed: s =>
+        {
+            s.SetInt("Hint", 0);
+            s.SetInt("Hint4", 1); // the level's own hint is paid for
+        });
+        w.Click("HUD/Hint");
+        w.Seconds(0.5f);
+        w.Click("HintPanel/ShowMe");
+        w.Seconds(0.5f);
+        Assert.True(OverHintPanel.Instance!.IsShown);
+        Assert.Empty(LevelProbe.Content!.GetComponentsInChildren<ShowMeHand>());
+    }
+}
