@@ -24,6 +24,9 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--level-report", "r.md", "--rollouts", "50" }) is { LevelReportPath: "r.md", Rollouts: 50 });
         Assert.True(CommandLine.Parse(new[] { "--contact-sheet", "c.png" }) is { ContactSheetPath: "c.png" });
         Assert.True(CommandLine.Parse(new[] { "--level", "3", "--watch" }) is { Level: 3, Watch: true });
+        Assert.True(CommandLine.Parse(new[] { "--level=4", "--data-dir=/tmp/y" }) is { Level: 4, DataDir: "/tmp/y", Watch: false, Headless: false });
+        // A value starting with @ is a file name like any other, never a file of more arguments.
+        Assert.True(CommandLine.Parse(new[] { "--replay", "@script.json" }) is { ReplayPath: "@script.json" });
     }
 
     [Fact]
@@ -74,6 +77,9 @@ public class CommandLineTests
     [InlineData("--solve 2 --contact-sheet c.png", "--solve and --contact-sheet cannot be combined")]
     [InlineData("--solve 2 --level 2", "--solve is a tool of its own")]
     [InlineData("--watch", "--watch needs --level N")]
+    [InlineData("--level 2 --level 3", "--level is given more than once")]
+    [InlineData("--headless=yes", "--headless is a switch; it takes no value")]
+    [InlineData("--data-dir=", "--data-dir needs a folder, but its value is empty")]
     [InlineData("--headless --level 2 --watch", "--watch needs a window")]
     [InlineData("--headless --replay a.json --repeat 0", "--repeat expects a whole number of plays of at least 1, not '0'")]
     [InlineData("--headless --replay a.json --repeat x", "--repeat expects a whole number of plays from 1 to 10000, not 'x'")]
