@@ -39,6 +39,9 @@ public sealed class FeedBackPanel : Panel
         ScreenKit.Text(card, "Prompt", "/FeedbackPanel/PromptText", 50f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(820, 110));
         var box = MetaKit.Inset(card, "Input", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(820, 480), 36f);
         box.raycastTarget = true;
+        box.shadeHeight = 0f;
+        box.topColor = UIPalette.White;
+        box.color = UIPalette.CardTop;
         box.outlineColor = UIPalette.Outline;
         box.outlineWidth = 5f;
         var text = ScreenKit.Text(box.transform, "Text", "", 46f, UIPalette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), TextAlignment.TopLeft, fit: false);

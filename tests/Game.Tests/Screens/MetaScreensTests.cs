@@ -281,4 +281,25 @@ public class MetaScreensTests
         Assert.Equal(skins.Count - 1, skins.Skip(1).Select(s => s.accessory).Where(a => a != SkinAccessory.None).Distinct().Count());
         Assert.All(ItemList.Default.skinList.Skip(1), i => Assert.True(i.isAds ? i.totalAds > 0 : i.price > 0, i.name));
     }
+
+    [Fact]
+    public void ScrollBack_CountsTheLevelBackByThree_ThenRetries()
+    {
+        var w = new ScreenWorld(startLevel: 2);
+        var panel = ScrollBackPanel.Instance!;
+        panel.currentLevel = 5;
+        panel.SetUp();
+        var shown = new List<string>();
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            w.Host.Step();
+            var t = panel.currentLevelText!.text;
+            if (shown.Count == 0 || shown[^1] != t) shown.Add(t);
+        }
+        Assert.Equal(["05", "04", "03", "02"], shown);
+        Assert.False(panel.IsShown);
+        Assert.Equal(2, GameController.Instance!.playCount);
+        Assert.Equal("07", ScrollBackPanel.GetLevel(7));
+        Assert.Equal("120", ScrollBackPanel.GetLevel(120));
+    }
 }
