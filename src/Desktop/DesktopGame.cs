@@ -36,6 +36,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private int _frames;
     private int _compactAtFrame = -1;
+    private bool _homeReported;
 
     /// <summary>
     /// Frames from a scene load to the compacting collection: the game builds its first screen a second and a half after
@@ -69,6 +70,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Building a scene leaves a lot of garbage (parsed templates, rendered sound, painted art); once it is up, one
         // compacting collection hands the freed memory back to the system instead of keeping it for the whole session.
         world.Scenes.SceneLoaded += _ => _compactAtFrame = _frames + CompactDelayFrames;
+        if (world.Scenes.ActiveSceneIndex >= 0) _compactAtFrame = CompactDelayFrames; // a scene built before the window
+
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) _world.Input.AddText(e.Character.ToString());
@@ -217,6 +220,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _workSeconds += work;
         FirstFrameDrawn = true;
         _frames++;
+        if (!_homeReported && Pellmont.Game.Flow.MenuController.Instance?.home is { gameObject.activeInHierarchy: true })
+        {
+            // How long the player waits for the game, from the launch of the process to the first drawn home screen.
+            _homeReported = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"home screen drawn {since.TotalSeconds:0.00} s after the process started (frame {_frames})");
+        }
         if (_frames == _compactAtFrame)
         {
             long before = Environment.WorkingSet;
@@ -369,6 +379,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"session: {_frames} frames, {GC.CollectionCount(0)} Gen0 / {GC.CollectionCount(1)} Gen1 / {GC.CollectionCount(2)} Gen2 collections, " +
+            $"{GC.GetTotalAllocatedBytes() / 1048576} MB allocated, {Environment.WorkingSet / 1048576} MB resident, {gc.HeapSizeBytes / 1048576} MB managed heap");
         ApplicationEvents.Of(_world).RaiseQuitting();
         base.OnExiting(sender, args);
     }
