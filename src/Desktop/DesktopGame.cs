@@ -36,6 +36,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private int _frames;
     private int _compactAtFrame = -1;
+    private bool _homeReported;
 
     /// <summary>
     /// Frames from a scene load to the compacting collection: the game builds its first screen a second and a half after
@@ -69,6 +70,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // Building a scene leaves a lot of garbage (parsed templates, rendered sound, painted art); once it is up, one
         // compacting collection hands the freed memory back to the system instead of keeping it for the whole session.
         world.Scenes.SceneLoaded += _ => _compactAtFrame = _frames + CompactDelayFrames;
+        if (world.Scenes.ActiveSceneIndex >= 0) _compactAtFrame = CompactDelayFrames; // a scene built before the window
+
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) _world.Input.AddText(e.Character.ToString());
@@ -105,8 +108,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world.Services.Set<ITextRenderer>(_fonts);
         if (!_world.Services.TryGet<ArtCatalogue>(out _)) _world.Services.Set(new ArtCatalogue());
         TouchPanel.EnableMouseTouchPoint = false;
-        _mouseEvents = SdlMouseEvents.TryCreate(out var why);
-        if (_mouseEvents == null) Log.Info($"mouse clicks are polled once per frame ({why}); very short clicks may be missed");
+        _sdlEvents = SdlEventStream.TryCreate(out var why);
+        if (_sdlEvents == null) Log.Info($"mouse clicks are polled once per frame ({why}); very short clicks may be missed");
         Screen.fullScreen = _manager.IsFullScreen;
         _clock.Start();
     }
@@ -131,6 +134,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
         if (IsActive && (Pressed(Keys.F11) || alt && Pressed(Keys.Enter))) ToggleFullScreen();
         if (IsActive && Pressed(Keys.F2)) _showStats = !_showStats;
+        // Presses from the event stream first, so a key tapped within one frame is pressed (and released) in it;
+        // then the polled state says which keys are still held.
+        _sdlEvents?.DrainKeys(_keyQueue);
+        if (IsActive)
+            foreach (var press in _keyQueue)
+                if (KeyMap.FromSdl(press.scancode, press.sym) is { } tapped) _world.Input.SetKey(tapped, true);
         foreach (var (key, code) in KeyMap.Pairs) _world.Input.SetKey(code, IsActive && keys.IsKeyDown(key));
         _previousKeys = keys;
         if (_wasActive && !IsActive) _world.Input.ReleaseAll();
@@ -182,7 +191,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_options.PointerOverride is { } pointer)
         {
             // A replay drives the pointer; the mouse's own clicks are dropped rather than queued up.
-            _mouseEvents?.Drain(_mouseQueue);
+            _sdlEvents?.Drain(_mouseQueue);
             pointer(_world);
         }
         else MapPointer();
@@ -217,6 +226,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _workSeconds += work;
         FirstFrameDrawn = true;
         _frames++;
+        if (!_homeReported && Pellmont.Game.Flow.MenuController.Instance?.home is { gameObject.activeInHierarchy: true })
+        {
+            // How long the player waits for the game, from the launch of the process to the first drawn home screen.
+            _homeReported = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"home screen drawn {since.TotalSeconds:0.00} s after the process started (frame {_frames})");
+        }
         if (_frames == _compactAtFrame)
         {
             long before = Environment.WorkingSet;
@@ -249,7 +265,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void MapPointer()
     {
         var touches = TouchPanel.GetState();
-        _mouseEvents?.Drain(_mouseQueue);
+        _sdlEvents?.Drain(_mouseQueue);
         if (touches.Count > 0)
         {
             var t = touches[0];
@@ -262,7 +278,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var mouse = Mouse.GetState();
         _world.Input.AddScroll((mouse.ScrollWheelValue - _lastScroll) / 120f);
         _lastScroll = mouse.ScrollWheelValue;
-        if (_mouseEvents == null)
+        if (_sdlEvents == null)
         {
             // No event stream: the polled state is all there is.
             _world.Input.SetPointer(ToViewport(mouse.X, mouse.Y), IsActive && mouse.LeftButton == ButtonState.Pressed);
@@ -280,8 +296,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _mouseSeen = true;
             _mouseAt = (e.x, e.y);
-            if (e.kind == SdlMouseEvents.Kind.Move) continue;
-            _mouseHeld = e.kind == SdlMouseEvents.Kind.Press;
+            if (e.kind == SdlEventStream.Kind.Move) continue;
+            _mouseHeld = e.kind == SdlEventStream.Kind.Press;
             _world.Input.SetPointer(ToViewport(e.x, e.y), _mouseHeld);
         }
         // A window in the background holds no button: the release may go to another window.
@@ -290,10 +306,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private int _lastScroll;
-    private SdlMouseEvents? _mouseEvents;
+    private SdlEventStream? _sdlEvents;
     private (int vx, int vy, int vh, float sx, float sy) _toViewport = (0, 0, 1, 1f, 1f);
     private PointerTrace? _trace;
-    private readonly List<SdlMouseEvents.MouseEvent> _mouseQueue = new();
+    private readonly List<SdlEventStream.MouseEvent> _mouseQueue = new();
+    private readonly List<SdlEventStream.KeyPress> _keyQueue = new();
     private (int x, int y) _mouseAt;
     private bool _mouseHeld;
     private bool _mouseSeen;
@@ -369,14 +386,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        var gc = GC.GetGCMemoryInfo();
+        Log.Info($"session: {_frames} frames, {GC.CollectionCount(0)} Gen0 / {GC.CollectionCount(1)} Gen1 / {GC.CollectionCount(2)} Gen2 collections, " +
+            $"{GC.GetTotalAllocatedBytes() / 1048576} MB allocated, {Environment.WorkingSet / 1048576} MB resident, {gc.HeapSizeBytes / 1048576} MB managed heap");
         ApplicationEvents.Of(_world).RaiseQuitting();
         base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
     {
-        _mouseEvents?.Dispose();
-        _mouseEvents = null;
+        _sdlEvents?.Dispose();
+        _sdlEvents = null;
         _graphics?.Dispose();
         _fonts?.Dispose();
         base.UnloadContent();

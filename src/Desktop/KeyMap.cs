@@ -25,4 +25,25 @@ internal static class KeyMap
         for (int i = 0; i < 26; i++) list.Add((Keys.A + i, KeyCode.A + i));
         return list.ToArray();
     }
+
+    /// <summary>
+    /// The engine's key for a key press from SDL's event stream, or null for a key the game does not use. Letters
+    /// and digits go by what the key types (so they follow the keyboard layout, as the polled state does); the
+    /// other keys by their place on the keyboard.
+    /// </summary>
+    public static KeyCode? FromSdl(int scancode, int sym)
+    {
+        if (sym >= 'a' && sym <= 'z') return KeyCode.A + (sym - 'a');
+        if (sym >= '0' && sym <= '9') return KeyCode.Alpha0 + (sym - '0');
+        if (scancode >= 58 && scancode <= 69) return KeyCode.F1 + (scancode - 58);
+        return scancode switch
+        {
+            41 => KeyCode.Escape, 40 => KeyCode.Return, 88 => KeyCode.Return, 44 => KeyCode.Space,
+            42 => KeyCode.Backspace, 43 => KeyCode.Tab, 76 => KeyCode.Delete,
+            79 => KeyCode.RightArrow, 80 => KeyCode.LeftArrow, 81 => KeyCode.DownArrow, 82 => KeyCode.UpArrow,
+            224 => KeyCode.LeftControl, 225 => KeyCode.LeftShift, 226 => KeyCode.LeftAlt,
+            228 => KeyCode.RightControl, 229 => KeyCode.RightShift, 230 => KeyCode.RightAlt,
+            _ => null,
+        };
+    }
 }

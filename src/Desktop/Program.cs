@@ -128,6 +128,7 @@ public static class Program
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
+        if (!options.Headless) world.Services.Set<Pellmont.Game.Services.ILinkOpener>(new DesktopLinkOpener());
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
         var startLevel = replay?.level ?? options.Level ?? 0;
         if (startLevel > 0)

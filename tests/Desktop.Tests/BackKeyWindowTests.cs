@@ -4,7 +4,7 @@ namespace Pellmont.Desktop.Tests;
 
 /// <summary>
 /// The back key and the panels in the real window, with the real X keyboard and pointer: a click on the HUD's pause,
-/// Escape closing the pause, home, Escape asking whether to quit, and the quit button ending the game, which then
+/// Escape (held) closing the pause, home, Escape (tapped faster than a frame) asking whether to quit, and the quit button ending the game, which then
 /// describes what was on screen (--inspect).
 /// </summary>
 public class BackKeyWindowTests
@@ -29,7 +29,8 @@ public class BackKeyWindowTests
             // The pause is gone: the HUD's home button takes the click.
             p.Click(window.Window, HomeX, HomeY);
             Thread.Sleep(2000);
-            p.Key("Escape");
+            // A tap shorter than a frame still counts: key presses come from the window system's event stream.
+            p.Tap("Escape");
             Thread.Sleep(1500);
             p.Click(window.Window, QuitX, QuitY);
             var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -54,6 +54,9 @@ public sealed class XPointer
         Run(true, "keyup", key);
     }
 
+    /// <summary>Taps a key: pressed and let go within one call, faster than a frame, as a quick finger does.</summary>
+    public void Tap(string key) => Run(true, "key", "--delay", "0", key);
+
     /// <summary>A click of the left button at (x, y) pixels from the top-left of the window's client area.</summary>
     public void Click(string window, int x, int y)
     {

@@ -21,7 +21,17 @@ public sealed class GameObject : EngineObject
 
     public override string name { get => objectName; set => objectName = value ?? ""; }
 
-    public string tag { get; set; } = "Untagged";
+    public string tag
+    {
+        get => tagName;
+        set
+        {
+            tagName = value;
+            if (World != null) World.CameraLookupVersion++;
+        }
+    }
+
+    private string tagName = "Untagged";
 
     /// <summary>Layer index 0..31 (see <see cref="Layers"/>).</summary>
     public int layer { get; set; }

@@ -228,6 +228,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var go = gameObject;
+        if (go.World != null) go.World.CameraLookupVersion++;
         go.World?.DetachRoot(go);
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
@@ -273,6 +274,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        if (gameObject.World != null) gameObject.World.CameraLookupVersion++;
         var list = parentTransform?.children;
         if (list != null)
         {
@@ -350,6 +352,7 @@ public sealed class Transform : Component
     /// <summary>Parents a detached, freshly built tree without touching activation (templates and cloning).</summary>
     internal void SetParentRaw(Transform newParent)
     {
+        if (gameObject.World != null) gameObject.World.CameraLookupVersion++;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent.children.Add(this);

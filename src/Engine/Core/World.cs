@@ -21,6 +21,14 @@ public sealed class World
     /// <summary>Cameras that are active and enabled, in the order they became so (kept by the cameras).</summary>
     internal List<Graphics.Camera> LiveCameras { get; } = new();
 
+    /// <summary>
+    /// Bumped whenever the order of objects, a tag or the set of active cameras changes: what <see cref="Graphics.Camera.main"/>
+    /// found stays right until it moves on, so the lookup is answered once per change, not once per call.
+    /// </summary>
+    internal int CameraLookupVersion;
+    internal Graphics.Camera? CachedMainCamera;
+    internal int CachedMainCameraVersion = -1;
+
     /// <summary>Event systems that are active and enabled (kept by the event systems).</summary>
     internal List<UI.EventSystem> LiveEventSystems { get; } = new();
 
@@ -101,11 +109,13 @@ public sealed class World
 
     internal void AttachRoot(GameObject go)
     {
+        CameraLookupVersion++;
         if (rootSet.Add(go)) roots.Add(go);
     }
 
     internal void DetachRoot(GameObject go)
     {
+        CameraLookupVersion++;
         if (rootSet.Remove(go)) roots.Remove(go);
     }
 

@@ -30,6 +30,7 @@ public sealed class Camera : Component
         {
             var world = World.Current;
             if (world == null) return null;
+            if (world.CachedMainCameraVersion == world.CameraLookupVersion) return world.CachedMainCamera;
             var cameras = world.LiveCameras;
             Camera? best = null;
             var bestTagged = false;
@@ -44,6 +45,8 @@ public sealed class Camera : Component
                     bestTagged = tagged;
                 }
             }
+            world.CachedMainCamera = best;
+            world.CachedMainCameraVersion = world.CameraLookupVersion;
             return best;
         }
     }
@@ -52,9 +55,16 @@ public sealed class Camera : Component
     {
         var list = gameObject.World?.LiveCameras;
         if (list != null && !list.Contains(this)) list.Add(this);
+        if (gameObject.World != null) gameObject.World.CameraLookupVersion++;
     }
 
-    protected internal override void OnDisable() => gameObject.World?.LiveCameras.Remove(this);
+    protected internal override void OnDisable()
+    {
+        var world = gameObject.World;
+        if (world == null) return;
+        world.LiveCameras.Remove(this);
+        world.CameraLookupVersion++;
+    }
 
     /// <summary>Viewport width over height.</summary>
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 9f / 16f;

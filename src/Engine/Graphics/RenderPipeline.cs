@@ -99,8 +99,9 @@ public sealed class RenderPipeline
 
     private static readonly Predicate<Canvas> NotRoot = static c => !c.isRootCanvas;
 
-    private static readonly IComparer<(int layer, int order, int index)> KeyOrder = Comparer<(int layer, int order, int index)>.Create(
-        static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+    // A comparison, not a comparer: sorting through an IComparer wraps it in a new delegate every time.
+    private static readonly Comparison<(int layer, int order, int index)> KeyOrder =
+        static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     /// <summary>Sorts by the key, keeping the list order among equal keys (an insertion sort: cameras and canvases are few).</summary>
     private static void StableSort<T>(List<T> list, Func<T, float> key)

@@ -68,6 +68,12 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Forgets the kept triangles, so the next frame draws afresh: for a renderer whose look changed through something
+    /// its draw key cannot see (the pixels of a sprite it uses, say).
+    /// </summary>
+    public void InvalidateDrawCache() => _drawCache?.Invalidate();
+
     /// <summary>Triangles this renderer keeps for redrawing (0 when it keeps none; diagnostics and tests).</summary>
     public int CachedTriangles => _drawCache is { Valid: true } c ? c.TriangleCount : 0;
 }

@@ -17,6 +17,8 @@ internal static class Tessellator
     [ThreadStatic] private static List<Color>? t_colors;
     [ThreadStatic] private static List<Vector2>? t_offsets;
     [ThreadStatic] private static List<int>? t_work;
+    [ThreadStatic] private static List<int>? t_ears;
+    [ThreadStatic] private static Vector2[]? t_disc;
 
     /// <summary>Segments for a full circle of the given radius in device pixels (about 0.15 px chord error).</summary>
     public static int CircleSegments(float radiusPixels) =>
@@ -128,9 +130,12 @@ internal static class Tessellator
             float a = MathF.Tau * i / segs;
             pts.Add(center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * MathF.Max(radius, 0.5f));
         }
-        var copy = pts.ToArray();
+        // Fill cleans its input into the shared point list, so the disc's points are handed over from a scratch array.
+        var copy = t_disc ??= new Vector2[256];
+        if (copy.Length < pts.Count) copy = t_disc = new Vector2[pts.Count];
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts).CopyTo(copy);
         if (radius < 0.5f) color = WithAlpha(color, color.a * radius * 2);
-        Fill(mesh, copy, [color]);
+        Fill(mesh, copy.AsSpan(0, pts.Count), [color]);
     }
 
     /// <summary>
@@ -272,7 +277,8 @@ internal static class Tessellator
     {
         triangles.Clear();
         int n = pts.Count;
-        var idx = new List<int>(n);
+        var idx = t_ears ??= new List<int>();
+        idx.Clear();
         for (int i = 0; i < n; i++) idx.Add(i);
         int guard = 0;
         while (idx.Count > 3 && guard < n * n)

@@ -58,6 +58,19 @@ public sealed class InputState
 
     public void AddText(string text) => rawText.Append(text);
 
+    /// <summary>
+    /// Lifts the pointer without a release: from the next frame it is up, and the frame sees no release edge (nothing
+    /// under it is clicked). A driver that starts scripted input over a pointer it left held calls it, so that the
+    /// script's first press is a press.
+    /// </summary>
+    public void LiftPointer()
+    {
+        rawDown = false;
+        rawPressSeen = false;
+        rawReleaseSeen = false;
+        PointerHeld = false;
+    }
+
     /// <summary>Releases everything (the window lost focus).</summary>
     public void ReleaseAll()
     {

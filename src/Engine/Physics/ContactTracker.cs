@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -200,13 +201,35 @@ internal sealed class ContactTracker
 
         ob.GetTransform(out AXf oxf);
 
-        if (Collision.TestOverlap(f.Shape, 0, other.Shape, 0, ref _queryXf, ref oxf))
+        if (Overlap(f.Shape, other.Shape, ref _queryXf, ref oxf))
         {
             GetOrCreate(a, b).extraOverlap = true;
         }
 
         return true;
     }
+
+    // The shapes' distance proxies, made once per shape: building one copies a polygon's vertices into a new array,
+    // which Aether's own overlap test does on every call.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<nkast.Aether.Physics2D.Collision.Shapes.Shape, StrongBox<DistanceProxy>> _proxies = new();
+
+    /// <summary>Whether the two shapes overlap at the given poses (as Aether's TestOverlap decides it, without its garbage).</summary>
+    private bool Overlap(nkast.Aether.Physics2D.Collision.Shapes.Shape a, nkast.Aether.Physics2D.Collision.Shapes.Shape b, ref AXf xa, ref AXf xb)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = Proxy(a),
+            ProxyB = Proxy(b),
+            TransformA = xa,
+            TransformB = xb,
+            UseRadii = true,
+        };
+        Distance.ComputeDistance(out DistanceOutput output, out _, input);
+        return output.Distance < 10f * 1.192092896e-07f;
+    }
+
+    private DistanceProxy Proxy(nkast.Aether.Physics2D.Collision.Shapes.Shape shape) =>
+        _proxies.GetValue(shape, static s => new StrongBox<DistanceProxy>(new DistanceProxy(s, 0))).Value;
 
     /// <summary>Decides the step's enter and exit events, in pair order, and queues them.</summary>
     public void EndStep()

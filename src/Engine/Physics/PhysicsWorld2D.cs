@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
 
     private const float MaxRayLength = 100000f;
 
-    private readonly AWorld _aether;
+    private AWorld _aether;
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<TargetJoint2D> _joints = new();
@@ -79,20 +79,78 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private PhysicsWorld2D(World world)
     {
         this.world = world;
-        _aether = new AWorld(new AVec(0f, -9.81f));
-        ContactManager cm = _aether.ContactManager;
-        cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
-        cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
-        cm.CollideMultithreadThreshold = int.MaxValue;
-        cm.BeginContact = _contacts.OnBeginContact;
         _pairAllowed = PairAllowed;
-        cm.ContactFilter = PairAllowed;
-        cm.EndContact = _contacts.OnEndContact;
-        cm.PostSolve = _contacts.OnPostSolve;
+        _aether = CreateAether(new AVec(0f, -9.81f));
         Array.Fill(_layerCollisionMasks, -1);
         _collectQuery = CollectFixture;
         _rayClosest = RayClosest;
         _rayAll = RayAll;
+    }
+
+    private AWorld CreateAether(AVec gravity)
+    {
+        var aether = new AWorld(gravity);
+        ContactManager cm = aether.ContactManager;
+        cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        cm.CollideMultithreadThreshold = int.MaxValue;
+        cm.BeginContact = _contacts.OnBeginContact;
+        cm.ContactFilter = PairAllowed;
+        cm.EndContact = _contacts.OnEndContact;
+        cm.PostSolve = _contacts.OnPostSolve;
+        return aether;
+    }
+
+    /// <summary>
+    /// Starts the simulation on a new Aether world: every registered body, collider and joint leaves the old one (their
+    /// contacts end) and enters the new one at the next sync, in registration order, as if just enabled; velocities
+    /// are kept. Aether keeps state from everything it simulated before (its broad phase hands out the proxy ids of
+    /// removed shapes again, and new contacts are ordered by those ids), so the same bodies would step differently
+    /// after a play than before it. A level calls this when it starts, so every play of it steps alike. Not during a step.
+    /// </summary>
+    public void Restart()
+    {
+        GuardUnlocked();
+        foreach (TargetJoint2D j in _joints)
+        {
+            if (j.joint != null && j.joint.World != null)
+            {
+                _aether.Remove(j.joint);
+            }
+
+            j.joint = null;
+        }
+
+        foreach (Collider2D c in _colliders)
+        {
+            RemoveFixtures(c);
+            if (c.ownBody != null && c.ownBody.World != null)
+            {
+                _aether.Remove(c.ownBody);
+            }
+
+            c.ownBody = null;
+            c.body = null;
+            c.shapeDirty = true;
+            c.lastPos = new Vector2(float.NaN);
+        }
+
+        foreach (Rigidbody2D rb in _bodies)
+        {
+            if (rb.body != null && rb.body.World != null)
+            {
+                rb.savedVelocity = rb.body.LinearVelocity.ToNumerics();
+                rb.savedAngularVelocity = rb.body.AngularVelocity * AetherMath.Rad2Deg;
+                _aether.Remove(rb.body);
+            }
+
+            rb.body = null;
+        }
+
+        _aether = CreateAether(_aether.Gravity);
+        _ownersDirty = true;
+        _nestingDirty = true;
+        _structureDirty = true;
     }
 
     /// <summary>The world this simulation belongs to.</summary>

@@ -94,6 +94,8 @@ public sealed class GameController : Component
         Rand.InitState(LevelSeed(level, mode));
         gameObject.world.Clock.ResetFixedStepPhase();
         levelManager?.SetUp(level, (int)mode);
+        // The old map is out of the simulation by now, the new one not yet stepped: it starts on a fresh physics world.
+        Pellmont.Engine.Physics.PhysicsWorld2D.Of(gameObject.world).Restart();
         GameUI.Instance?.SetUp(level, mode);
         playCount++;
     }
@@ -270,7 +272,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>Refills hearts: one per 30 whole minutes since the last death, up to the capacity. The death time is kept.</summary>
-    public void CheckHeart() => CheckHeart(DateTime.Now);
+    public void CheckHeart() => CheckHeart(WallClock.Now);
 
     /// <summary><see cref="CheckHeart()"/> as of <paramref name="now"/>.</summary>
     public void CheckHeart(DateTime now)

@@ -88,7 +88,7 @@ public static class PrefInfo
     public static void SetHeart(int c) => Prefs.SetInt(PrefKeys.Heart, c);
 
     /// <summary>Time the last heart was spent; now when never stored or unreadable.</summary>
-    public static DateTime GetLastDieTime() => StoredDateTime.Get(PrefKeys.LastDieTime, DateTime.Now);
+    public static DateTime GetLastDieTime() => StoredDateTime.Get(PrefKeys.LastDieTime, WallClock.Now);
 
     /// <summary>Stores the time the last heart was spent, as text of the current culture.</summary>
     public static void SetLastDieTime(DateTime time) => StoredDateTime.Set(PrefKeys.LastDieTime, time);

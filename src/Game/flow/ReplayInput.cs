@@ -30,6 +30,9 @@ public sealed class ReplayInput
             // The first level set up since the game scene loaded is the scripted one.
             if (GameController.Instance is not { playCount: > 0 }) return;
             Frame = 0;
+            // A script plays from the pointer up, as it was recorded: a pointer the last play's script left held
+            // (a retry or a set-up straight after its end) would turn the script's first press into no press at all.
+            world.Input.LiftPointer();
         }
         foreach (var k in heldKeys) world.Input.SetKey(k, false);
         heldKeys.Clear();

@@ -88,10 +88,10 @@ public sealed class ZurazEvedLevelMap : LevelMap
         OnClean();
     }
 
-    /// <summary>Closes the tutorial panel if it is open.</summary>
+    /// <summary>Hides the tutorial panel if it is open (no click, no closing event: the player did not close it).</summary>
     public void OnClean()
     {
-        if (TutPanel.IsOpen) TutPanel.Instance?.Close();
+        if (TutPanel.IsOpen) TutPanel.Instance?.Hide();
     }
 
     public override void Show()
@@ -109,7 +109,7 @@ public sealed class ZurazEvedLevelMap : LevelMap
         if (!string.IsNullOrEmpty(tutSpr) && Prefs.GetInt(key, 0) == 0)
         {
             Prefs.SetInt(key, 1);
-            TutPanel.Open(tutSpr);
+            TutPanel.OpenPicture(tutSpr);
         }
         SetBackground();
     }

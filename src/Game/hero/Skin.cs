@@ -18,4 +18,7 @@ public sealed class Skin
 
     /// <summary>Name of the sprite drawn at the bottom end.</summary>
     public string botSprite = "";
+
+    /// <summary>What the hero wears on his head in this skin.</summary>
+    public SkinAccessory accessory;
 }

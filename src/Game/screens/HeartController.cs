@@ -28,7 +28,7 @@ public sealed class HeartController : Component
     public float timer = 1f;
 
     /// <summary>The wall clock (replaced by tests).</summary>
-    [DontSerialize] public Func<DateTime> now = () => DateTime.Now;
+    [DontSerialize] public Func<DateTime> now = () => WallClock.Now;
 
     protected override void Awake()
     {

@@ -9,7 +9,7 @@ namespace Pellmont.Game.Screens;
 
 /// <summary>
 /// The pause over a level: the level stands still (time scale 0) while it is open. Resume, retry, home, and
-/// the sound and music switches (stored at once). The language, shop and level-list ways come with the settings.
+/// the sound, music and vibration switches (stored at once), the language, the skin shop and the level list.
 /// </summary>
 public sealed class PausePanel : Panel
 {
@@ -23,39 +23,56 @@ public sealed class PausePanel : Panel
     /// <summary>Sound effects are on.</summary>
     public bool isSFXEnabled = true;
 
+    [DontSerialize] public UIButton? vibrationButton;
+    [DontSerialize] public FlagGraphic? flagImg;
+
+    private bool listening;
+
     public override void PostInit()
     {
         instance = this;
+        if (!listening)
+        {
+            listening = true;
+            Localization.AddListener(OnLanguageChanged);
+        }
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "/Pause/TitleText", new Vector2(860, 1040));
+        var card = ScreenKit.Card(gameObject, "/Pause/TitleText", new Vector2(900, 1380));
         var w = new Vector2(560, ScreenKit.ButtonHeight);
-        ScreenKit.Button(card, "Resume", "/Pause/ResumeText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -290), w, Resume, IconKind.Play);
-        ScreenKit.Button(card, "Retry", "/Common/RetryText", ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -480), w, Retry, IconKind.Retry);
-        ScreenKit.Button(card, "Home", "/Common/HomeText", ButtonStyle.Red, new Vector2(0.5f, 1f), new Vector2(0, -670), w, BackHome, IconKind.Home);
-        soundButton = ScreenKit.Button(card, "Sound", "/Pause/SoundText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-150, 140), new Vector2(270, 130), Sound, fontSize: 54f);
-        musicButton = ScreenKit.Button(card, "Music", "/Pause/MusicText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(150, 140), new Vector2(270, 130), Music, fontSize: 54f);
+        ScreenKit.Button(card, "Resume", "/Pause/ResumeText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -280), w, Resume, IconKind.Play);
+        ScreenKit.Button(card, "Retry", "/Common/RetryText", ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -460), w, Retry, IconKind.Retry);
+        ScreenKit.Button(card, "Home", "/Common/HomeText", ButtonStyle.Red, new Vector2(0.5f, 1f), new Vector2(0, -640), w, BackHome, IconKind.Home);
+        const float tile = 190f;
+        soundButton = MetaKit.Tile(card, "Sound", MetaIconKind.Speaker, "/Pause/SoundText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-215, 420), tile, Sound);
+        musicButton = MetaKit.Tile(card, "Music", MetaIconKind.Music, "/Pause/MusicText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(0, 420), tile, Music);
+        vibrationButton = MetaKit.Tile(card, "Vibration", MetaIconKind.Vibration, "/Settings/VibrationText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(215, 420), tile, Vibration);
+        var lang = MetaKit.Tile(card, "Language", MetaIconKind.None, "/Pause/LanguageText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-215, 180), tile, Language);
+        flagImg = ScreenKit.Node(lang.transform, "Flag", new Vector2(0.5f, 0.5f), new Vector2(0, tile * 0.1f), new Vector2(tile * 0.6f, tile * 0.42f)).AddComponent<FlagGraphic>();
+        MetaKit.Tile(card, "Shop", MetaIconKind.Shirt, "/Home/ShopText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(0, 180), tile, GoToShop);
+        MetaKit.Tile(card, "Levels", MetaIconKind.Levels, "/Home/LevelsText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(215, 180), tile, SelectLevel);
         Check();
     }
 
     protected override void OnDestroy()
     {
+        if (listening) Localization.RemoveListener(OnLanguageChanged);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Shows the stored state of the switches (a switched-off one looks disabled grey).</summary>
+    /// <summary>Shows the stored state of the switches (a switched-off one is grey and struck through) and the language's flag.</summary>
     public void Check()
     {
         isSFXEnabled = Prefs.GetInt(PrefKeys.SoundOn, 1) == 1;
-        Look(soundButton, isSFXEnabled);
-        Look(musicButton, Prefs.GetInt(PrefKeys.MusicOn, 1) == 1);
+        MetaKit.SwitchLook(soundButton, isSFXEnabled);
+        MetaKit.SwitchLook(musicButton, Prefs.GetInt(PrefKeys.MusicOn, 1) == 1);
+        MetaKit.SwitchLook(vibrationButton, Prefs.GetInt(PrefKeys.Vibration, 1) == 1);
+        OnLanguageChanged();
     }
 
-    private static void Look(UIButton? b, bool on)
+    /// <summary>The flag of the stored language.</summary>
+    public void OnLanguageChanged()
     {
-        if (b?.gameObject.GetComponent<UIBox>() is not { } box) return;
-        var (top, bottom) = UIPalette.Of(on ? ButtonStyle.Purple : ButtonStyle.Grey);
-        box.topColor = top;
-        box.color = bottom;
+        if (flagImg != null) flagImg.code = Prefs.GetString(PrefKeys.Language, Localization.DefaultLanguage);
     }
 
     /// <summary>Freezes the level and opens.</summary>
@@ -97,34 +114,58 @@ public sealed class PausePanel : Panel
 
     public void Sound()
     {
-        ScreenKit.Click();
-        if (Prefs.GetInt(PrefKeys.SoundOn, 1) == 1)
-        {
-            SoundManager.Instance?.StopSFX();
-            Prefs.SetInt(PrefKeys.SoundOn, 0);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.SoundOn, 1);
-            ScreenKit.Click();
-        }
+        SoundSwitches.Sound();
         Check();
     }
 
     public void Music()
     {
-        ScreenKit.Click();
-        MyDebug.Log("Music");
-        if (Prefs.GetInt(PrefKeys.MusicOn, 1) == 1)
-        {
-            SoundManager.Instance?.PauseMusic();
-            Prefs.SetInt(PrefKeys.MusicOn, 0);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.MusicOn, 1);
-            SoundManager.Instance?.ContinueMusic();
-        }
+        SoundSwitches.Music();
         Check();
+    }
+
+    /// <summary>Flips vibration; switching it on gives a short shake so the player feels it.</summary>
+    public void Vibration()
+    {
+        SoundSwitches.Vibration(gameObject.world);
+        Check();
+    }
+
+    public void Setting()
+    {
+        Close();
+        ScreenKit.Click();
+    }
+
+    /// <summary>To the level list of the main mode, with the menu music.</summary>
+    public void SelectLevel()
+    {
+        Close();
+        AnalyticsManager.LogEvent("BACK_SELECT_LEVEL_FROM_PAUSE_LV_" + AnalyticsManager.GetLevel(GameController.Instance?.currentLevel ?? 0));
+        if (GameController.Instance is { currentMode: GameMode.ZurazEved } game) game.ToLevelMenu();
+        SoundManager.Instance?.PlayMusic(SFX.menutheme, 1f);
+    }
+
+    /// <summary>To the skin shop, leaving the level.</summary>
+    public void GoToShop()
+    {
+        Close();
+        GameController.Instance?.Clear();
+        ShopPanel.Instance?.SetUp();
+    }
+
+    public void OnclickShopCoin()
+    {
+        GameController.Instance?.Clear();
+        Time.timeScale = 1f;
+        BackButtonController.UnRegister(this);
+        Deactive();
+        CoinShopPanel.Instance?.SetUp();
+    }
+
+    public void Language()
+    {
+        ScreenKit.Click();
+        LanguagePanel.Instance?.SetUp(false);
     }
 }

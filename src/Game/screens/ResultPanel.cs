@@ -324,7 +324,7 @@ public sealed class ResultPanel : Panel
         }
         if (temp < 100f) yield break;
         currentIdSkin = FindSkinLock();
-        if (currentIdSkin >= 1) MyDebug.Log("new skin offer " + currentIdSkin + " (the skin panel comes with the shop)");
+        if (currentIdSkin >= 1) NewSkinPanel.Instance?.SetUp(currentIdSkin, true);
     }
 
     private void ShowProgress(float value)

@@ -43,7 +43,7 @@ public class CameraTests : DrawingWorldTest
     /// <summary>
     /// Cameras "a" (root), "b" (root), "c" (child of a, made last) and "d" (second camera on a); the case names the
     /// cameras to switch off ("-x": disable, "!x": deactivate the object, "~x": destroy), the one to tag "MainCamera"
-    /// ("*x"), the ones to switch back on ("+x"), and the expected main camera, or "none".
+    /// ("*x"), the ones to switch back on ("+x"), the one to move ("^c": to the first root; "^x": first child of a), and the expected main camera, or "none".
     /// </summary>
     [Theory]
     [InlineData("", "a")]
@@ -57,6 +57,8 @@ public class CameraTests : DrawingWorldTest
     [InlineData("-a -b -c -d", "none")]
     [InlineData("-a +a", "a")]       // switched back on, a camera counts again
     [InlineData("!a +a", "a")]
+    [InlineData("^c", "c")]          // c moved to the scene root, before a
+    [InlineData("-a -d ^b", "b")]    // b made the first child of a: it comes before c
     public void Main_IsTheTaggedOrElseFirstActiveCameraInHierarchyOrder(string changes, string expected)
     {
         var a = new GameObject("a");
@@ -67,6 +69,7 @@ public class CameraTests : DrawingWorldTest
         cams["c"] = c.AddComponent<Camera>();
         cams["d"] = a.AddComponent<Camera>();
         Frames();
+        Assert.Same(cams["a"], Camera.main); // found once before the changes: each change must be seen
         foreach (var change in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var cam = cams[change[1..]];
@@ -77,6 +80,14 @@ public class CameraTests : DrawingWorldTest
                 case '~': GameObject.Destroy(cam.gameObject); break;
                 case '*': cam.gameObject.tag = "MainCamera"; break;
                 case '+': cam.gameObject.SetActive(true); cam.enabled = true; break;
+                case '^' when cam == cams["c"]:
+                    cam.transform.SetParent(null);
+                    cam.transform.SetAsFirstSibling();
+                    break;
+                case '^':
+                    cam.transform.SetParent(a.transform);
+                    cam.transform.SetAsFirstSibling();
+                    break;
             }
         }
         Frames();

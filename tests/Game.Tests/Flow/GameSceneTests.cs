@@ -29,9 +29,11 @@ public class GameSceneTests
         Assert.Equal("Game", world.Scenes.ActiveSceneName);
         Assert.False(GameUI.Instance!.gameObject.activeSelf);
 
-        // The play button sits 200 reference pixels below the centre: 100 screen pixels at 540 x 960.
-        host.Step(s => s.SetPointer(new Vector2(270, 380), true));
-        host.Step(s => s.SetPointer(new Vector2(270, 380), false));
+        // The pointer presses the middle of the play button, wherever the home screen puts it.
+        Assert.Null(ScreenInspector.FindButton(world, "Home/Play", out var play));
+        var at = play!.gameObject.GetComponent<Pellmont.Engine.UI.UIRect>()!.ScreenRect().center;
+        host.Step(s => s.SetPointer(at, true));
+        host.Step(s => s.SetPointer(at, false));
         Assert.True(host.RunUntil(() => LevelManager.Instance?.selectedLevelMap != null, 60), "level 1 was not loaded");
         Assert.Equal(1, GameController.Instance!.currentLevel);
         Assert.False(MenuController.Instance!.home!.gameObject.activeSelf);

@@ -53,7 +53,8 @@ public class LevelLoopTests
         Pellmont.Game.Flow.Controller.Instance!.PlayChallenge(1, GameMode.ZurazEved, false);
         host.Step();
         Assert.Equal((1, true), (game.Controller.currentLevel, game.Map.gameObject.activeInHierarchy));
-        Assert.Equal(("theme", 1f), (game.Music.clip!.name, game.Music.volume));
+        // The home screen's menu music fades over to the level's theme.
+        Assert.True(host.RunUntil(() => game.Music.clip?.name == "theme" && game.Music.volume == 1f, 90), "the theme never reached full volume");
         return game;
     }
 

@@ -100,13 +100,12 @@ public class TouchTests
         TouchWorld();
         var panel = new GameObject("Pages").AddComponent<SelectLevelPanel>();
         var swipe = new GameObject("Swipe").AddComponent<SwiftController>();
-        panel.page = 3;
-        int before = panel.page;
         swipe.Down(new Vector2(0f, 1f));
         swipe.Up(new Vector2(distance, 1f));
         Assert.Equal(distance, swipe.offsetX);
         Assert.False(swipe.isClick);
-        Assert.Equal(before + pageChange, panel.page);
+        // The slide under way: +1 to the next page, -1 to the previous one, 0 for none.
+        Assert.Equal(pageChange, panel.sliding);
     }
 
     [Theory]

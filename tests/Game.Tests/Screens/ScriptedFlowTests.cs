@@ -103,7 +103,8 @@ public sealed class ScriptedFlowTests : IDisposable
     [Fact]
     public void Inspect_DescribesTheOpenScreensTopToBottom_WithTheirButtons()
     {
-        var w = new ScreenWorld(startLevel: 1);
+        // Level 1's drag tutorial was seen before, so only the HUD lies under the pause.
+        var w = new ScreenWorld(startLevel: 1, seed: s => s.SetInt("TutLevel1", 1));
         PausePanel.Instance!.SetUp();
         w.Seconds(0.5f);
         var d = ScreenInspector.Describe(w.World);

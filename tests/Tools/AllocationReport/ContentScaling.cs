@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Pellmont.Engine;
 using Pellmont.Game.Sandbox;
 
@@ -36,30 +35,13 @@ internal static class ContentScaling
     {
         var world = new World(playerSeed: 1);
         world.MakeCurrent();
-        var hands = new List<SandboxLimbPoint>();
-        for (var k = 0; k < copies; k++)
-        {
-            SandboxScene.Build(world);
-            var root = world.RootObjects[^1];
-            // Side by side, far enough apart never to touch; the anchors found by name belong to the newest copy.
-            root.transform.position = new Vector3(k * 8f, 0f, 0f);
-            foreach (var name in new[] { "LedgeHigh", "LedgeRight" })
-                GameObject.Find(name)!.name = $"{name} {k}";
-            var rig = root.GetComponentInChildren<SandboxRig>()!;
-            hands.Add(rig.points[0]);
-        }
+        var rigs = SandboxCopies.Build(world, copies);
         var probe = new Probe();
         var tick = 0;
         for (var i = 0; i < 200 + frames; i++)
         {
-            if (i == 1) foreach (var h in hands) h.BeginDrag();
-            if (i >= 1)
-            {
-                tick++;
-                var a = tick * 0.08f;
-                for (var k = 0; k < hands.Count; k++)
-                    hands[k].DragTo(new Vector2(-0.8f + k * 8f, 1.2f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 1.6f);
-            }
+            if (i == 1) foreach (var r in rigs) r.points[0].BeginDrag();
+            if (i >= 1) SandboxCopies.Swing(rigs, ++tick);
             if (i == 200) world.Probe = probe;
             probe.FrameStart();
             world.Frame(0.02f);

@@ -46,6 +46,7 @@ public static class FacePainter
         float R = r * scale;
 
         g.FillCircle(c + new Vector2(0.015f, -0.03f), R * 1.02f, Color.black.WithAlpha(0.18f));
+        AccessoryBehind(g, skin, c, R);
         g.FillCircle(c, R, baseColor);
         g.FillCircle(c + new Vector2(0.02f, -0.05f) * (R / 0.3f), R * 0.86f, Color.Lerp(baseColor, outline, 0.12f));
         g.FillCircle(c + new Vector2(-0.01f, 0.015f) * (R / 0.3f), R * 0.8f, baseColor);
@@ -54,6 +55,7 @@ public static class FacePainter
 
         float k = R / 0.3f;
         Vector2 le = c + new Vector2(-0.105f, 0.045f) * k, re = c + new Vector2(0.105f, 0.045f) * k;
+        if (skin.accessory == SkinAccessory.NinjaMask) NinjaMask(g, c, k, outline, t);
         switch (animation)
         {
             case "idle2":
@@ -96,6 +98,152 @@ public static class FacePainter
                 Smile(g, c + new Vector2(0f, -0.05f) * k, 0.11f * k, k);
                 Cheeks(g, c, k * 0.8f);
                 break;
+        }
+        AccessoryFront(g, skin, c, k, t, animation);
+    }
+
+    private static readonly Color Gold = Color.FromHex("#F4C542");
+    private static readonly Color GoldDark = Color.FromHex("#B8861C");
+
+    // Ears sit behind the head; everything else is drawn over the face.
+    private static void AccessoryBehind(IGraphics g, Skin skin, Vector2 c, float r)
+    {
+        if (skin.accessory != SkinAccessory.CatEars) return;
+        float k = r / 0.3f;
+        var fill = skin.body.color;
+        var ink = skin.body.outlineColor;
+        Span<Vector2> ear = stackalloc Vector2[3];
+        Span<Vector2> inner = stackalloc Vector2[3];
+        for (int side = -1; side <= 1; side += 2)
+        {
+            ear[0] = c + new Vector2(side * 0.26f, 0.12f) * k;
+            ear[1] = c + new Vector2(side * 0.25f, 0.4f) * k;
+            ear[2] = c + new Vector2(side * 0.06f, 0.27f) * k;
+            g.FillPolygon(ear, fill);
+            g.DrawPolygon(ear, ink, 0.03f * k);
+            inner[0] = c + new Vector2(side * 0.22f, 0.17f) * k;
+            inner[1] = c + new Vector2(side * 0.225f, 0.34f) * k;
+            inner[2] = c + new Vector2(side * 0.11f, 0.26f) * k;
+            g.FillPolygon(inner, Color.FromHex("#FF9DB5"));
+        }
+    }
+
+    private static void NinjaMask(IGraphics g, Vector2 c, float k, Color ink, float t)
+    {
+        var cloth = Color.FromHex("#1E2238");
+        // Tails flutter behind the knot on the left.
+        float flap = MathF.Sin(t * 5f) * 0.02f;
+        var knot = c + new Vector2(-0.28f, 0.07f) * k;
+        g.FillCapsule(knot, knot + new Vector2(-0.14f, -0.06f + flap) * k, 0.025f * k, cloth);
+        g.FillCapsule(knot, knot + new Vector2(-0.12f, -0.13f - flap) * k, 0.022f * k, cloth);
+        g.FillRoundedRect(new Rect(c.X - 0.295f * k, c.Y - 0.03f * k, 0.59f * k, 0.15f * k), 0.07f * k, cloth);
+        g.FillCircle(knot, 0.035f * k, Color.FromHex("#343A5C"));
+    }
+
+    private static void AccessoryFront(IGraphics g, Skin skin, Vector2 c, float k, float t, string animation)
+    {
+        var ink = skin.body.outlineColor;
+        switch (skin.accessory)
+        {
+            case SkinAccessory.Headband:
+            {
+                var band = Color.FromHex("#FFFFFF");
+                var stripe = skin.leg.color;
+                var knot = c + new Vector2(0.27f, 0.15f) * k;
+                float flap = MathF.Sin(t * 6f) * 0.02f;
+                g.FillCapsule(knot, knot + new Vector2(0.13f, -0.02f + flap) * k, 0.028f * k, band);
+                g.FillCapsule(knot, knot + new Vector2(0.1f, -0.1f - flap) * k, 0.026f * k, band);
+                Span<Vector2> p = stackalloc Vector2[4];
+                p[0] = c + new Vector2(-0.28f, 0.11f) * k;
+                p[1] = c + new Vector2(0.28f, 0.11f) * k;
+                p[2] = c + new Vector2(0.25f, 0.2f) * k;
+                p[3] = c + new Vector2(-0.25f, 0.2f) * k;
+                g.FillPolygon(p, band);
+                g.DrawLine(c + new Vector2(-0.27f, 0.155f) * k, c + new Vector2(0.27f, 0.155f) * k, stripe, 0.03f * k);
+                g.DrawPolygon(p, ink, 0.02f * k);
+                break;
+            }
+            case SkinAccessory.Bow:
+            {
+                var bow = Color.FromHex("#FF4F8B");
+                var dark = Color.FromHex("#B21E5A");
+                var m = c + new Vector2(0.17f, 0.26f) * k;
+                Span<Vector2> wing = stackalloc Vector2[3];
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    wing[0] = m;
+                    wing[1] = m + new Vector2(side * 0.14f, 0.08f) * k;
+                    wing[2] = m + new Vector2(side * 0.13f, -0.08f) * k;
+                    g.FillPolygon(wing, bow);
+                    g.DrawPolygon(wing, dark, 0.02f * k);
+                }
+                g.FillCircle(m, 0.04f * k, dark);
+                g.FillCircle(m + new Vector2(-0.07f, 0.03f) * k, 0.015f * k, Color.white.WithAlpha(0.6f));
+                break;
+            }
+            case SkinAccessory.PirateHat:
+            {
+                var hat = Color.FromHex("#2A2230");
+                Span<Vector2> p = stackalloc Vector2[7];
+                p[0] = c + new Vector2(-0.36f, 0.17f) * k;
+                p[1] = c + new Vector2(-0.2f, 0.26f) * k;
+                p[2] = c + new Vector2(-0.13f, 0.45f) * k;
+                p[3] = c + new Vector2(0f, 0.5f) * k;
+                p[4] = c + new Vector2(0.13f, 0.45f) * k;
+                p[5] = c + new Vector2(0.2f, 0.26f) * k;
+                p[6] = c + new Vector2(0.36f, 0.17f) * k;
+                g.FillPolygon(p, hat);
+                g.DrawPolygon(p, Color.FromHex("#120C16"), 0.025f * k);
+                g.DrawLine(c + new Vector2(-0.3f, 0.2f) * k, c + new Vector2(0.3f, 0.2f) * k, Gold, 0.03f * k);
+                // A small white skull badge.
+                var b = c + new Vector2(0f, 0.35f) * k;
+                g.FillCircle(b, 0.05f * k, Color.white);
+                g.FillCircle(b + new Vector2(-0.018f, 0.005f) * k, 0.013f * k, hat);
+                g.FillCircle(b + new Vector2(0.018f, 0.005f) * k, 0.013f * k, hat);
+                break;
+            }
+            case SkinAccessory.Crown:
+            {
+                Span<Vector2> p = stackalloc Vector2[7];
+                p[0] = c + new Vector2(-0.17f, 0.22f) * k;
+                p[1] = c + new Vector2(-0.2f, 0.43f) * k;
+                p[2] = c + new Vector2(-0.09f, 0.33f) * k;
+                p[3] = c + new Vector2(0f, 0.47f) * k;
+                p[4] = c + new Vector2(0.09f, 0.33f) * k;
+                p[5] = c + new Vector2(0.2f, 0.43f) * k;
+                p[6] = c + new Vector2(0.17f, 0.22f) * k;
+                g.FillPolygon(p, Gold);
+                g.DrawPolygon(p, GoldDark, 0.025f * k);
+                g.FillCircle(c + new Vector2(0f, 0.28f) * k, 0.03f * k, Color.FromHex("#E4484F"));
+                g.FillCircle(c + new Vector2(-0.11f, 0.27f) * k, 0.022f * k, Color.FromHex("#3FB8F0"));
+                g.FillCircle(c + new Vector2(0.11f, 0.27f) * k, 0.022f * k, Color.FromHex("#3FB8F0"));
+                if (animation != "die") Star(g, c + new Vector2(0.2f, 0.47f) * k, (0.03f + 0.015f * MathF.Sin(t * 4f)) * k, Color.white);
+                break;
+            }
+            case SkinAccessory.CatEars:
+            {
+                // Whiskers.
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    g.DrawLine(c + new Vector2(side * 0.14f, -0.07f) * k, c + new Vector2(side * 0.29f, -0.04f) * k, ink.WithAlpha(0.8f), 0.014f * k);
+                    g.DrawLine(c + new Vector2(side * 0.14f, -0.1f) * k, c + new Vector2(side * 0.29f, -0.12f) * k, ink.WithAlpha(0.8f), 0.014f * k);
+                }
+                g.FillCircle(c + new Vector2(0f, -0.035f) * k, 0.022f * k, Color.FromHex("#FF7A95"));
+                break;
+            }
+            case SkinAccessory.Sunglasses:
+            {
+                if (animation == "die") break;
+                var lens = Color.FromHex("#15171F");
+                var le = c + new Vector2(-0.11f, 0.05f) * k;
+                var re = c + new Vector2(0.11f, 0.05f) * k;
+                g.DrawLine(c + new Vector2(-0.29f, 0.08f) * k, c + new Vector2(0.29f, 0.08f) * k, lens, 0.025f * k);
+                g.FillRoundedRect(new Rect(le.X - 0.1f * k, le.Y - 0.065f * k, 0.2f * k, 0.13f * k), 0.05f * k, lens);
+                g.FillRoundedRect(new Rect(re.X - 0.1f * k, re.Y - 0.065f * k, 0.2f * k, 0.13f * k), 0.05f * k, lens);
+                g.DrawLine(le + new Vector2(-0.06f, 0.03f) * k, le + new Vector2(-0.02f, 0.045f) * k, Color.white.WithAlpha(0.7f), 0.02f * k);
+                g.DrawLine(re + new Vector2(-0.06f, 0.03f) * k, re + new Vector2(-0.02f, 0.045f) * k, Color.white.WithAlpha(0.7f), 0.02f * k);
+                break;
+            }
         }
     }
 

@@ -3,15 +3,18 @@ using System.Runtime.InteropServices;
 namespace Pellmont.Desktop;
 
 /// <summary>
-/// The mouse as SDL delivers it, event by event: every motion, press and release of the left button with its
-/// position. The host takes the pointer from this stream rather than from the once-per-frame mouse state, so
+/// The mouse and the keyboard as SDL delivers them, event by event: every motion, press and release of the left
+/// button with its position, and every key press. The keyboard's presses matter for the same reason as the
+/// mouse's: a key tapped faster than one frame never shows in the once-per-frame keyboard state, yet it was
+/// pressed (Escape tapped to go back).
+/// The mouse: every motion, press and release of the left button with its position. The host takes the pointer from this stream rather than from the once-per-frame mouse state, so
 /// a click shorter than one frame (a touchpad tap) still counts as a press and a release, and a drag follows
 /// the pointer whatever produces the events (a device, a tablet, the X test extension). The polled state is
 /// no good for that: under X it can keep the press position for as long as the button is held. Touch is left
 /// out (SDL's mouse events made from touches), the host reads touches itself. Falls back to nothing (the
 /// host then only polls) when SDL's event watch cannot be reached.
 /// </summary>
-internal sealed class SdlMouseEvents : IDisposable
+internal sealed class SdlEventStream : IDisposable
 {
     /// <summary>What a mouse event did.</summary>
     internal enum Kind
@@ -24,6 +27,10 @@ internal sealed class SdlMouseEvents : IDisposable
     /// <summary>One mouse event: its kind and the pointer's position in window pixels from the top-left.</summary>
     internal readonly record struct MouseEvent(Kind kind, int x, int y);
 
+    /// <summary>One key press: SDL's scancode (the key's place on the keyboard) and key code (what it types).</summary>
+    internal readonly record struct KeyPress(int scancode, int sym);
+
+    private const uint KeyDown = 0x300;
     private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
@@ -41,8 +48,9 @@ internal sealed class SdlMouseEvents : IDisposable
     private readonly WatchCall? _delete;
     private readonly object _gate = new();
     private readonly List<MouseEvent> _events = new();
+    private readonly List<KeyPress> _keys = new();
 
-    private SdlMouseEvents(WatchCall add, WatchCall delete)
+    private SdlEventStream(WatchCall add, WatchCall delete)
     {
         _filter = OnEvent;
         _filterPointer = Marshal.GetFunctionPointerForDelegate(_filter);
@@ -51,7 +59,7 @@ internal sealed class SdlMouseEvents : IDisposable
     }
 
     /// <summary>Hooks SDL's event stream, or returns null (with the reason) when it cannot.</summary>
-    public static SdlMouseEvents? TryCreate(out string reason)
+    public static SdlEventStream? TryCreate(out string reason)
     {
         reason = "";
         try
@@ -70,7 +78,7 @@ internal sealed class SdlMouseEvents : IDisposable
                 reason = "SDL has no event watch";
                 return null;
             }
-            return new SdlMouseEvents(Marshal.GetDelegateForFunctionPointer<WatchCall>(add),
+            return new SdlEventStream(Marshal.GetDelegateForFunctionPointer<WatchCall>(add),
                 Marshal.GetDelegateForFunctionPointer<WatchCall>(del));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -104,6 +112,18 @@ internal sealed class SdlMouseEvents : IDisposable
         try
         {
             uint type = (uint)Marshal.ReadInt32(e, 0);
+            if (type == KeyDown)
+            {
+                // SDL_KeyboardEvent: type, timestamp, windowID (uint32 each), state, repeat, two padding bytes, then
+                // the keysym: scancode and key code (int32 each) at 16 and 20. A held key's repeats are not presses.
+                if (Marshal.ReadByte(e, 13) != 0) return 1;
+                int scancode = Marshal.ReadInt32(e, 16), sym = Marshal.ReadInt32(e, 20);
+                lock (_gate)
+                {
+                    if (_keys.Count < 64) _keys.Add(new KeyPress(scancode, sym));
+                }
+                return 1;
+            }
             if (type != MouseMotion && type != MouseButtonDown && type != MouseButtonUp) return 1;
             // Both SDL_MouseMotionEvent (type, timestamp, windowID, which, state: uint32 each; x, y) and
             // SDL_MouseButtonEvent (type, timestamp, windowID, which; button, state, clicks, padding: a byte each;
@@ -140,6 +160,17 @@ internal sealed class SdlMouseEvents : IDisposable
         {
             into.AddRange(_events);
             _events.Clear();
+        }
+    }
+
+    /// <summary>Hands over the key presses since the last call, in the order they happened.</summary>
+    public void DrainKeys(List<KeyPress> into)
+    {
+        into.Clear();
+        lock (_gate)
+        {
+            into.AddRange(_keys);
+            _keys.Clear();
         }
     }
 
