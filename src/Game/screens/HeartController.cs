@@ -38,16 +38,31 @@ public sealed class HeartController : Component
             return;
         }
         instance = this;
+        if (World.Current is { } world)
+        {
+            events = ApplicationEvents.Of(world);
+            events.FocusChanged += OnFocusChanged;
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (events != null) events.FocusChanged -= OnFocusChanged;
+        events = null;
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private ApplicationEvents? events;
+
+    // Back in the foreground the clock is rebuilt from the stored time, so time spent away counts.
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused) Restart();
     }
 
     protected override void Start() => Restart();
 
-    /// <summary>Rebuilds the time to the next heart from the store and ticks on the next frame (start, and focus regained).</summary>
+    /// <summary>Rebuilds the time to the next heart from the store and ticks on the next frame (at start, and when the window regains focus).</summary>
     public void Restart()
     {
         span = PrefInfo.GetLastDieTime().AddMinutes(GameController.REFILLTIME) - now();

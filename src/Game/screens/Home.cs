@@ -212,10 +212,13 @@ public sealed class Home : Component
         gameObject.SetActive(false);
     }
 
-    /// <summary>A language switch: the level caption in the new language (also in random mode).</summary>
+    /// <summary>
+    /// A language switch: the level caption in the new language. In random mode the caption stays the random-level
+    /// one (its text follows the language by itself): "Level N" there would name a level the button does not play.
+    /// </summary>
     public void OnLanguageChanged()
     {
-        if (levelText == null) return;
+        if (levelText == null || isRandom) return;
         Caption();
     }
 

@@ -26,6 +26,28 @@ public class LivesAndCoinsTests
     }
 
     [Fact]
+    public void BackInTheForeground_TheClockIsRebuiltFromTheStoredTime_SoTimeAwayRefills()
+    {
+        var w = new ScreenWorld(seed: s =>
+        {
+            s.SetInt("Heart", 3);
+            SeedHearts(s, 3, 1);
+        });
+        w.Seconds(1.5f);
+        Assert.Equal(3, PrefInfo.GetHeart());
+        var clock = HeartController.Instance!;
+        var away = DateTime.Now.AddMinutes(95);
+        clock.now = () => away;
+        var events = Pellmont.Game.Services.ApplicationEvents.Of(w.World);
+        events.RaiseFocus(false);
+        w.Seconds(1.5f);
+        Assert.Equal(3, PrefInfo.GetHeart()); // the running clock alone still has 28 minutes to go
+        events.RaiseFocus(true);
+        w.Seconds(3.5f);
+        Assert.Equal(5, PrefInfo.GetHeart());
+    }
+
+    [Fact]
     public void APartlyRunPeriod_LeavesTheRestOfIt_AndTheAdvertHeartIsNotTakenBack()
     {
         var w = new ScreenWorld(seed: s =>

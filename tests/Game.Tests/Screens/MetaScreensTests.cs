@@ -57,6 +57,9 @@ public class MetaScreensTests
         var (w, _) = AtHome(s => s.SetInt("TotalUnlockedLevel_ZurazEved", total + 1));
         Assert.Equal("Random level", Home.Instance!.levelText!.text);
         Assert.True(Home.Instance.isRandom);
+        Localization.Choose("es");
+        Assert.Equal("Nivel al azar", Home.Instance.levelText.text);
+        Localization.Choose("en");
         w.Click("Home/Play");
         Home.Instance.PlayNow(); // a second press while the first start is under way
         Assert.True(w.Until(() => GameController.Instance!.levelManager!.selectedLevelMap is { gameObject.activeInHierarchy: true }));
