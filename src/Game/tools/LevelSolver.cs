@@ -85,8 +85,8 @@ public sealed class LevelSolver
                 var survivors = new List<RolloutResult>();
                 foreach (var r in results)
                     if (r.Outcome == LevelResult.None && !r.Invalid && seen.Add(r.StateKey)) survivors.Add(r);
-                Progress?.Invoke($"depth {depth}: {results.Length} plays, {results.Count(r => r.Outcome == LevelResult.Lose)} lost, {survivors.Count} new states, " +
-                                 $"closest {(survivors.Count > 0 ? survivors.Min(s => s.GoalDistance) : float.NaN):0.00} from the goal, {clock.Elapsed.TotalSeconds:0.0} s");
+                Progress?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"depth {depth}: {results.Length} plays, {results.Count(r => r.Outcome == LevelResult.Lose)} lost, {survivors.Count} new states, " +
+                                 $"closest {(survivors.Count > 0 ? survivors.Min(s => s.GoalDistance) : float.NaN):0.00} from the goal, {clock.Elapsed.TotalSeconds:0.0} s"));
                 if (best != null) return (best, depth, "found");
                 if (options.TimeLimit is { } limit && clock.Elapsed >= limit) return (null, depth, "time budget spent");
                 if (results.Length < children.Count || rollouts >= options.MaxRollouts) return (null, depth, "rollout budget spent");
