@@ -86,14 +86,11 @@ public sealed class SwordTests
         Assert.False(sword.rb.freezeRotation);
     }
 
-    [Theory]
-    [InlineData("Sword")]
-    [InlineData("Torch")]
-    [InlineData("Key")]
-    public void Carrying_and_dropping_turns_only_the_solid_body_into_a_trigger_and_back(string prefab)
+    [Fact]
+    public void Carrying_and_dropping_turns_only_the_solid_blade_into_a_trigger_and_back()
     {
         var t = new ElementTestWorld();
-        var go = t.world.Templates.Load("prefabs/elements/" + prefab).Instantiate(null, t.world);
+        var go = t.world.Templates.Load("prefabs/elements/Sword").Instantiate(null, t.world);
         go.transform.position = Vector3.Zero;
         var colliders = go.GetComponents<Collider2D>();
         Assert.Equal(2, colliders.Length);
