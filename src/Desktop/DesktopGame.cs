@@ -58,7 +58,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
-            IsFullScreen = options.Fullscreen,
+            // --fullscreen opens the window first and then goes full screen the way F11 does (see LoadContent).
+            IsFullScreen = false,
             HardwareModeSwitch = false,
         };
         IsFixedTimeStep = true;
@@ -111,6 +112,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _sdlEvents = SdlEventStream.TryCreate(out var why);
         if (_sdlEvents == null) Log.Info($"mouse clicks are polled once per frame ({why}); very short clicks may be missed");
         Screen.fullScreen = _manager.IsFullScreen;
+        // A window created full screen skips the step that makes it cover the display, and with no window manager
+        // it stays a small window showing a corner of the picture.
+        if (_options.Fullscreen) ToggleFullScreen();
         _clock.Start();
     }
 

@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 namespace Pellmont.Desktop.Tests;
 
 /// <summary>
-/// F11 in the real window on a wide X screen with no window manager, tapped on the real keyboard faster than a
-/// frame: the window covers the screen, the 9:16 picture fills the letterbox in the middle of it between black
+/// Full screen in the real window on a wide X screen with no window manager, by F11 tapped on the real keyboard
+/// faster than a frame or by --fullscreen: the window covers the screen, the 9:16 picture fills the letterbox in the middle of it between black
 /// bars, a drag with the real pointer wins level 1 there, and F11 again brings the window back.
 /// </summary>
 public class FullScreenWindowTests
@@ -14,13 +14,17 @@ public class FullScreenWindowTests
 
     public FullScreenWindowTests(ITestOutputHelper output) => _output = output;
 
-    [SkippableFact]
-    public void F11_FillsTheScreenWithTheLetterboxedPicture_AndTheDragStillLands()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullScreen_FillsTheScreenWithTheLetterboxedPicture_AndTheDragStillLands(bool startedWithTheOption)
     {
-        using var window = RealWindow.OpenOn(ScreenWidth, ScreenHeight, "--level", "1");
+        using var window = startedWithTheOption
+            ? RealWindow.OpenOn(ScreenWidth, ScreenHeight, "--level", "1", "--fullscreen")
+            : RealWindow.OpenOn(ScreenWidth, ScreenHeight, "--level", "1");
         var p = window.Pointer;
         window.Game.WaitFor(l => l.Play >= 1 && l.Level == 1, "level 1");
-        p.Tap("F11");
+        if (!startedWithTheOption) p.Tap("F11");
         var full = window.Game.WaitFor(l => l.WindowWidth == ScreenWidth && l.WindowHeight == ScreenHeight, "the game in full screen");
         Thread.Sleep(500); // a few frames drawn at the new size
 
