@@ -34,7 +34,7 @@ public sealed class CommandLine
         new("--solve", "N", CommandLineGroup.Designer, "search headless for a winning input script of level N and write the shortest\nfound to its solution file (or to --out FILE); exit 1 when none is found"),
         new("--out", "FILE", CommandLineGroup.Designer, "where --solve writes the script"),
         new("--seed", "N", CommandLineGroup.Designer, "seed of the solver's choices (default 1: the same seed and budget give the same result)"),
-        new("--rollouts", "N", CommandLineGroup.Designer, "most headless plays per level (default 4000)"),
+        new("--rollouts", "N", CommandLineGroup.Designer, "most headless plays per level (default 8000)"),
         new("--time", "SECONDS", CommandLineGroup.Designer, "most seconds per level (default: no limit; a search cut short by time\ndepends on the machine's speed)"),
         new("--level-report", "FILE", CommandLineGroup.Designer, "solve and grade every shipped level; write a table (Markdown) with the drags,\nrandom win share, drop tolerance, elements and a thumbnail of each (needs a display)"),
         new("--contact-sheet", "FILE", CommandLineGroup.Designer, "render the start of every shipped level into one PNG grid (needs a display)"),

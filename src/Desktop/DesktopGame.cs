@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -354,7 +355,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             outlineWidth = 1.5f * s,
             font = "DejaVuSans",
         };
-        _graphics.DrawText($"{1 / Math.Max(_statsInterval, 1e-6):0} fps · work {_statsWork * 1000:0.00} ms · {_statsCalls} draws · {width}x{height}",
+        _graphics.DrawText(string.Create(CultureInfo.InvariantCulture, $"{1 / Math.Max(_statsInterval, 1e-6):0} fps · work {_statsWork * 1000:0.00} ms · {_statsCalls} draws · {width}x{height}"),
             new System.Numerics.Vector2(6 * s, height - 6 * s), style);
     }
     private double _workSeconds;
@@ -395,8 +396,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         try
         {
             PngWriter.Save(path, width, height, bytes);
-            _log.WriteLine($"Screenshot saved: {path} ({width} x {height}, frame {_frames}; " +
-                $"{_workSeconds * 1000 / Math.Max(1, _frames):0.00} ms of frame and draw work per frame on average).");
+            _log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Screenshot saved: {path} ({width} x {height}, frame {_frames}; " +
+                $"{_workSeconds * 1000 / Math.Max(1, _frames):0.00} ms of frame and draw work per frame on average)."));
             ExitCode = 0;
         }
         catch (IOException e)

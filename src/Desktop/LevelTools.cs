@@ -54,7 +54,7 @@ public static class LevelTools
     public static SolverOptions SolverBudget(CommandLine options) => new()
     {
         Seed = options.Seed ?? 1,
-        MaxRollouts = options.Rollouts ?? 4000,
+        MaxRollouts = options.Rollouts ?? new SolverOptions().MaxRollouts,
         TimeLimit = options.TimeSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
     };
 
@@ -162,11 +162,11 @@ public static class LevelTools
             {
                 var thumb = shots.ContainsKey(f.Level) ? $"![level {f.Level}]({Path.GetFileName(thumbs)}/level-{f.Level}.png)" : "(did not start)";
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? $"{f.Tolerance:0.00}" : "-")} | {f.Score:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
+                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
             }
             text.AppendLine();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}. Random plays: drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
+                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}. Random plays: drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
             File.WriteAllText(file, text.ToString());
             output.Write(text.ToString());
         }

@@ -21,6 +21,9 @@ public sealed class RealWindow : IDisposable
     public XPointer Pointer { get; }
     public TracedGame Game { get; }
 
+    /// <summary>The game's own data folder (its save and log).</summary>
+    public string DataFolder => Path.Combine(_folder, "data");
+
     /// <summary>The game window's X id (set once it has opened).</summary>
     public string Window { get; private set; } = "";
 

@@ -88,5 +88,5 @@ public sealed class AudioClip
     }
 
     /// <inheritdoc />
-    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {frequency} Hz)";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} ({length:0.###} s, {channels} ch, {frequency} Hz)");
 }

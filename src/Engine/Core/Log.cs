@@ -35,6 +35,11 @@ public static class Log
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    // Interpolated lines come here: their figures are formatted with the invariant culture.
+    public static void Info(ref InvariantLine message) => Write(LogLevel.Info, message.ToStringAndClear());
+    public static void Warn(ref InvariantLine message) => Write(LogLevel.Warning, message.ToStringAndClear());
+    public static void Error(ref InvariantLine message) => Write(LogLevel.Error, message.ToStringAndClear());
+
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;

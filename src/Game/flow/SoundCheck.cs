@@ -58,5 +58,5 @@ public sealed class SoundCheck : Component
         Log.Info($"sound check: {group} group, {Describe(clip)}");
     }
 
-    private static string Describe(AudioClip? clip) => clip is null ? "no clip" : $"{clip.name}, {clip.length:0.00} s";
+    private static string Describe(AudioClip? clip) => clip is null ? "no clip" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{clip.name}, {clip.length:0.00} s");
 }

@@ -49,7 +49,7 @@ public sealed class SandboxOverlay : Renderer
         foreach (var rope in rig.ropes)
         {
             var mid = rope.GetParticlePosition(rope.particleCount / 2);
-            g.DrawText($"{rope.CalculateLength():0.00} / {rope.restLength:0.00}", mid + new Vector2(0.3f, 0.1f), style);
+            g.DrawText(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{rope.CalculateLength():0.00} / {rope.restLength:0.00}"), mid + new Vector2(0.3f, 0.1f), style);
         }
         var head = new TextStyle(0.17f, Color.FromHex("#FFE9A8"), TextAlignment.Center) { outlineColor = Color.black, outlineWidth = 0.02f };
         g.DrawText($"ropes {solver.Ropes.Count}   contacts {solver.contacts.Count}   F3 hides", new Vector2(0f, 4.35f), head);
@@ -58,7 +58,7 @@ public sealed class SandboxOverlay : Renderer
         {
             var p = cam.ScreenToWorldPoint(Input.mousePosition);
             string finger = Input.GetMouseButton(0) ? "down" : "up";
-            g.DrawText($"pointer {p.X:0.00}, {p.Y:0.00} {finger}", new Vector2(0f, 4.1f), style);
+            g.DrawText(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pointer {p.X:0.00}, {p.Y:0.00} {finger}"), new Vector2(0f, 4.1f), style);
             if (Input.GetMouseButton(0)) g.DrawCircle(new Vector2(p.X, p.Y), 0.45f, Color.white.WithAlpha(0.5f), 0.015f);
         }
     }

@@ -13,7 +13,7 @@ namespace Pellmont.Game.Screens;
 
 /// <summary>
 /// The HUD over a running level: home and pause on the left, the level caption, retry, skip (for a rewarded
-/// advert) and the hint button with its count. A win or a loss is handed, <see cref="timeActiveResultPanel"/>
+/// advert) and the hint button with its count; the row mirrors in a right-to-left language. A win or a loss is handed, <see cref="timeActiveResultPanel"/>
 /// seconds later, to the win or the fail screen. The HUD is a panel that never joins the back stack.
 /// </summary>
 public sealed class GameUI : Panel
@@ -70,23 +70,36 @@ public sealed class GameUI : Panel
         var top = ScreenKit.Fill(transform, "Top").transform;
         // One row along the top edge, above the levels' highest holds.
         const float s = 120f, y = -90f;
-        ScreenKit.IconButton(top, "Home", IconKind.Home, ButtonStyle.Blue, new Vector2(0, 1), new Vector2(76, y), s, () => { ScreenKit.Click(); ToHome(); });
-        ScreenKit.IconButton(top, "Pause", IconKind.Pause, ButtonStyle.Blue, new Vector2(0, 1), new Vector2(208, y), s, () => { ScreenKit.Click(); OpenPause(); });
+        Mirror(ScreenKit.IconButton(top, "Home", IconKind.Home, ButtonStyle.Blue, new Vector2(0, 1), new Vector2(76, y), s, () => { ScreenKit.Click(); ToHome(); }).gameObject);
+        Mirror(ScreenKit.IconButton(top, "Pause", IconKind.Pause, ButtonStyle.Blue, new Vector2(0, 1), new Vector2(208, y), s, () => { ScreenKit.Click(); OpenPause(); }).gameObject);
         // Centred in the gap between the two button groups (two on the left, three on the right).
         var plate = ScreenKit.Node(top, "CaptionPlate", new Vector2(0.5f, 1), new Vector2(-66, y), new Vector2(360, 100));
+        Mirror(plate);
         ScreenKit.Box(plate, UIPalette.PurpleTop, UIPalette.Purple, 52f, 7f, 8f);
         challengeLevelText = ScreenKit.AddText(ScreenKit.Fill(plate.transform, "Caption", 26, 10, 26, 8), "", 60f, Color.white, Engine.Graphics.TextAlignment.Center, 6f, fit: true, wrap: false);
-        ScreenKit.IconButton(top, "Retry", IconKind.Retry, ButtonStyle.Green, new Vector2(1, 1), new Vector2(-340, y), s, Retry);
-        ScreenKit.IconButton(top, "Skip", IconKind.Skip, ButtonStyle.Gold, new Vector2(1, 1), new Vector2(-208, y), s, Skip);
+        Mirror(ScreenKit.IconButton(top, "Retry", IconKind.Retry, ButtonStyle.Green, new Vector2(1, 1), new Vector2(-340, y), s, Retry).gameObject);
+        var skip = ScreenKit.IconButton(top, "Skip", IconKind.Skip, ButtonStyle.Gold, new Vector2(1, 1), new Vector2(-208, y), s, Skip);
+        Mirror(skip.gameObject);
+        // Skipping goes on to the next level: its arrows point the way the language reads.
+        var skipIcon = skip.transform.Find("Icon")!.gameObject.AddComponent<RightToLeftMirror>();
+        skipIcon.mirrorPlace = false;
+        skipIcon.flipImage = true;
         var hint = ScreenKit.IconButton(top, "Hint", IconKind.Hint, ButtonStyle.Purple, new Vector2(1, 1), new Vector2(-76, y), s, Hint);
+        Mirror(hint.gameObject);
         hint.transform.Find("Icon")!.gameObject.GetComponent<UIIcon>()!.color = Color.FromHex("#FFE26B");
         hintButton = hint.gameObject;
         var badge = ScreenKit.Badge(hint.transform, "Count", "1", new Vector2(-4, -100), 60f);
         hintBg = badge.transform.parent!.gameObject;
+        Mirror(hintBg);
         totalHintText = badge;
         hintAnim = AttentionAnimation(hint.gameObject);
         HudAnimation();
     }
+
+    // In a right-to-left language the row reads from the right: home and pause move to the right edge, the
+    // play buttons to the left, the caption plate to the other side of the gap. The caption's own text (the
+    // level number kept left to right by the bidi pass) and the hint's count badge stay as drawn.
+    private static void Mirror(GameObject element) => element.AddComponent<RightToLeftMirror>();
 
     // The hint button's wobble: it grows and tilts twice, then rests, on a loop; off leaves no trace.
     private static Animator AttentionAnimation(GameObject target)

@@ -51,6 +51,8 @@ public sealed class SettingPanel : Panel
 
     private bool listening;
     private UIRect? cardRect;
+    [DontSerialize] public GameObject? testGroup;
+    [DontSerialize] public UIInputField? levelField;
 
     /// <summary>The application version shown and sent with feedback.</summary>
     public static string AppVersion => typeof(SettingPanel).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0";
@@ -84,6 +86,19 @@ public sealed class SettingPanel : Panel
         MetaKit.Button(buttonGroup, "Rate", "/Settings/RateText", ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(640, 140), OpenRate, MetaIconKind.Star, 60f);
         MetaKit.Button(buttonGroup, "Feedback", "/Settings/FeedbackText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(640, 140), OpenFeedback, MetaIconKind.Mail, 60f);
         version = ScreenKit.Text(card, "Version", "", 40f, UIPalette.Grey, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(700, 56));
+        // The developers' test mode: start any level by its number.
+        testGroup = ScreenKit.Node(card, "TestMode", new Vector2(0.5f, 0f), new Vector2(0, -90), new Vector2(860, 130));
+        ScreenKit.Box(testGroup, UIPalette.GreyTop, UIPalette.Grey, 40f, 5f, 6f).highlight = 0f;
+        ScreenKit.Text(testGroup.transform, "Caption", "LEVEL: ", 44f, Color.white, new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(200, 80), outline: 4f, wrap: false);
+        var field = ScreenKit.Node(testGroup.transform, "Field", new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(260, 90));
+        var fieldBox = ScreenKit.Box(field, UIPalette.White, UIPalette.CardTop, 20f, 4f, 0f);
+        fieldBox.shadeHeight = 0f;
+        var fieldText = ScreenKit.Text(field.transform, "Text", "", 48f, UIPalette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 80), fit: false, wrap: false);
+        levelField = field.AddComponent<UIInputField>();
+        levelField.textComponent = fieldText;
+        levelField.characterLimit = 5;
+        ScreenKit.Button(testGroup.transform, "Apply", "APPLY", ButtonStyle.Green, new Vector2(1f, 0.5f), new Vector2(-140, 0), new Vector2(230, 100), ApplyTestLevel, fontSize: 44f);
+        testGroup.SetActive(false);
         ScreenKit.IconButton(card, "Close", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-30, -30), 110f, ToHome);
     }
 
@@ -106,6 +121,7 @@ public sealed class SettingPanel : Panel
         // The buttons move down under the random-play switch when it shows (by 220 reference pixels), and the card grows with them.
         if (buttonGroup != null) buttonGroup.localPosition = new Vector3(0, allOpen ? -220f : 0f, 0);
         if (cardRect != null) cardRect.sizeDelta = new Vector2(940, allOpen ? 1400 : 1180);
+        testGroup?.SetActive(Controller.Instance is { isTest: true });
     }
 
     /// <summary>The switches, language and version from the stored values.</summary>
@@ -233,5 +249,21 @@ public sealed class SettingPanel : Panel
     {
         MyDebug.Log("Open fanpage");
         Links.Open(fanpageUrl, AllowedLinks());
+    }
+
+    /// <summary>Test mode's APPLY: starts the typed level of the main mode (a number outside the shipped levels is refused).</summary>
+    public void ApplyTestLevel()
+    {
+        ScreenKit.Click();
+        var typed = levelField?.text.Trim() ?? "";
+        var total = LevelManager.Instance?.GetTotalLevel(0) ?? 0;
+        if (!int.TryParse(typed, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1 || n > total)
+        {
+            MyDebug.Log("test level '" + typed + "' is not a level from 1 to " + total);
+            return;
+        }
+        BackButtonController.UnRegister(this);
+        Deactive();
+        Controller.Instance?.PlayChallenge(n, GameMode.ZurazEved, false);
     }
 }

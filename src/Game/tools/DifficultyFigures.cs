@@ -3,7 +3,7 @@ namespace Pellmont.Game.Tools;
 /// <summary>
 /// How hard a level is, in numbers: the actions and drags of its shortest solution found, the share of random but
 /// sensible plays that win it, and how precise its drops must be: the largest distance (world units) by which
-/// every drop of the solution may be moved, in each of eight directions, and the play still wins (0 when even
+/// every drop of the solution may be moved, in six or more of eight directions, and the play still wins (0 when even
 /// the smallest move loses it).
 /// </summary>
 public sealed record DifficultyFigures(int Level, bool Solved, int Actions, int Drags, int RandomPlays, int RandomWins, float Tolerance, int Rollouts)

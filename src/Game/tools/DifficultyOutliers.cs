@@ -19,8 +19,8 @@ public static class DifficultyOutliers
             around.Sort();
             var middle = around.Count % 2 == 1 ? around[around.Count / 2] : (around[around.Count / 2 - 1] + around[around.Count / 2]) / 2;
             var gap = levels[i].Score - middle;
-            if (gap > Margin) notes[levels[i].Level] = $"much harder than its neighbours ({levels[i].Score:0.0} against {middle:0.0})";
-            else if (gap < -Margin) notes[levels[i].Level] = $"much easier than its neighbours ({levels[i].Score:0.0} against {middle:0.0})";
+            if (gap > Margin) notes[levels[i].Level] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"much harder than its neighbours ({levels[i].Score:0.0} against {middle:0.0})");
+            else if (gap < -Margin) notes[levels[i].Level] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"much easier than its neighbours ({levels[i].Score:0.0} against {middle:0.0})");
         }
         return notes;
     }

@@ -15,6 +15,9 @@ public sealed class LevelDifficulty
     /// <summary>The distances a drop is moved by, world units, smallest first.</summary>
     public static readonly float[] Tolerances = { 0.05f, 0.1f, 0.2f, 0.3f, 0.45f, 0.6f };
 
+    /// <summary>Of the eight directions a drop is moved in, how many must still win for the move to count as held.</summary>
+    public const int Steady = 6;
+
     private readonly string assetRoot;
     private readonly int level;
     private readonly GameMode mode;
@@ -73,7 +76,7 @@ public sealed class LevelDifficulty
         return LevelProbe.Content is { } content ? LevelProbe.Elements(content) : new SortedSet<string>(StringComparer.Ordinal);
     }
 
-    /// <summary>The largest of <see cref="Tolerances"/> by which every drop may move and still win, and the plays it took.</summary>
+    /// <summary>The largest of <see cref="Tolerances"/> by which every drop may move (in <see cref="Steady"/> of eight directions) and still win, and the plays it took.</summary>
     public (float tolerance, int rollouts) Tolerance(IReadOnlyList<SolverAction> solution)
     {
         var rollout = new LevelRollout(assetRoot, level, mode);
@@ -94,7 +97,11 @@ public sealed class LevelDifficulty
                 }
             var results = ParallelPlays.Run(plays.Count, Threads, i => rollout.Play(plays[i]).IsWin);
             used += plays.Count;
-            if (!results.All(w => w)) break;
+            // Every drop must still win when moved in at least six of the eight directions.
+            var held = true;
+            for (var k = 0; k < moved.Length; k++)
+                if (results.Skip(k * 8).Take(8).Count(w => w) < Steady) held = false;
+            if (!held) break;
             best = r;
         }
         return (best, used);

@@ -7,7 +7,7 @@ public sealed class SolverOptions
     public int Seed { get; init; } = 1;
 
     /// <summary>Most headless plays the search may run.</summary>
-    public int MaxRollouts { get; init; } = 4000;
+    public int MaxRollouts { get; init; } = 8000;
 
     /// <summary>Wall-clock limit, or null for none. A search stopped by it depends on the machine's speed.</summary>
     public TimeSpan? TimeLimit { get; init; }

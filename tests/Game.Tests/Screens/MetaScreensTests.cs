@@ -305,4 +305,21 @@ public class MetaScreensTests
         Assert.Equal("07", ScrollBackPanel.GetLevel(7));
         Assert.Equal("120", ScrollBackPanel.GetLevel(120));
     }
+
+    [Fact]
+    public void AFullSkinBarAfterAWin_OffersALockedSkinForAnAdvert()
+    {
+        var w = new ScreenWorld(startLevel: 3, seed: s =>
+        {
+            s.SetInt("CurrentProgress", 90);
+            s.SetInt("TotalUnlockedLevel_ZurazEved", 3);
+        });
+        w.Win();
+        Assert.True(w.Until(() => NewSkinPanel.IsOpen, 4f), "no new-skin offer after the bar filled");
+        var offer = NewSkinPanel.Instance!;
+        Assert.InRange(offer.currentId, 1, 7);
+        Assert.False(PrefInfo.IsUnlocked(offer.currentId, 0));
+        Assert.True(offer.adsGroup!.activeSelf);
+        Assert.Equal(0, w.Store.GetInt("CurrentProgress", -1));
+    }
 }

@@ -62,6 +62,7 @@ public class SettingsAndFeedbackTests
         w.Click("SettingPanel/Music");
         Assert.False(music.isPlaying);
         Assert.False(SettingPanel.Instance!.randomGroup!.activeSelf);
+        Assert.False(SettingPanel.Instance.testGroup!.activeSelf);
         Assert.Equal(0f, SettingPanel.Instance.buttonGroup!.localPosition.Y);
 
         var total = LevelManager.Instance!.GetTotalLevel(0);
@@ -209,5 +210,33 @@ public class SettingsAndFeedbackTests
         Assert.Equal(along, a, 2);
         Assert.Equal(pressed, p);
         Assert.Equal(alpha, al, 2);
+    }
+
+    [Theory]
+    [InlineData("5", 5)]
+    [InlineData(" 2 ", 2)]
+    [InlineData("abc", 0)]
+    [InlineData("0", 0)]
+    [InlineData("99999", 0)]
+    public void Settings_InTestMode_StartTheTypedLevel_AndRefuseAnythingElse(string typed, int started)
+    {
+        var (w, _) = MetaScreensTests.AtHome();
+        Pellmont.Game.Flow.Controller.Instance!.isTest = true;
+        w.Click("Home/Settings");
+        w.Seconds(0.5f);
+        var settings = SettingPanel.Instance!;
+        Assert.True(settings.testGroup!.activeSelf);
+        settings.levelField!.text = typed;
+        w.Click("SettingPanel/Apply");
+        w.Seconds(0.3f);
+        if (started == 0)
+        {
+            Assert.Equal(0, GameController.Instance!.playCount);
+            Assert.True(settings.IsShown);
+            return;
+        }
+        Assert.Equal(started, GameController.Instance!.currentLevel);
+        Assert.False(settings.IsShown);
+        Assert.Equal(1f, Time.timeScale);
     }
 }
