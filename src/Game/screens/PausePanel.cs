@@ -37,20 +37,38 @@ public sealed class PausePanel : Panel
             Localization.AddListener(OnLanguageChanged);
         }
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "/Pause/TitleText", new Vector2(900, 1380));
-        var w = new Vector2(560, ScreenKit.ButtonHeight);
+        // Wide enough for the long languages: "ПРОДОЛЖИТЬ" and "ÂM THANH" keep a readable size.
+        var card = ScreenKit.Card(gameObject, "/Pause/TitleText", new Vector2(960, 1380));
+        var w = new Vector2(700, ScreenKit.ButtonHeight);
         ScreenKit.Button(card, "Resume", "/Pause/ResumeText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -280), w, Resume, IconKind.Play);
         ScreenKit.Button(card, "Retry", "/Common/RetryText", ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -460), w, Retry, IconKind.Retry);
         ScreenKit.Button(card, "Home", "/Common/HomeText", ButtonStyle.Red, new Vector2(0.5f, 1f), new Vector2(0, -640), w, BackHome, IconKind.Home);
-        const float tile = 190f;
-        soundButton = MetaKit.Tile(card, "Sound", MetaIconKind.Speaker, "/Pause/SoundText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-215, 420), tile, Sound);
-        musicButton = MetaKit.Tile(card, "Music", MetaIconKind.Music, "/Pause/MusicText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(0, 420), tile, Music);
-        vibrationButton = MetaKit.Tile(card, "Vibration", MetaIconKind.Vibration, "/Settings/VibrationText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(215, 420), tile, Vibration);
-        var lang = MetaKit.Tile(card, "Language", MetaIconKind.None, "/Pause/LanguageText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-215, 180), tile, Language);
+        const float tile = 190f, dx = 280f;
+        soundButton = Wide(MetaKit.Tile(card, "Sound", MetaIconKind.Speaker, "/Pause/SoundText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(-dx, 420), tile, Sound));
+        musicButton = Wide(MetaKit.Tile(card, "Music", MetaIconKind.Music, "/Pause/MusicText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(0, 420), tile, Music));
+        vibrationButton = Wide(MetaKit.Tile(card, "Vibration", MetaIconKind.Vibration, "/Settings/VibrationText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(dx, 420), tile, Vibration));
+        var lang = Wide(MetaKit.Tile(card, "Language", MetaIconKind.None, "/Pause/LanguageText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-dx, 180), tile, Language));
         flagImg = ScreenKit.Node(lang.transform, "Flag", new Vector2(0.5f, 0.5f), new Vector2(0, tile * 0.1f), new Vector2(tile * 0.6f, tile * 0.42f)).AddComponent<FlagGraphic>();
-        MetaKit.Tile(card, "Shop", MetaIconKind.Shirt, "/Home/ShopText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(0, 180), tile, GoToShop);
-        MetaKit.Tile(card, "Levels", MetaIconKind.Levels, "/Home/LevelsText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(215, 180), tile, SelectLevel);
+        Wide(MetaKit.Tile(card, "Shop", MetaIconKind.Shirt, "/Home/ShopText", ButtonStyle.Purple, new Vector2(0.5f, 0f), new Vector2(0, 180), tile, GoToShop));
+        Wide(MetaKit.Tile(card, "Levels", MetaIconKind.Levels, "/Home/LevelsText", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(dx, 180), tile, SelectLevel));
         Check();
+    }
+
+    // A tile stretched sideways, its caption with it: the row fills the card and a two-word caption
+    // ("NGÔN NGỮ", "VIBRATION") keeps its size.
+    private const float CaptionSize = 37f;
+
+    private static UIButton Wide(UIButton tile, float width = 260f)
+    {
+        var rect = tile.gameObject.GetComponent<UIRect>()!;
+        float grow = width - rect.sizeDelta.X;
+        rect.sizeDelta = new Vector2(width, rect.sizeDelta.Y);
+        var label = tile.transform.Find("Label")?.gameObject;
+        if (label?.GetComponent<UIRect>() is { } box) box.sizeDelta = new Vector2(box.sizeDelta.X + grow, box.sizeDelta.Y + 4f);
+        // With the room, a size up from the square tile's caption.
+        if (label?.GetComponent<UITextFit>() is { } fit) fit.maxSize = CaptionSize;
+        if (label?.GetComponent<UIText>() is { } text) text.fontSize = CaptionSize;
+        return tile;
     }
 
     protected override void OnDestroy()
