@@ -39,6 +39,15 @@ public sealed class EventSystem : Component
 
     protected internal override void OnDisable() => gameObject.World?.LiveEventSystems.Remove(this);
 
+    private int _interfacePressFrame = -1;
+
+    /// <summary>
+    /// True when the press of the current frame landed on an interface element of <paramref name="world"/> (as its
+    /// event system routed it), so that the level under the element leaves it alone, whichever updates first.
+    /// </summary>
+    public static bool PressOnInterface(World world, Vector2 screenPosition) =>
+        FirstOf(world) is { } e && e._interfacePressFrame == world.Clock.frameCount || IsPointerOverUI(screenPosition);
+
     /// <summary>The object that received the last pointer-down, while the pointer is held.</summary>
     public GameObject? pressedObject => _pressed;
 
@@ -59,6 +68,7 @@ public sealed class EventSystem : Component
         {
             RaycastAll(gameObject.world, position, _hits, viewportWidth, viewportHeight);
             var top = _hits.Count > 0 ? _hits[0].gameObject : null;
+            if (top != null) _interfacePressFrame = gameObject.world.Clock.frameCount;
             _data.pressPosition = position;
             _data.pointerCurrentRaycast = top;
             var down = Handler<IPointerDownHandler>(top);

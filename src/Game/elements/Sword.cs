@@ -31,7 +31,7 @@ public sealed class Sword : StickableInf
         _trans = transform;
         rb ??= GetComponent<Rigidbody2D>();
         tgj ??= GetComponent<TargetJoint2D>();
-        col ??= GetComponent<Collider2D>();
+        col ??= SolidCollider();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -24,7 +24,8 @@ public abstract class PointerTarget : Component
         bool up = Engine.Input.Input.GetMouseButtonUp(0);
         if (!down && !up && !held) return;
         Vector2 w = PointerWorld(new Vector2(input.X, input.Y));
-        if (down && IsOver(w))
+        // A press on the interface (a panel's button over the level) is the interface's, not the level's.
+        if (down && IsOver(w) && !Engine.UI.EventSystem.PressOnInterface(gameObject.world, new Vector2(input.X, input.Y)))
         {
             held = true;
             OnPress(w);

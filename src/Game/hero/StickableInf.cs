@@ -33,6 +33,19 @@ public abstract class StickableInf : Component
     public Collider2D? col;
 
     /// <summary>
+    /// The collider <see cref="col"/> defaults to: the object's first solid collider, else its first collider. A
+    /// carried kind's object usually has a pick-up trigger before its solid body, and taking that trigger would make
+    /// <see cref="EndGrab"/> turn the pick-up zone solid while the body stayed solid in the carrier's hand.
+    /// </summary>
+    protected Collider2D? SolidCollider()
+    {
+        var all = GetComponents<Collider2D>();
+        foreach (var c in all)
+            if (!c.isTrigger) return c;
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>
     /// Becomes the carried object of <see cref="mp"/>, unless that point already carries one (then forgets it). The
     /// object's first collider and <see cref="col"/> turn into triggers, and its joint aims where the point's joint aims.
     /// </summary>

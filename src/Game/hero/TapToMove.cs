@@ -81,7 +81,8 @@ public sealed class TapToMove : Component
     protected override void Update()
     {
         if (isWaitting) return;
-        if (Engine.Input.Input.GetMouseButtonDown(0) && mp == null)
+        // A press on the interface (a panel's button over a limb) never picks the limb up.
+        if (Engine.Input.Input.GetMouseButtonDown(0) && mp == null && !Engine.UI.EventSystem.PressOnInterface(gameObject.world, PointerScreen()))
         {
             var w = PointerWorld();
             var hit = Physics2D.Raycast(w, Vector2.Zero, 100f, lay);
@@ -177,6 +178,12 @@ public sealed class TapToMove : Component
             mp = null;
         }
         isWaitting = true;
+    }
+
+    private static Vector2 PointerScreen()
+    {
+        var p = Engine.Input.Input.mousePosition;
+        return new Vector2(p.X, p.Y);
     }
 
     private static Vector2 PointerWorld()

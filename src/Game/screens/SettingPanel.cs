@@ -82,6 +82,8 @@ public sealed class SettingPanel : Panel
         buttonGroup = ScreenKit.Node(card, "Buttons", new Vector2(0.5f, 1f), new Vector2(0, -760), new Vector2(760, 500)).transform;
         var lang = ScreenKit.Button(buttonGroup, "Language", "", ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(640, 140), Language, fontSize: 60f);
         langText = MetaKit.Label(lang);
+        // The name starts right of the flag, so a long one ("VIETNAMESE") shrinks instead of running under it.
+        langText?.gameObject.GetComponent<UIRect>()?.Stretch(165f, 14f, 42f, 10f);
         flagImg = ScreenKit.Node(lang.transform, "Flag", new Vector2(0f, 0.5f), new Vector2(90, 4), new Vector2(110, 80)).AddComponent<FlagGraphic>();
         MetaKit.Button(buttonGroup, "Rate", "/Settings/RateText", ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(640, 140), OpenRate, MetaIconKind.Star, 60f);
         MetaKit.Button(buttonGroup, "Feedback", "/Settings/FeedbackText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(640, 140), OpenFeedback, MetaIconKind.Mail, 60f);

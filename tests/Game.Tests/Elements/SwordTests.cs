@@ -2,6 +2,7 @@ using System.Numerics;
 using Pellmont.Engine;
 using Pellmont.Engine.Physics;
 using Pellmont.Game.Elements;
+using Pellmont.Game.Hero;
 
 namespace Pellmont.Game.Tests.Elements;
 
@@ -83,5 +84,32 @@ public sealed class SwordTests
         Assert.Null(sword.mp);
         Assert.False(sword.rb!.isKinematic);
         Assert.False(sword.rb.freezeRotation);
+    }
+
+    [Fact]
+    public void Carrying_and_dropping_turns_only_the_solid_blade_into_a_trigger_and_back()
+    {
+        var t = new ElementTestWorld();
+        var go = t.world.Templates.Load("prefabs/elements/Sword").Instantiate(null, t.world);
+        go.transform.position = Vector3.Zero;
+        var colliders = go.GetComponents<Collider2D>();
+        Assert.Equal(2, colliders.Length);
+        var (pickUp, body) = (colliders[0], colliders[1]);
+        Assert.True(pickUp.isTrigger);
+        Assert.False(body.isTrigger);
+        go.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        var point = t.Point(Vector2.Zero, dragging: true);
+        point.rb!.gravityScale = 0f;
+        t.Steps(2);
+
+        var carried = go.GetComponent<StickableInf>()!;
+        Assert.True(carried.isDragging);
+        Assert.Same(body, carried.col);
+        Assert.True(pickUp.isTrigger);
+        Assert.True(body.isTrigger);
+
+        carried.EndGrab();
+        Assert.True(pickUp.isTrigger);
+        Assert.False(body.isTrigger);
     }
 }

@@ -85,6 +85,29 @@ public class ShowMeHandTests
         .Select(p => p.isAnchor ? FormattableString.Invariant($"{p.position.X:0.00},{p.position.Y:0.00}") : "free"));
 
     [Fact]
+    public void OnAPuzzle_TheHandShowsTheTap_AndTheButtonsOverTheAnswersNeverAnswer()
+    {
+        var w = new ScreenWorld(startLevel: 8, seed: s => s.SetInt("Hint", 3));
+        var map = GameController.Instance!.levelManager!.selectedLevelMap!;
+        // Both buttons of the hint panel lie over answer boxes; a click on them is the panel's alone.
+        w.Click("HUD/Hint");
+        w.Seconds(0.5f);
+        w.Click("HintPanel/OK");
+        w.Seconds(0.5f);
+        Assert.Equal(LevelResult.None, map.result);
+        w.Click("HUD/Hint");
+        w.Seconds(0.5f);
+        w.Click("HintPanel/ShowMe");
+        var hand = LevelProbe.Content!.GetComponentsInChildren<ShowMeHand>().Single();
+        // The solution presses the right answer (the middle box) and lets go a frame later.
+        Assert.True(Vector2.Distance(hand.Playing!.Start, new Vector2(0f, -2.2f)) < 0.05f, hand.Playing.Start.ToString());
+        Assert.True(hand.Playing.Frames <= 1);
+        w.Seconds(hand.Duration(hand.Playing) + 0.2f);
+        Assert.Equal(LevelResult.None, map.result);
+        Assert.Null(hand.Playing);
+    }
+
+    [Fact]
     public void ShowMe_WithNoHintLeft_OpensTheOffer_AndShowsNothing()
     {
         var w = new ScreenWorld(startLevel: 4, seed: s =>
