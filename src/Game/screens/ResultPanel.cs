@@ -63,7 +63,7 @@ public sealed class ResultPanel : Panel
         coinPos = ScreenKit.Icon(plate.transform, "Coin", IconKind.Coin, new Vector2(0f, 0.5f), new Vector2(110, 0), 140f).transform;
         earnedCoinText = ScreenKit.Text(plate.transform, "Amount", "+0", 96f, UIPalette.Gold, new Vector2(0f, 0.5f), new Vector2(330, 0), new Vector2(300, 150), outline: 7f);
         // Double the coins for a video.
-        x2Button = ScreenKit.Button(card, "Double", "", ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -500), new Vector2(620, ScreenKit.ButtonHeight),
+        x2Button = ScreenKit.Button(card, "Double", "", ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -500), new Vector2(700, ScreenKit.ButtonHeight),
             MultiplyCoin, IconKind.Video);
         coinX2Text = x2Button.transform.Find("Label")!.gameObject.GetComponent<UIText>();
         x2Anim = Pulse(x2Button.gameObject);
@@ -74,7 +74,7 @@ public sealed class ResultPanel : Panel
         maskBtn.SetActive(false);
         // One more hint for a video.
         getMoreHintBtn = ScreenKit.Button(card, "MoreHint", "/Result/MoreHintText", ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(0, -690),
-            new Vector2(620, ScreenKit.ButtonHeight), WatchAds, IconKind.Hint);
+            new Vector2(700, ScreenKit.ButtonHeight), WatchAds, IconKind.Hint);
         // The way to a new skin.
         ScreenKit.Text(card, "SkinCaption", "/Result/SkinProgressText", 48f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(-120, -850), new Vector2(560, 70),
             Engine.Graphics.TextAlignment.Left);
@@ -87,10 +87,11 @@ public sealed class ResultPanel : Panel
         fillProgress.outlineColor = UIPalette.Outline;
         fillProgress.raycastTarget = false;
         // Leave: home, replay, next.
-        ScreenKit.IconButton(card, "Home", IconKind.Home, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-330, 160), 150f, ToHome);
-        ScreenKit.IconButton(card, "Replay", IconKind.Retry, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-160, 160), 150f, Retry);
-        ScreenKit.Button(card, "Next", "/Common/NextText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(150, 160),
-            new Vector2(400, 160), Next, IconKind.Play, 72f);
+        // The next button takes the rest of the row, so "WEITER" or "ДАЛЕЕ" keeps its size.
+        ScreenKit.IconButton(card, "Home", IconKind.Home, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-350, 160), 150f, ToHome);
+        ScreenKit.IconButton(card, "Replay", IconKind.Retry, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-180, 160), 150f, Retry);
+        ScreenKit.Button(card, "Next", "/Common/NextText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(165, 160),
+            new Vector2(490, 160), Next, IconKind.Play, 72f);
     }
 
     private static Animator Pulse(GameObject target)

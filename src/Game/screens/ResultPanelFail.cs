@@ -43,7 +43,7 @@ public sealed class ResultPanelFail : Panel
         var card = ScreenKit.Card(gameObject, "/Result/FailText", new Vector2(940, 1240));
         ScreenKit.Icon(card, "Heart", IconKind.Heart, new Vector2(0.5f, 1f), new Vector2(0, -230), 130f);
         levelText = ScreenKit.Text(card, "Level", "", 60f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -345), new Vector2(700, 90));
-        var w = new Vector2(640, ScreenKit.ButtonHeight);
+        var w = new Vector2(720, ScreenKit.ButtonHeight);
         ScreenKit.Button(card, "Retry", "/Common/RetryText", ButtonStyle.Green, new Vector2(0.5f, 1f), new Vector2(0, -490), w, Retry, IconKind.Retry, 70f);
         ScreenKit.Button(card, "Continue", "/Fail/ContinueText", ButtonStyle.Gold, new Vector2(0.5f, 1f), new Vector2(0, -670), w, OpenContinueOffer, IconKind.Video);
         ScreenKit.Button(card, "Skip", "/Fail/SkipText", ButtonStyle.Purple, new Vector2(0.5f, 1f), new Vector2(0, -850), w, FreeGift, IconKind.Skip);

@@ -151,7 +151,7 @@ public sealed class LevelWatcher : Component
             rect.anchorMin = new Vector2(0f, 1f);
             rect.anchorMax = new Vector2(1f, 1f);
             rect.pivot = new Vector2(0.5f, 1f);
-            rect.sizeDelta = new Vector2(-40f, 560f);
+            rect.sizeDelta = new Vector2(-40f, 460f);
             rect.anchoredPosition = new Vector2(0f, -20f);
             var back = panel.AddComponent<UIImage>();
             back.color = new Color(0.55f, 0.08f, 0.1f, 0.92f);
@@ -163,7 +163,7 @@ public sealed class LevelWatcher : Component
             textObj.transform.SetParent(panel.transform, false);
             textObj.AddComponent<UIRect>().Stretch(36, 28, 36, 28);
             bannerText = textObj.AddComponent<UIText>();
-            bannerText.fontSize = 34f;
+            bannerText.fontSize = 42f;
             bannerText.font = "DejaVuSans";
             bannerText.color = Color.white;
             bannerText.alignment = TextAlignment.TopLeft;
