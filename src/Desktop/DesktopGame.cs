@@ -59,7 +59,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
-            IsFullScreen = options.Fullscreen,
+            // --fullscreen opens the window first and then goes full screen the way F11 does (see LoadContent).
+            IsFullScreen = false,
             HardwareModeSwitch = false,
         };
         IsFixedTimeStep = true;
@@ -112,6 +113,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _sdlEvents = SdlEventStream.TryCreate(out var why);
         if (_sdlEvents == null) Log.Info($"mouse clicks are polled once per frame ({why}); very short clicks may be missed");
         Screen.fullScreen = _manager.IsFullScreen;
+        // A window created full screen skips the step that makes it cover the display, and with no window manager
+        // it stays a small window showing a corner of the picture.
+        if (_options.Fullscreen) ToggleFullScreen();
         _clock.Start();
     }
 
@@ -131,13 +135,26 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
-        if (IsActive && (Pressed(Keys.F11) || alt && Pressed(Keys.Enter))) ToggleFullScreen();
-        if (IsActive && Pressed(Keys.F2)) _showStats = !_showStats;
         // Presses from the event stream first, so a key tapped within one frame is pressed (and released) in it;
-        // then the polled state says which keys are still held.
+        // then the polled state says which keys are still held. Without the stream, a press is a key down now
+        // that was up a frame ago.
         _sdlEvents?.DrainKeys(_keyQueue);
+        bool fullScreenKey = false, statsKey = false;
+        if (_sdlEvents != null)
+            foreach (var press in _keyQueue)
+            {
+                fullScreenKey |= KeyMap.TogglesFullScreen(press.scancode, press.modifiers);
+                statsKey |= press.scancode == KeyMap.F2Scancode;
+            }
+        else
+        {
+            bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+            bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
+            fullScreenKey = Pressed(Keys.F11) || alt && Pressed(Keys.Enter);
+            statsKey = Pressed(Keys.F2);
+        }
+        if (IsActive && fullScreenKey) ToggleFullScreen();
+        if (IsActive && statsKey) _showStats = !_showStats;
         if (IsActive)
             foreach (var press in _keyQueue)
                 if (KeyMap.FromSdl(press.scancode, press.sym) is { } tapped) _world.Input.SetKey(tapped, true);
@@ -156,8 +173,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_manager.IsFullScreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _manager.PreferredBackBufferWidth = mode.Width;
-            _manager.PreferredBackBufferHeight = mode.Height;
+            var display = SdlWindow.DisplayBounds(Window.Handle) ?? (0, 0, mode.Width, mode.Height);
+            // The window covers the display before it asks to be full screen: a window system with no window
+            // manager ignores that request and would leave a small window drawing a corner of a screen-sized
+            // back buffer. With a window manager this changes nothing the player sees.
+            SdlWindow.Place(Window.Handle, display.x, display.y, display.width, display.height);
+            _manager.PreferredBackBufferWidth = display.width;
+            _manager.PreferredBackBufferHeight = display.height;
             _manager.IsFullScreen = true;
         }
         else

@@ -26,6 +26,15 @@ internal static class KeyMap
         return list.ToArray();
     }
 
+    /// <summary>SDL's scancode of F2 (the frame statistics).</summary>
+    public const int F2Scancode = 59;
+
+    private const int F11Scancode = 68, ReturnScancode = 40, KeypadEnterScancode = 88, AltModifiers = 0x0100 | 0x0200;
+
+    /// <summary>True for a key press from SDL's event stream that toggles full screen: F11, or Enter with Alt held.</summary>
+    public static bool TogglesFullScreen(int scancode, int modifiers) =>
+        scancode == F11Scancode || (scancode is ReturnScancode or KeypadEnterScancode) && (modifiers & AltModifiers) != 0;
+
     /// <summary>
     /// The engine's key for a key press from SDL's event stream, or null for a key the game does not use. Letters
     /// and digits go by what the key types (so they follow the keyboard layout, as the polled state does); the

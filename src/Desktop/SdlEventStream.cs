@@ -27,8 +27,8 @@ internal sealed class SdlEventStream : IDisposable
     /// <summary>One mouse event: its kind and the pointer's position in window pixels from the top-left.</summary>
     internal readonly record struct MouseEvent(Kind kind, int x, int y);
 
-    /// <summary>One key press: SDL's scancode (the key's place on the keyboard) and key code (what it types).</summary>
-    internal readonly record struct KeyPress(int scancode, int sym);
+    /// <summary>One key press: SDL's scancode (the key's place on the keyboard), key code (what it types) and the modifier keys held with it.</summary>
+    internal readonly record struct KeyPress(int scancode, int sym, int modifiers);
 
     private const uint KeyDown = 0x300;
     private const uint MouseMotion = 0x400;
@@ -88,7 +88,8 @@ internal sealed class SdlEventStream : IDisposable
         }
     }
 
-    private static IEnumerable<string> Candidates()
+    /// <summary>Where SDL's library may be, most likely first: the copy shipped beside the game, then the system's.</summary>
+    internal static IEnumerable<string> Candidates()
     {
         string rid = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
         if (OperatingSystem.IsLinux())
@@ -115,12 +116,13 @@ internal sealed class SdlEventStream : IDisposable
             if (type == KeyDown)
             {
                 // SDL_KeyboardEvent: type, timestamp, windowID (uint32 each), state, repeat, two padding bytes, then
-                // the keysym: scancode and key code (int32 each) at 16 and 20. A held key's repeats are not presses.
+                // the keysym: scancode and key code (int32 each) at 16 and 20, the modifiers (uint16) at 24. A held
+                // key's repeats are not presses.
                 if (Marshal.ReadByte(e, 13) != 0) return 1;
-                int scancode = Marshal.ReadInt32(e, 16), sym = Marshal.ReadInt32(e, 20);
+                int scancode = Marshal.ReadInt32(e, 16), sym = Marshal.ReadInt32(e, 20), modifiers = (ushort)Marshal.ReadInt16(e, 24);
                 lock (_gate)
                 {
-                    if (_keys.Count < 64) _keys.Add(new KeyPress(scancode, sym));
+                    if (_keys.Count < 64) _keys.Add(new KeyPress(scancode, sym, modifiers));
                 }
                 return 1;
             }

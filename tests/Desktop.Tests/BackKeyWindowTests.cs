@@ -12,6 +12,13 @@ public class BackKeyWindowTests
     // Button centres in window pixels at the default 540 x 960 (the HUD's row; the quit panel's quit button).
     private const int PauseX = 104, PauseY = 45, HomeX = 38, HomeY = 45, QuitX = 370, QuitY = 593;
 
+    /// <summary>Waits until the game has drawn <paramref name="frames"/> more frames (at most 60 a second, so at least as many sixtieths of game time).</summary>
+    private static void WaitFrames(RealWindow window, int frames)
+    {
+        int from = window.Game.WaitFor(_ => true, "a frame").Frame;
+        window.Game.WaitFor(l => l.Frame >= from + frames, $"{frames} frames drawn", 120);
+    }
+
     [SkippableFact]
     public void Escape_ClosesThePause_AtHomeAsksToQuit_AndQuitEndsTheGame()
     {
@@ -21,17 +28,19 @@ public class BackKeyWindowTests
             using var window = RealWindow.Open("--level", "1", "--inspect", inspect);
             var p = window.Pointer;
             window.Game.WaitFor(l => l.Level == 1, "level 1");
-            Thread.Sleep(1500);
+            // Waits count drawn frames, not wall time: on a busy machine the frames slow down, and the game's own
+            // delays (the back key waits a second after a panel opens) run on the game's clock.
+            WaitFrames(window, 90);
             p.Click(window.Window, PauseX, PauseY);
-            Thread.Sleep(1500); // the back key waits a second after a panel opens
+            WaitFrames(window, 90);
             p.Key("Escape");
-            Thread.Sleep(800);
+            WaitFrames(window, 48);
             // The pause is gone: the HUD's home button takes the click.
             p.Click(window.Window, HomeX, HomeY);
-            Thread.Sleep(2000);
+            WaitFrames(window, 120);
             // A tap shorter than a frame still counts: key presses come from the window system's event stream.
             p.Tap("Escape");
-            Thread.Sleep(1500);
+            WaitFrames(window, 90);
             p.Click(window.Window, QuitX, QuitY);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!File.Exists(inspect) && clock.Elapsed.TotalSeconds < 20) Thread.Sleep(100);

@@ -28,10 +28,14 @@ public sealed class RealWindow : IDisposable
     public string Window { get; private set; } = "";
 
     /// <summary>Starts the game with <paramref name="args"/> and waits for its window and its first traced frame.</summary>
-    public static RealWindow Open(params string[] args)
-    {
+    public static RealWindow Open(params string[] args) =>
         // Room for a window taller than the default 960 pixels.
-        var display = DisplayServer.StartOwn(1600, 1400, out var reason) ?? throw SkipOrFail(reason);
+        OpenOn(1600, 1400, args);
+
+    /// <summary>As <see cref="Open"/>, on an X screen of <paramref name="screenWidth"/> x <paramref name="screenHeight"/> pixels.</summary>
+    public static RealWindow OpenOn(int screenWidth, int screenHeight, params string[] args)
+    {
+        var display = DisplayServer.StartOwn(screenWidth, screenHeight, out var reason) ?? throw SkipOrFail(reason);
         var pointer = XPointer.TryCreate(display.Display, out reason);
         if (pointer == null)
         {

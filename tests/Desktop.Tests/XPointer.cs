@@ -73,6 +73,40 @@ public sealed class XPointer
     /// <summary>Resizes the window's client area, as a player dragging its border would.</summary>
     public void Resize(string window, int width, int height) => Run(true, "windowsize", window, width.ToString(), height.ToString());
 
+    /// <summary>Where the window really is on the X screen and how large, as the X server says (not the game).</summary>
+    public (int x, int y, int width, int height) Geometry(string window)
+    {
+        var (_, output) = Run(true, "getwindowgeometry", "--shell", window);
+        var f = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
+            .ToDictionary(p => p[0].Trim(), p => int.Parse(p[1].Trim(), System.Globalization.CultureInfo.InvariantCulture));
+        return (f["X"], f["Y"], f["WIDTH"], f["HEIGHT"]);
+    }
+
+    /// <summary>
+    /// What the X screen shows, whole, as a PNG at <paramref name="path"/> (ImageMagick's import reads the root
+    /// window); throws SkipException, or fails under CI, when import is not installed.
+    /// </summary>
+    public void CaptureScreen(string path)
+    {
+        var import = DisplayServer.FindOnPath("import");
+        if (import == null)
+        {
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("ImageMagick's import must be installed on CI for the screen captures");
+            throw new SkipException("ImageMagick's import is not on PATH: no screen capture");
+        }
+        var psi = new ProcessStartInfo(import) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-window", "root", "png:" + path }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _display;
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("import could not be started");
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            Assert.Fail("import did not return within 20 s");
+        }
+        if (p.ExitCode != 0) Assert.Fail($"import failed ({p.ExitCode}): {stderr.Result}");
+    }
+
     private (int code, string output) Run(bool mustSucceed, params string[] args)
     {
         var psi = new ProcessStartInfo(_xdotool)

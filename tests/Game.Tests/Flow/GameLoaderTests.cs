@@ -39,11 +39,15 @@ public class GameLoaderTests : IDisposable
 
     public void Dispose() => gate.Dispose();
 
+    private const int PoolGuardMs = 60_000;
+
     /// <summary>Runs frames until the loader asked for the game scene and its preparation (on a worker thread) began.</summary>
     private void StartLoading()
     {
         Assert.True(host.RunUntil(() => loader.Load != null, 30));
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref report) != null, 5000));
+        // The preparation starts on the thread pool, which a busy test run can keep waiting for seconds: the
+        // guards are generous and return as soon as the condition holds.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref report) != null, PoolGuardMs));
     }
 
     [Fact]
@@ -56,7 +60,7 @@ public class GameLoaderTests : IDisposable
         Assert.Equal(0.8f, bar.fillAmount, 3);
 
         gate.Set();
-        SpinWait.SpinUntil(() => loader.Load!.progress >= 0.9f, 5000);
+        Assert.True(SpinWait.SpinUntil(() => loader.Load!.progress >= 0.9f, PoolGuardMs));
         host.Step();
         Assert.Equal(0.45f, bar.fillAmount, 3); // drops from 0.8 to 0.45
 
@@ -83,7 +87,7 @@ public class GameLoaderTests : IDisposable
         StartLoading();
         host.RunSeconds(2.5f); // loading takes longer than two seconds
         gate.Set();
-        SpinWait.SpinUntil(() => loader.Load!.progress >= 0.9f, 5000);
+        Assert.True(SpinWait.SpinUntil(() => loader.Load!.progress >= 0.9f, PoolGuardMs));
         host.Step();
         Assert.Equal(1f, bar.fillAmount);
     }
