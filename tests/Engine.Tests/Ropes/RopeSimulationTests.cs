@@ -326,18 +326,15 @@ public class RopeSimulationTests
         Run(sim, 20);
         // A steady allocation shows in every window; the runtime may allocate once on this thread while it
         // recompiles a hot method, so the quietest of three windows is the one that counts.
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        long quietest = Allocations.QuietestOf(3, () =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++)
             {
                 body.Integrate(Dt);
                 link.target = body.center;
                 sim.Step(Dt);
             }
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(0L, quietest);
     }
 }
