@@ -77,7 +77,7 @@ internal static class Tessellator
         if (SignedArea(pts) < 0) pts.Reverse();
         var offsets = Miters(pts, closed: true);
         Rails(halfWidth, ref color, out var o0, out var o1);
-        float[] ringOffset = [o0, o1, -o1, -o0];
+        ReadOnlySpan<float> ringOffset = [o0, o1, -o1, -o0];
         int first = mesh.VertexCount;
         for (int i = 0; i < n; i++)
             for (int k = 0; k < 4; k++)
@@ -104,7 +104,7 @@ internal static class Tessellator
         var offsets = Miters(pts, closed: false);
         var capColor = color;
         Rails(halfWidth, ref color, out var o0, out var o1);
-        float[] railOffset = [o0, o1, -o1, -o0];
+        ReadOnlySpan<float> railOffset = [o0, o1, -o1, -o0];
         int first = mesh.VertexCount;
         for (int i = 0; i < n; i++)
             for (int k = 0; k < 4; k++)
