@@ -313,3 +313,15 @@ HINTS[33] = _h("A cannon ball in flight bursts bubbles too. Throw the lever, the
  "飛んでいる砲弾は泡も割る。レバーを倒して、溶岩の上を高く渡ろう。",
  "날아가는 포탄은 거품도 터뜨려요. 레버를 당긴 뒤 용암 위로 높이 건너세요.",
  "قذيفة المدفع الطائرة تفقأ الفقاعات أيضًا. اسحب الذراع ثم اعبر عاليًا فوق الحمم.")
+HINTS[34] = _h("Water does no harm. Reach across the gap, hand over hand, and swing through the falling water.",
+ "L'eau est sans danger. Franchis le vide main après main et passe à travers la cascade.",
+ "Wasser schadet nicht. Greif Hand über Hand über die Lücke und schwing durch das fallende Wasser.",
+ "El agua no hace daño. Cruza el hueco mano tras mano y atraviesa la cascada.",
+ "L'acqua non fa male. Supera il vuoto una mano dopo l'altra e passa attraverso la cascata.",
+ "Вода не вредит. Перебирайся через проём рука за рукой и проходи сквозь водопад.",
+ "Su zarar vermez. Boşluğu elden ele geç ve şelalenin içinden sallan.",
+ "Air tidak berbahaya. Seberangi celah tangan demi tangan dan berayun menembus air terjun.",
+ "Nước không gây hại. Vượt qua khe hở từng tay một và đu xuyên qua thác nước.",
+ "水は安全。片手ずつすき間を越えて、流れ落ちる水の中を通り抜けよう。",
+ "물은 해롭지 않아요. 한 손씩 틈을 건너 떨어지는 물을 통과해 흔들어 가세요.",
+ "الماء لا يؤذي. اعبر الفجوة يدًا بعد يد وتأرجح عبر الشلال.")

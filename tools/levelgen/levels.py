@@ -401,3 +401,15 @@ def l33():
         [wall("Bed", 0, -4.75, 5.8, 0.5), lava("Lava", 0, -4.1, 5.6, 0.9)]
     obj["children"][0]["children"][0]["children"].append(bubble("Bubble", 0.3, 2.2, 1.4))
     return (obj, "A cannon ball in flight bursts bubbles too. Throw the lever, then cross high above the lava."), base[1], base[2]
+
+# ---------------------------------------------------------------- water
+@define(34)
+def l34():
+    dyn = [hero(-1.5, 1.3), goal(1.4, 1.9),
+           comp("prefabs/elements/Waterfall", "Waterfall", 0, 1.5, more=[{"path": "Water", "component": "WaterRenderer", "fields": {"size": [0.7, 10.6]}}])]
+    sta = [wall("CeilingLeft", -1.5, 3.3, 2.2, 0.6), wall("CeilingRight", 1.5, 3.3, 2.2, 0.6),
+           grass("Floor", 0, -4.4, 5.8, 1.2)]
+    lvl = level(34, "A waterfall pours through the gap in the ceiling; water does no harm, so the hero swings straight through it.", "BG2", dyn, sta,
+                "Water does no harm. Reach across the gap, hand over hand, and swing through the falling water.")
+    strokes = [(30, [(-1.0, 3.05), (0.9, 2.7), (0.9, 3.1)]), (150, [(-2.0, 3.05), (-0.3, 2.5), (1.1, 2.55), (1.6, 2.8), (1.6, 3.1)])]
+    return lvl, strokes, 400
