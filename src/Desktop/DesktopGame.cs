@@ -35,6 +35,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private KeyboardState _previousKeys;
     private bool _wasActive = true;
     private bool _resizing;
+    private (int width, int height) _windowedSize = (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
     private int _frames;
     private int _compactAtFrame = -1;
     private bool _homeReported;
@@ -172,6 +173,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _resizing = true;
         if (!_manager.IsFullScreen)
         {
+            // Leaving full screen brings the window back at the size the player gave it.
+            var client = Window.ClientBounds;
+            if (client.Width > 0 && client.Height > 0) _windowedSize = (client.Width, client.Height);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             var display = SdlWindow.DisplayBounds(Window.Handle) ?? (0, 0, mode.Width, mode.Height);
             // The window covers the display before it asks to be full screen: a window system with no window
@@ -185,8 +189,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
         {
             _manager.IsFullScreen = false;
-            _manager.PreferredBackBufferWidth = DesktopHost.DefaultWidth;
-            _manager.PreferredBackBufferHeight = DesktopHost.DefaultHeight;
+            _manager.PreferredBackBufferWidth = _windowedSize.width;
+            _manager.PreferredBackBufferHeight = _windowedSize.height;
         }
         _manager.ApplyChanges();
         _resizing = false;

@@ -5,7 +5,7 @@ namespace Pellmont.Desktop.Tests;
 /// <summary>
 /// Full screen in the real window on a wide X screen with no window manager, by F11 tapped on the real keyboard
 /// faster than a frame or by --fullscreen: the window covers the screen, the 9:16 picture fills the letterbox in the middle of it between black
-/// bars, a drag with the real pointer wins level 1 there, and F11 again brings the window back.
+/// bars, a drag with the real pointer wins level 1 there, and F11 again brings the window back at the size it had.
 /// </summary>
 public class FullScreenWindowTests
 {
@@ -24,7 +24,15 @@ public class FullScreenWindowTests
             : RealWindow.OpenOn(ScreenWidth, ScreenHeight, "--level", "1");
         var p = window.Pointer;
         window.Game.WaitFor(l => l.Play >= 1 && l.Level == 1, "level 1");
-        if (!startedWithTheOption) p.Tap("F11");
+        // The window the player had: full screen gives it back at that size.
+        var windowed = (width: DesktopHost.DefaultWidth, height: DesktopHost.DefaultHeight);
+        if (!startedWithTheOption)
+        {
+            windowed = (700, 900);
+            p.Resize(window.Window, windowed.width, windowed.height);
+            window.Game.WaitFor(l => l.WindowWidth == windowed.width && l.WindowHeight == windowed.height, "the resized window");
+            p.Tap("F11");
+        }
         var full = window.Game.WaitFor(l => l.WindowWidth == ScreenWidth && l.WindowHeight == ScreenHeight, "the game in full screen");
         Thread.Sleep(500); // a few frames drawn at the new size
 
@@ -66,8 +74,8 @@ public class FullScreenWindowTests
         Assert.True(won.Result == "Win", $"level 1 ended in {won.Result} in full screen: {won}");
 
         p.Tap("F11");
-        window.Game.WaitFor(l => l.WindowWidth == DesktopHost.DefaultWidth && l.WindowHeight == DesktopHost.DefaultHeight, "the window back at its size");
+        window.Game.WaitFor(l => l.WindowWidth == windowed.width && l.WindowHeight == windowed.height, $"the window back at {windowed.width} x {windowed.height}");
         var back = p.Geometry(window.Window);
-        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (back.width, back.height));
+        Assert.Equal(windowed, (back.width, back.height));
     }
 }
