@@ -86,7 +86,9 @@ public class RemoteConfigTests
             s.WriteConfig("""{ "level_show_rate": "11", "AdSetting_time_reward": "7" }""");
             s.Analytics.remoteConfigUrl = server.Address;
         });
-        for (var i = 0; i < 400 && !w.Analytics.check; i++)
+        // The fetch runs on the network stack's threads: wait on the wall clock, long enough for a busy machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!w.Analytics.check && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             w.Host.Step();
             Thread.Sleep(5);
@@ -108,7 +110,8 @@ public class RemoteConfigTests
             s.Analytics.remoteConfigUrl = $"http://127.0.0.1:{port}/config.json";
             s.Analytics.remoteConfigTimeout = 0.5f;
         });
-        for (var i = 0; i < 400 && w.Analytics.result == RemoteFetchStatus.Pending; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (w.Analytics.result == RemoteFetchStatus.Pending && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             w.Host.Step();
             Thread.Sleep(5);
