@@ -22,13 +22,7 @@ public sealed class BulletObj : StickableInf
         col ??= GetComponent<Collider2D>();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        if (isDragging || !other.CompareTag(Tags.MainChar)) return;
-        if (other.gameObject.GetComponent<TapToMovePointInf>() is not { isDragging: true } point) return;
-        mp = point;
-        OnGrab();
-    }
+    protected override void OnTriggerEnter2D(Collider2D other) => GrabByDraggedPoint(other);
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

@@ -34,12 +34,9 @@ public sealed class WoodBox : StickableInf
             Destroy();
             return;
         }
-        if (isDragging || !other.CompareTag(Tags.MainChar)) return;
         // a crate nailed in place (a static body) breaks like any other but cannot be carried off
         if (rb != null && rb.bodyType == RigidbodyType2D.Static) return;
-        if (other.gameObject.GetComponent<TapToMovePointInf>() is not { isDragging: true } point) return;
-        mp = point;
-        OnGrab();
+        GrabByDraggedPoint(other);
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

@@ -42,11 +42,8 @@ public sealed class WoodBoxContainObj : StickableInf
             Destroy();
             return;
         }
-        if (isDragging || !other.CompareTag(Tags.MainChar)) return;
         if (rb != null && rb.bodyType == RigidbodyType2D.Static) return;
-        if (other.gameObject.GetComponent<TapToMovePointInf>() is not { isDragging: true } point) return;
-        mp = point;
-        OnGrab();
+        GrabByDraggedPoint(other);
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

@@ -1,6 +1,7 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Audio;
 using Pellmont.Engine.Physics;
+using Pellmont.Game.Elements;
 using Pellmont.Game.Services;
 
 namespace Pellmont.Game.Hero;
@@ -84,6 +85,18 @@ public abstract class StickableInf : Component
         if (tgj != null) tgj.enabled = false;
         if (col != null) col.isTrigger = false;
         mp = null;
+    }
+
+    /// <summary>
+    /// The pick-up from a trigger contact: a limb point being dragged into the object's trigger carries it off,
+    /// unless the object is carried already.
+    /// </summary>
+    protected void GrabByDraggedPoint(Collider2D other)
+    {
+        if (isDragging || !other.CompareTag(Tags.MainChar)) return;
+        if (other.gameObject.GetComponent<TapToMovePointInf>() is not { isDragging: true } point) return;
+        mp = point;
+        OnGrab();
     }
 
     /// <summary>Destroys the object in the kind's own way.</summary>
