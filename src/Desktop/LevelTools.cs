@@ -56,6 +56,7 @@ public static class LevelTools
         Seed = options.Seed ?? 1,
         MaxRollouts = options.Rollouts ?? new SolverOptions().MaxRollouts,
         TimeLimit = options.TimeSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
+        Threads = options.Threads ?? Environment.ProcessorCount,
     };
 
     /// <summary>
@@ -127,7 +128,8 @@ public static class LevelTools
     /// <paramref name="file"/> (thumbnails in a folder beside it); levels much harder or easier than their
     /// neighbours are flagged. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
     /// </summary>
-    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors)
+    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors,
+        int randomPlays = LevelDifficulty.DefaultRandomPlays)
     {
         var levels = ShippedLevels(assetRoot, errors);
         if (levels == null) return 1;
@@ -139,7 +141,7 @@ public static class LevelTools
             foreach (var level in levels)
             {
                 var solve = new LevelSolver(assetRoot, level, budget).Solve();
-                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads };
+                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads, RandomPlays = randomPlays };
                 var figures = grade.Measure(solve.Found ? solve.Actions : null);
                 rows.Add((figures, solve, grade.Elements()));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,

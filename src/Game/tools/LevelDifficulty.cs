@@ -26,8 +26,14 @@ public sealed class LevelDifficulty
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// Random plays the level report measures the win share with: enough to tell a share of 0.5 % from one of 2 %
+    /// (at 2000 plays those are 10 and 40 wins, each give or take about 2 standard deviations of 6).
+    /// </summary>
+    public const int DefaultRandomPlays = 2000;
+
     /// <summary>Random plays to measure the win share with.</summary>
-    public int RandomPlays { get; init; } = 120;
+    public int RandomPlays { get; init; } = DefaultRandomPlays;
 
     public LevelDifficulty(string assetRoot, int level, GameMode mode = GameMode.ZurazEved)
     {
