@@ -37,7 +37,7 @@ public sealed class CommandLine
         new("--rollouts", "N", CommandLineGroup.Designer, "most headless plays per level (default 8000)"),
         new("--time", "SECONDS", CommandLineGroup.Designer, "most seconds per level (default: no limit; a search cut short by time\ndepends on the machine's speed)"),
         new("--threads", "N", CommandLineGroup.Designer, "worlds played at once by --solve and --level-report (default: one per core;\nthe result is the same whatever the number)"),
-        new("--random-plays", "N", CommandLineGroup.Designer, "random plays per level that --level-report measures the win share with\n(default 2000)"),
+        new("--random-plays", "N", CommandLineGroup.Designer, "random plays per level that --level-report measures the win share with\n(default 1000)"),
         new("--level-report", "FILE", CommandLineGroup.Designer, "solve and grade every shipped level; write a table (Markdown) with the drags,\nrandom win share, drop tolerance, elements and a thumbnail of each (needs a display)"),
         new("--contact-sheet", "FILE", CommandLineGroup.Designer, "render the start of every shipped level into one PNG grid (needs a display)"),
         new("--watch", null, CommandLineGroup.Designer, "with --level N: reload the level whenever its file or a prefab it uses changes"),

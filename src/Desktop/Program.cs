@@ -56,6 +56,7 @@ public static class Program
             return 2;
         }
 
+        if ((options.SolveLevel != null || options.LevelReportPath != null) && LevelTools.RunWithServerGc(args, output, errors) is { } code) return code;
         var session = new Session();
         try
         {

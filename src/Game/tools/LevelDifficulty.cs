@@ -28,9 +28,9 @@ public sealed class LevelDifficulty
 
     /// <summary>
     /// Random plays the level report measures the win share with: enough to tell a share of 0.5 % from one of 2 %
-    /// (at 2000 plays those are 10 and 40 wins, each give or take about 2 standard deviations of 6).
+    /// (at 1000 plays about 5 wins against 20, three standard deviations of their difference apart).
     /// </summary>
-    public const int DefaultRandomPlays = 2000;
+    public const int DefaultRandomPlays = 1000;
 
     /// <summary>Random plays to measure the win share with.</summary>
     public int RandomPlays { get; init; } = DefaultRandomPlays;
