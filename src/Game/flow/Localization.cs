@@ -192,15 +192,10 @@ public static class Localization
         {
             if (cache.TryGetValue(file, out var known)) return known;
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-                Flatten(doc.RootElement, "", map, file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                Log.Error($"texts: {file} cannot be read: {e.Message}");
-            }
+            ReadInto(file, map, required: true);
+            // The hints of the generated levels live in a file of their own per language, written by the level
+            // generator; a key it shares with the main file must say the same.
+            ReadInto(LevelTextFile(assetRoot, language), map, required: false);
             cache[file] = map;
             return map;
         }
@@ -209,6 +204,31 @@ public static class Localization
     /// <summary>The file of a language's texts.</summary>
     public static string TextFile(string assetRoot, string language) =>
         Path.GetFullPath(Path.Combine(assetRoot, "texts", language + ".json"));
+
+    /// <summary>The generated file of a language's level hints (optional).</summary>
+    public static string LevelTextFile(string assetRoot, string language) =>
+        Path.GetFullPath(Path.Combine(assetRoot, "texts", "levels", language + ".json"));
+
+    private static void ReadInto(string file, Dictionary<string, string> map, bool required)
+    {
+        if (!required && !File.Exists(file)) return;
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            Flatten(doc.RootElement, "", read, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error($"texts: {file} cannot be read: {e.Message}");
+        }
+        foreach (var (key, text) in read)
+        {
+            if (map.TryGetValue(key, out var before) && before != text)
+                Log.Error($"texts: {file}: '{key}' differs from the main text file; keeping the main file's text");
+            else map[key] = text;
+        }
+    }
 
     /// <summary>Forgets the loaded texts (after the files changed).</summary>
     public static void Reload()
