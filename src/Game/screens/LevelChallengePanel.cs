@@ -44,17 +44,17 @@ public sealed class LevelChallengePanel : Panel
     /// <summary>The page shown, 0-based.</summary>
     public int current;
 
-    // The page caption between the page buttons ("2 / 3"), and the mode tabs under the title.
-    [DontSerialize] public UIText? pageText;
+    // The mode tabs under the title, the mode's progress and the main level's caption.
     [DontSerialize] public UIButton[] modeTabs = [];
+    [DontSerialize] public UIText? progressText, mainLevelText;
 
     public override void PostInit()
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "", new Vector2(1000, 1440));
+        var card = ScreenKit.Card(gameObject, "", new Vector2(1000, 1500), -20f);
         modeNameText = ScreenKit.TitleOf(card);
-        ScreenKit.IconButton(card, "Quit", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-60, -60), 100f, OnClickQuitBtn);
+        ScreenKit.IconButton(card, "Quit", IconKind.Close, ButtonStyle.Red, new Vector2(1f, 1f), new Vector2(-40, -62), 96f, OnClickQuitBtn);
         // One tab per challenge mode under the title.
         var tabs = new List<UIButton>();
         for (var m = FirstMode; m <= LastMode; m++)
@@ -69,26 +69,31 @@ public sealed class LevelChallengePanel : Panel
         // The open mode: the tiles and the page buttons.
         var open = ScreenKit.Fill(card, "Unlocked");
         unlockObj = open;
-        var rows = (levelPerPage + Columns - 1) / Columns;
-        var tile = new Vector2(196, 190);
-        const float step = 212f;
+        var tile = new Vector2(190, 180);
+        const float step = 200f;
         var list = new List<LevelButton>();
         for (var i = 0; i < levelPerPage; i++)
         {
             int col = i % Columns, row = i / Columns;
             var go = ScreenKit.Node(open.transform, "Tile" + i, new Vector2(0.5f, 1f),
-                new Vector2((col - (Columns - 1) * 0.5f) * 224f, -290f - row * step), tile);
+                new Vector2((col - (Columns - 1) * 0.5f) * 222f, -300f - row * step), tile);
             var b = go.AddComponent<LevelButton>();
             b.Build(tile);
             list.Add(b);
         }
         buttons = list.ToArray();
-        var bottom = -290f - (rows - 1) * step - 200f;
-        prevBtn = MetaKit.IconButton(open.transform, "Previous", MetaIconKind.ArrowLeft, ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(-300, bottom), 120f, Previous).gameObject;
-        nextBtn = MetaKit.IconButton(open.transform, "Next", MetaIconKind.ArrowRight, ButtonStyle.Blue, new Vector2(0.5f, 1f), new Vector2(300, bottom), 120f, Next).gameObject;
-        previousText = ScreenKit.Text(prevBtn.transform, "Page", "", 40f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(-110, 0), new Vector2(80, 60));
-        nextText = ScreenKit.Text(nextBtn.transform, "Page", "", 40f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(110, 0), new Vector2(80, 60));
-        pageText = ScreenKit.Text(open.transform, "PageCaption", "", 56f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, bottom), new Vector2(300, 90));
+        // The page row (its buttons show the page they lead to) with the mode's progress between them.
+        const float pageRow = 235f;
+        prevBtn = MetaKit.IconButton(open.transform, "Previous", MetaIconKind.ArrowLeft, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-390, pageRow), 100f, Previous).gameObject;
+        nextBtn = MetaKit.IconButton(open.transform, "Next", MetaIconKind.ArrowRight, ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(390, pageRow), 100f, Next).gameObject;
+        previousText = ScreenKit.Text(open.transform, "PreviousPage", "", 44f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(-280, pageRow), new Vector2(100, 70));
+        nextText = ScreenKit.Text(open.transform, "NextPage", "", 44f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(280, pageRow), new Vector2(100, 70));
+
+        // Below the tiles: the way back to the main levels.
+        progressText = ScreenKit.Text(open.transform, "Progress", "", 52f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, pageRow), new Vector2(440, 80));
+        var main = ScreenKit.Button(open.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 100),
+            new Vector2(640, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Play);
+        mainLevelText = MetaKit.Label(main);
 
         // The locked mode: a padlock over the mode's picture, why, and the main level to go on with.
         var locked = ScreenKit.Fill(card, "Locked");
@@ -101,7 +106,7 @@ public sealed class LevelChallengePanel : Panel
         padlock.icon = MetaIconKind.Lock;
         padlock.color = UIPalette.GoldTop;
         lockText = ScreenKit.Text(locked.transform, "Why", "/Challenge/LockedText", 56f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(840, 230));
-        var play = ScreenKit.Button(locked.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 170),
+        var play = ScreenKit.Button(locked.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 100),
             new Vector2(640, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Play);
         normalLevelText = MetaKit.Label(play);
         lockObj.SetActive(false);
@@ -130,12 +135,15 @@ public sealed class LevelChallengePanel : Panel
         PageLook(total);
         TabLook();
         var controller = Controller.Instance;
+        var mainLevel = " " + ChallengeLevels.Next(GameMode.ZurazEved).ToString(CultureInfo.InvariantCulture);
+        LocalizedText.Set(mainLevelText, "/Common/LevelText", mainLevel);
+        var done = Math.Clamp(PrefInfo.GetTotalUnlockedLevel(mode) - 1, 0, total);
+        LocalizedText.Set(progressText, "/Challenge/ProgressText", " " + done.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture));
         if ((controller?.GetMaxLevel(mode) ?? 0) < 1 && controller is not { isTest: true })
         {
             lockObj?.SetActive(true);
             unlockObj?.SetActive(false);
-            LocalizedText.Set(normalLevelText, "/Common/LevelText",
-                " " + PrefInfo.GetTotalUnlockedLevel(GameMode.ZurazEved).ToString(CultureInfo.InvariantCulture));
+            LocalizedText.Set(normalLevelText, "/Common/LevelText", mainLevel);
         }
         else
         {
@@ -154,11 +162,8 @@ public sealed class LevelChallengePanel : Panel
         prevBtn?.SetActive(paged);
         if (modePreviewImg != null) modePreviewImg.skinIndex = Math.Max(0, (int)currentMode - 1);
         var pages = LastPage(total) + 1;
-        if (pageText != null)
-        {
-            pageText.gameObject.SetActive(paged);
-            pageText.text = (current + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture);
-        }
+        previousText?.gameObject.SetActive(paged);
+        nextText?.gameObject.SetActive(paged);
         if (previousText != null) previousText.text = ((current + pages - 1) % pages + 1).ToString(CultureInfo.InvariantCulture);
         if (nextText != null) nextText.text = ((current + 1) % pages + 1).ToString(CultureInfo.InvariantCulture);
     }
