@@ -7,6 +7,15 @@ namespace Pellmont.Game.Tools;
 /// </summary>
 public static class ParallelPlays
 {
+    /// <summary>
+    /// Managed heap size past which a finished play starts a full collection. Every play builds a world of some
+    /// megabytes that lives long enough to reach the oldest generation, where the collector would let thousands of
+    /// dead ones pile up (gigabytes) before it looked; collected here, a search stays within about this size.
+    /// </summary>
+    public const long HeapCeiling = 1L << 30;
+
+    private static int collecting;
+
     public static T[] Run<T>(int count, int threads, Func<int, T> job)
     {
         var results = new T[count];
@@ -21,6 +30,11 @@ public static class ParallelPlays
                 if (i >= count || Volatile.Read(ref failure) != null) return;
                 try { results[i] = job(i); }
                 catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); return; }
+                if (GC.GetTotalMemory(false) > HeapCeiling && Interlocked.Exchange(ref collecting, 1) == 0)
+                {
+                    try { GC.Collect(); }
+                    finally { Volatile.Write(ref collecting, 0); }
+                }
             }
         }
         var n = Math.Clamp(threads, 1, count);
