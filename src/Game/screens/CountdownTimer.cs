@@ -50,8 +50,8 @@ public sealed class CountdownTimer : Component
 
     protected override void OnEnable()
     {
-        ResultPanel.OnClose += StopAudio;
-        ResultPanelFail.OnClose += StopAudio;
+        ResultPanel.OnClose += OnResultClosed;
+        ResultPanelFail.OnClose += OnResultClosed;
         ticks = 0;
         ticktok ??= SoundManager.Instance?.soundPrefab?.GetClip(SFX.spin);
         currentTime = timeCountdown;
@@ -62,8 +62,8 @@ public sealed class CountdownTimer : Component
 
     protected override void OnDisable()
     {
-        ResultPanel.OnClose -= StopAudio;
-        ResultPanelFail.OnClose -= StopAudio;
+        ResultPanel.OnClose -= OnResultClosed;
+        ResultPanelFail.OnClose -= OnResultClosed;
         StopAudio();
         StopAllRoutines();
         countdown = null;
@@ -108,6 +108,12 @@ public sealed class CountdownTimer : Component
 
     /// <summary>True while the count-down runs.</summary>
     public bool IsRunning => countdown != null;
+
+    // The result screens' close events are shared by every world of the process: only our own world's count.
+    private void OnResultClosed()
+    {
+        if (ReferenceEquals(World.Current, gameObject.world)) StopAudio();
+    }
 
     /// <summary>Stops the ticking and any tick still sounding.</summary>
     public void StopAudio()
