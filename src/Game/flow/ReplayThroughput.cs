@@ -46,6 +46,23 @@ public static class ReplayThroughput
         }
     }
 
+    /// <summary>
+    /// Plays <paramref name="script"/> unmeasured for <see cref="WarmUpSeconds"/> and at least <see cref="WarmUpPlays"/>
+    /// times (see the class), handing each outcome to <paramref name="outcome"/>; returns the number of plays.
+    /// </summary>
+    public static int WarmUp(string assetRoot, InputScript script, Action<ReplayOutcome>? outcome = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var count = 0;
+        while (count < WarmUpPlays || clock.Elapsed.TotalSeconds < WarmUpSeconds)
+        {
+            var o = ReplayRunner.Run(assetRoot, script);
+            outcome?.Invoke(o);
+            count++;
+        }
+        return count;
+    }
+
     /// <summary>Plays <paramref name="script"/> unmeasured until its code is compiled (see the class), then <paramref name="plays"/> times measured.</summary>
     /// <exception cref="InputScriptException">The script's level does not exist.</exception>
     public static Result Run(string assetRoot, InputScript script, int plays)
@@ -53,7 +70,7 @@ public static class ReplayThroughput
         if (plays < 1 || plays > MaxPlays) throw new ArgumentOutOfRangeException(nameof(plays), plays, $"from 1 to {MaxPlays} plays");
         ReplayOutcome? first = null;
         var alike = true;
-        var warmUps = WarmUp(() => Check(ReplayRunner.Run(assetRoot, script)));
+        var warmUps = WarmUp(assetRoot, script, Check);
         var meter = new FrameMeter();
         var steady = new FrameMeter();
         for (var i = 0; i < plays; i++)
@@ -65,18 +82,6 @@ public static class ReplayThroughput
             Check(ReplayRunner.Run(assetRoot, script, new ReplaySettings { Meter = meter, SteadyMeter = steady }));
         }
         return new Result(first!, alike, plays, warmUps, meter, steady);
-
-        static int WarmUp(Action play)
-        {
-            var clock = Stopwatch.StartNew();
-            var count = 0;
-            while (count < WarmUpPlays || clock.Elapsed.TotalSeconds < WarmUpSeconds)
-            {
-                play();
-                count++;
-            }
-            return count;
-        }
 
         void Check(ReplayOutcome o)
         {
