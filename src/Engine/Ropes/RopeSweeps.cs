@@ -137,77 +137,113 @@ internal sealed class RopeSweeps
     /// <summary>One sweep of every chain's distance constraints, first element to last or last to first.</summary>
     public void SolveDistances(bool forward)
     {
-        for (int g = 0; g < groups; g++)
-        {
-            if (rows < 2) continue;
-            if (forward) SweepForward(g);
-            else SweepBackward(g);
-        }
+        if (rows < 2) return;
+        for (int g = 0; g < groups; g++) Sweep(g, forward);
     }
 
-    private void SweepForward(int g)
+    // Element r joins rows r and r + 1 of every lane; each lane does exactly what RopeSimulation.SolveElement does for
+    // its chain. The row shared with the next element is kept in registers from one element to the next.
+    private void Sweep(int g, bool forward)
     {
         int lanes = Lanes;
         int b = g * rows * lanes;
-        var k = new Constants(this, g);
+        var alpha = new Vector<float>(this.alpha, g * lanes);
+        var gamma = new Vector<float>(this.gamma, g * lanes);
+        var soften = new Vector<float>(this.soften, g * lanes);
+        var knee = new Vector<float>(this.knee, g * lanes);
+        bool damped = groupDamped[g];
+        bool softens = Vector.GreaterThanAny(soften, Vector<float>.Zero);
+        var tiny = new Vector<float>(1e-9f);
+        var one = Vector<float>.One;
         ref float x0 = ref MemoryMarshal.GetArrayDataReference(px);
         ref float y0 = ref MemoryMarshal.GetArrayDataReference(py);
-        var xi = Load(ref x0, b);
-        var yi = Load(ref y0, b);
-        for (int r = 0; r < rows - 1; r++)
+        ref float sx0 = ref MemoryMarshal.GetArrayDataReference(sx);
+        ref float sy0 = ref MemoryMarshal.GetArrayDataReference(sy);
+        ref float w0 = ref MemoryMarshal.GetArrayDataReference(w);
+        ref float rest0 = ref MemoryMarshal.GetArrayDataReference(rest);
+        ref float wSum0 = ref MemoryMarshal.GetArrayDataReference(wSum);
+        ref float lambda0 = ref MemoryMarshal.GetArrayDataReference(lambda);
+        int first = forward ? b : b + (rows - 1) * lanes;
+        var cx = Load(ref x0, first);
+        var cy = Load(ref y0, first);
+        for (int m = 0; m < rows - 1; m++)
         {
-            int i = b + r * lanes, j = i + lanes;
-            var xj = Load(ref x0, j);
-            var yj = Load(ref y0, j);
-            Solve(in k, i, j, ref xi, ref yi, ref xj, ref yj);
-            Store(ref x0, i, xi);
-            Store(ref y0, i, yi);
-            xi = xj;
-            yi = yj;
+            int i = b + (forward ? m : rows - 2 - m) * lanes, j = i + lanes;
+            Vector<float> xi, yi, xj, yj;
+            if (forward)
+            {
+                xi = cx;
+                yi = cy;
+                xj = Load(ref x0, j);
+                yj = Load(ref y0, j);
+            }
+            else
+            {
+                xi = Load(ref x0, i);
+                yi = Load(ref y0, i);
+                xj = cx;
+                yj = cy;
+            }
+            var wsum = Load(ref wSum0, i);
+            // Solved where the mass sum is above 0 (torn elements, fixed ends and empty lanes have 0).
+            var active = Vector.OnesComplement(Vector.LessThanOrEqual(wsum, Vector<float>.Zero));
+            if (!Vector.EqualsAll(active, Vector<int>.Zero))
+            {
+                var dx = xj - xi;
+                var dy = yj - yi;
+                var len = Vector.SquareRoot(dx * dx + dy * dy);
+                active &= Vector.OnesComplement(Vector.LessThan(len, tiny));
+                var inv = one / len;
+                var nx = dx * inv;
+                var ny = dy * inv;
+                var restLen = Load(ref rest0, i);
+                var constraint = len - restLen;
+                var a = alpha;
+                var gm = gamma;
+                if (softens)
+                {
+                    var over = constraint / restLen - knee;
+                    var soft = Vector.GreaterThan(soften, Vector<float>.Zero) & Vector.GreaterThan(restLen, Vector<float>.Zero) &
+                               Vector.GreaterThan(over, Vector<float>.Zero);
+                    var f = one + soften * over;
+                    a = Vector.ConditionalSelect(soft, a * f, a);
+                    gm = Vector.ConditionalSelect(soft, gm * f, gm);
+                }
+                var lam = Load(ref lambda0, i);
+                var numerator = Negate(constraint) - a * lam;
+                var dl = numerator / (wsum + a);
+                if (damped)
+                {
+                    var rate = nx * ((xj - Load(ref sx0, j)) - (xi - Load(ref sx0, i))) + ny * ((yj - Load(ref sy0, j)) - (yi - Load(ref sy0, i)));
+                    var withDamping = (numerator - gm * rate) / ((one + gm) * wsum + a);
+                    dl = Vector.ConditionalSelect(Vector.GreaterThan(gm, Vector<float>.Zero), withDamping, dl);
+                }
+                Store(ref lambda0, i, Vector.ConditionalSelect(active, lam + dl, lam));
+                var si = Load(ref w0, i) * dl;
+                var sj = Load(ref w0, j) * dl;
+                xi = Vector.ConditionalSelect(active, xi - nx * si, xi);
+                yi = Vector.ConditionalSelect(active, yi - ny * si, yi);
+                xj = Vector.ConditionalSelect(active, xj + nx * sj, xj);
+                yj = Vector.ConditionalSelect(active, yj + ny * sj, yj);
+            }
+            if (forward)
+            {
+                Store(ref x0, i, xi);
+                Store(ref y0, i, yi);
+                cx = xj;
+                cy = yj;
+            }
+            else
+            {
+                Store(ref x0, j, xj);
+                Store(ref y0, j, yj);
+                cx = xi;
+                cy = yi;
+            }
         }
-        Store(ref x0, b + (rows - 1) * lanes, xi);
-        Store(ref y0, b + (rows - 1) * lanes, yi);
-    }
-
-    private void SweepBackward(int g)
-    {
-        int lanes = Lanes;
-        int b = g * rows * lanes;
-        var k = new Constants(this, g);
-        ref float x0 = ref MemoryMarshal.GetArrayDataReference(px);
-        ref float y0 = ref MemoryMarshal.GetArrayDataReference(py);
-        var xj = Load(ref x0, b + (rows - 1) * lanes);
-        var yj = Load(ref y0, b + (rows - 1) * lanes);
-        for (int r = rows - 2; r >= 0; r--)
-        {
-            int i = b + r * lanes, j = i + lanes;
-            var xi = Load(ref x0, i);
-            var yi = Load(ref y0, i);
-            Solve(in k, i, j, ref xi, ref yi, ref xj, ref yj);
-            Store(ref x0, j, xj);
-            Store(ref y0, j, yj);
-            xj = xi;
-            yj = yi;
-        }
-        Store(ref x0, b, xj);
-        Store(ref y0, b, yj);
-    }
-
-    private readonly struct Constants
-    {
-        public readonly Vector<float> alpha, gamma, soften, knee;
-        public readonly bool damped, softens;
-
-        public Constants(RopeSweeps s, int g)
-        {
-            int at = g * Lanes;
-            alpha = new Vector<float>(s.alpha, at);
-            gamma = new Vector<float>(s.gamma, at);
-            soften = new Vector<float>(s.soften, at);
-            knee = new Vector<float>(s.knee, at);
-            damped = s.groupDamped[g];
-            softens = Vector.GreaterThanAny(soften, Vector<float>.Zero);
-        }
+        int last = forward ? b + (rows - 1) * lanes : b;
+        Store(ref x0, last, cx);
+        Store(ref y0, last, cy);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -218,62 +254,10 @@ internal sealed class RopeSweeps
     private static void Store(ref float start, int index, Vector<float> v) =>
         Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref start, index)), v);
 
+    // Exact negation (the sign bit flipped), as the one-chain solver's unary minus.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector<float> Negate(Vector<float> v) =>
         Vector.AsVectorSingle(Vector.Xor(Vector.AsVectorInt32(v), new Vector<int>(int.MinValue)));
-
-    // The element between rows i and j of every lane; see RopeSimulation.SolveElement, which this follows exactly.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Solve(in Constants k, int i, int j, ref Vector<float> xi, ref Vector<float> yi, ref Vector<float> xj, ref Vector<float> yj)
-    {
-        var wsum = Load(ref MemoryMarshal.GetArrayDataReference(wSum), i);
-        // Solved where the mass sum is above 0 (torn elements, fixed ends and empty lanes have 0).
-        var active = Vector.OnesComplement(Vector.LessThanOrEqual(wsum, Vector<float>.Zero));
-        if (Vector.EqualsAll(active, Vector<int>.Zero)) return;
-        var dx = xj - xi;
-        var dy = yj - yi;
-        var len = Vector.SquareRoot(dx * dx + dy * dy);
-        active &= Vector.OnesComplement(Vector.LessThan(len, new Vector<float>(1e-9f)));
-        var inv = Vector<float>.One / len;
-        var nx = dx * inv;
-        var ny = dy * inv;
-        var restLen = Load(ref MemoryMarshal.GetArrayDataReference(rest), i);
-        var constraint = len - restLen;
-        var a = k.alpha;
-        var g = k.gamma;
-        if (k.softens)
-        {
-            var over = constraint / restLen - k.knee;
-            var soft = Vector.GreaterThan(k.soften, Vector<float>.Zero) & Vector.GreaterThan(restLen, Vector<float>.Zero) &
-                       Vector.GreaterThan(over, Vector<float>.Zero);
-            var f = Vector<float>.One + k.soften * over;
-            a = Vector.ConditionalSelect(soft, a * f, a);
-            g = Vector.ConditionalSelect(soft, g * f, g);
-        }
-        ref float lambdaRef = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lambda), i);
-        var lam = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref lambdaRef));
-        var numerator = Negate(constraint) - a * lam;
-        var dl = numerator / (wsum + a);
-        if (k.damped)
-        {
-            var sxi = Load(ref MemoryMarshal.GetArrayDataReference(sx), i);
-            var syi = Load(ref MemoryMarshal.GetArrayDataReference(sy), i);
-            var sxj = Load(ref MemoryMarshal.GetArrayDataReference(sx), j);
-            var syj = Load(ref MemoryMarshal.GetArrayDataReference(sy), j);
-            var rate = nx * ((xj - sxj) - (xi - sxi)) + ny * ((yj - syj) - (yi - syi));
-            var damped = (numerator - g * rate) / ((Vector<float>.One + g) * wsum + a);
-            dl = Vector.ConditionalSelect(Vector.GreaterThan(g, Vector<float>.Zero), damped, dl);
-        }
-        Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref lambdaRef), Vector.ConditionalSelect(active, lam + dl, lam));
-        var wi = Load(ref MemoryMarshal.GetArrayDataReference(w), i);
-        var wj = Load(ref MemoryMarshal.GetArrayDataReference(w), j);
-        var si = wi * dl;
-        var sj = wj * dl;
-        xi = Vector.ConditionalSelect(active, xi - nx * si, xi);
-        yi = Vector.ConditionalSelect(active, yi - ny * si, yi);
-        xj = Vector.ConditionalSelect(active, xj + nx * sj, xj);
-        yj = Vector.ConditionalSelect(active, yj + ny * sj, yj);
-    }
 
     /// <summary>The dynamic pins of every chain, in chain order, on the laid-out positions (see RopeSimulation).</summary>
     public void SolveDynamicPins(float h)
