@@ -43,6 +43,25 @@ public class ShapeTessellationTests
         Assert.InRange(opaque, expected * 0.96f, expected * 1.0001f);
     }
 
+    /// <summary>A pool with a wavy surface: dozens of reflex corners, as the lava and water draw every frame.</summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(90)]
+    public void FilledWavyPolygon_CoversItsAreaExactly(int samples)
+    {
+        var pts = new List<Vector2> { new(0, 0), new(400, 0) };
+        for (int i = samples - 1; i >= 0; i--)
+        {
+            float x = 400f * i / (samples - 1);
+            pts.Add(new Vector2(x, 100 + 12 * MathF.Sin(x * 0.09f) + 5 * MathF.Sin(x * 0.31f)));
+        }
+        var poly = pts.ToArray();
+        var g = new RecordingGraphics();
+        g.FillPolygon(poly, Color.white);
+        float expected = PolygonArea(poly);
+        Assert.InRange(g.OpaqueArea(), expected * 0.97f, expected * 1.0001f);
+    }
+
     [Fact]
     public void FilledRect_HasOneTransparentPixelFringe()
     {

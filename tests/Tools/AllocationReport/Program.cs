@@ -32,8 +32,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "drawing")
         {
             Log.MinimumLevel = LogLevel.Warning;
-            foreach (var level in args.Length > 1 ? args.Skip(1).Select(int.Parse) : [1, 7])
-                DrawingCost.Run(level, 3);
+            int[] drawn = args.Length > 1 ? args.Skip(1).Select(int.Parse).ToArray() : [1, 7];
+            // The runtime compiles hot code again, optimised, only once new code stops coming: a first level alone
+            // would be measured half on unoptimised code.
+            Console.WriteLine($"(level {drawn[0]} played once unmeasured first, to warm the code up)");
+            DrawingCost.Run(drawn[0], 1, report: false);
+            foreach (var level in drawn) DrawingCost.Run(level, 3);
             return 0;
         }
         if (args.Length > 0 && args[0] == "scaling")
