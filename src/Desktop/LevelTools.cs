@@ -50,12 +50,54 @@ public static class LevelTools
         return outcome.IsWin ? 0 : 1;
     }
 
+    /// <summary>Set in the environment of the process <see cref="RunWithServerGc"/> starts, so it never starts another.</summary>
+    public const string ToolChildVariable = "PELLMONT_TOOL_CHILD";
+
+    /// <summary>
+    /// The solver plays many worlds at once, one per core, and they allocate as they are built; the workstation
+    /// collector stops them all for every collection, the server collector gives each core a heap of its own
+    /// (measured: a solve of level 17 in 15 s rather than 23 s on 15 cores). The game itself keeps the
+    /// workstation collector, so when this executable runs a search without the server collector it runs the
+    /// same command once more in a child process that has it, passing its output through. Returns the child's
+    /// exit code, or null to go on in this process (the server collector is on already, this is the child, the
+    /// host is not our executable, as under a test runner, or the child could not be started).
+    /// </summary>
+    public static int? RunWithServerGc(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (System.Runtime.GCSettings.IsServerGC || Environment.ProcessorCount < 2) return null;
+        if (Environment.GetEnvironmentVariable(ToolChildVariable) != null) return null;
+        if (System.Reflection.Assembly.GetEntryAssembly() != typeof(LevelTools).Assembly || Environment.ProcessPath is not { } exe) return null;
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Under "dotnet Pellmont.dll" the process is the dotnet host: the assembly goes first.
+        if (!string.Equals(Path.GetFileNameWithoutExtension(exe), Path.GetFileNameWithoutExtension(typeof(LevelTools).Assembly.Location), StringComparison.Ordinal))
+            start.ArgumentList.Add(typeof(LevelTools).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment[ToolChildVariable] = "1";
+        try
+        {
+            using var child = System.Diagnostics.Process.Start(start);
+            if (child == null) return null;
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
+            child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.WriteLine(e.Data); };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The solver's budget from the command line.</summary>
     public static SolverOptions SolverBudget(CommandLine options) => new()
     {
         Seed = options.Seed ?? 1,
         MaxRollouts = options.Rollouts ?? new SolverOptions().MaxRollouts,
         TimeLimit = options.TimeSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
+        Threads = options.Threads ?? Environment.ProcessorCount,
     };
 
     /// <summary>
@@ -127,7 +169,8 @@ public static class LevelTools
     /// <paramref name="file"/> (thumbnails in a folder beside it); levels much harder or easier than their
     /// neighbours are flagged. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
     /// </summary>
-    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors)
+    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors,
+        int randomPlays = LevelDifficulty.DefaultRandomPlays)
     {
         var levels = ShippedLevels(assetRoot, errors);
         if (levels == null) return 1;
@@ -139,7 +182,7 @@ public static class LevelTools
             foreach (var level in levels)
             {
                 var solve = new LevelSolver(assetRoot, level, budget).Solve();
-                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads };
+                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads, RandomPlays = randomPlays };
                 var figures = grade.Measure(solve.Found ? solve.Actions : null);
                 rows.Add((figures, solve, grade.Elements()));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
