@@ -174,6 +174,7 @@ public static class LevelTools
     {
         var levels = ShippedLevels(assetRoot, errors);
         if (levels == null) return 1;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var quiet = Engine.Log.Console;
         Engine.Log.Console = false;
         var rows = new List<(DifficultyFigures figures, SolverResult solve, SortedSet<string> elements)>();
@@ -186,7 +187,7 @@ public static class LevelTools
                 var figures = grade.Measure(solve.Found ? solve.Actions : null);
                 rows.Add((figures, solve, grade.Elements()));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, random wins {figures.RandomWins}/{figures.RandomPlays}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts + figures.Rollouts} plays, {solve.Elapsed.TotalSeconds:0.0} s to solve"));
+                    $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, random wins {figures.RandomWins}/{figures.RandomPlays}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts} plays and {solve.Elapsed.TotalSeconds:0.0} s to solve, {solve.Rollouts + figures.Rollouts} plays in all, {clock.Elapsed.TotalMinutes:0.0} min so far"));
             }
         }
         finally { Engine.Log.Console = quiet; }
@@ -199,17 +200,17 @@ public static class LevelTools
             foreach (var (level, shot) in shots) Desktop.ContactSheet.WriteThumbnail(Path.Combine(thumbs, $"level-{level}.png"), shot, 90);
             var flags = DifficultyOutliers.Flag(rows.Select(r => r.figures).ToList());
             var text = new System.Text.StringBuilder();
-            text.AppendLine("| level | drags | actions | random win share | drop tolerance | score | elements | start | note |");
-            text.AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
+            text.AppendLine("| level | drags | actions | random win share | drop tolerance | score | solver plays | solver seconds | elements | start | note |");
+            text.AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
             foreach (var (f, solve, elements) in rows)
             {
                 var thumb = shots.ContainsKey(f.Level) ? $"![level {f.Level}]({Path.GetFileName(thumbs)}/level-{f.Level}.png)" : "(did not start)";
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
+                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0.0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {solve.Rollouts} | {solve.Elapsed.TotalSeconds:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
             }
             text.AppendLine();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}. Random plays: drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
+                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}; solver plays and seconds are the search's from scratch. Random plays ({randomPlays} a level): drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
             File.WriteAllText(file, text.ToString());
             output.Write(text.ToString());
         }
@@ -218,7 +219,7 @@ public static class LevelTools
             errors.WriteLine($"Pellmont: cannot write {file}: {e.Message}");
             return 1;
         }
-        output.WriteLine($"level report of {rows.Count} level(s) written to {file}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level report of {rows.Count} level(s) written to {file} in {clock.Elapsed.TotalMinutes:0.0} min"));
         return rows.All(r => r.figures.Solved) ? 0 : 1;
     }
 

@@ -59,6 +59,9 @@ public sealed class LevelRollout
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
         for (var i = 0; i < ReplayRunner.StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+        // The game scene turns its diagnostic lines on; in a search they would cost more than the play (every rope
+        // touch is a line through the log's lock), and they change nothing in the level.
+        Services.MyDebug.allowDebug = false;
         var content = LevelProbe.Content;
         if (!replay.Started || content == null)
             return new RolloutResult { Invalid = true, Script = script, Actions = played };
