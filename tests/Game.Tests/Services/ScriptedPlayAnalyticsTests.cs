@@ -33,14 +33,14 @@ public class ScriptedPlayAnalyticsTests
             // Start: the home screen comes up; the player presses PLAY.
             Assert.True(host.RunUntil(() => MenuController.Instance?.home is { gameObject.activeSelf: true }, 300), "no home screen");
             Assert.NotNull(MasterControl.Instance);
-            Click(host, world, "Home/Play");
+            Screens.ScreenWorld.Click(host, world, "Home/Play");
             Assert.True(host.RunUntil(() => MainController.Instance is { isDead: false }, 120), "level 1 never started");
 
             // Level 1 won, then on to level 2 from the win screen.
             LevelManager.Instance!.selectedLevelMap!.Finish();
             Assert.True(host.RunUntil(() => ResultPanel.Instance is { IsShown: true }, 300), "no win screen");
             host.RunSeconds(2f);
-            Click(host, world, "ResultPanel/Next");
+            Screens.ScreenWorld.Click(host, world, "ResultPanel/Next");
             Assert.True(host.RunUntil(() => GameController.Instance!.currentLevel == 2 && MainController.Instance is { isDead: false }, 120), "level 2 never started");
 
             // Level 2 lost.
@@ -50,10 +50,10 @@ public class ScriptedPlayAnalyticsTests
             host.RunSeconds(1.5f);
 
             // Home from the fail screen, then the skin shop from the home screen, both through their buttons.
-            Click(host, world, "ResultPanelFail/Home");
+            Screens.ScreenWorld.Click(host, world, "ResultPanelFail/Home");
             Assert.True(host.RunUntil(() => MenuController.Instance?.home is { gameObject.activeSelf: true }, 300), "not back home");
             host.RunSeconds(0.5f);
-            Click(host, world, "Home/Shop");
+            Screens.ScreenWorld.Click(host, world, "Home/Shop");
             Assert.True(host.RunUntil(() => ShopPanel.Instance is { IsShown: true }, 60), "the shop never opened");
             // Long enough for any event asked for on the way to be written (1 to 5 s after it is asked for).
             host.RunSeconds(6f);
@@ -68,18 +68,5 @@ public class ScriptedPlayAnalyticsTests
         {
             Directory.Delete(folder, true);
         }
-    }
-
-    // Presses and releases the pointer on the button at path, as a player's click does.
-    private static void Click(HeadlessHost host, World world, string path)
-    {
-        var problem = ScreenInspector.FindButton(world, path, out var button);
-        Assert.True(problem == null, problem);
-        var c = button!.gameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect().center;
-        host.Step(s =>
-        {
-            s.SetPointer(c, true);
-            s.SetPointer(c, false);
-        });
     }
 }
