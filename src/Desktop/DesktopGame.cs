@@ -22,8 +22,6 @@ namespace Pellmont.Desktop;
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
-    private const float MaxFrameSeconds = 0.1f;
-
     private readonly World _world;
     private readonly HostOptions _options;
     private readonly TextWriter _log;
@@ -95,8 +93,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         string fontFolder = DesktopHost.FontFolder(_world, _options);
         try
         {
-            _fonts = new ShapedTextRenderer(fontFolder, Log.Warn);
-            // Load the default face now, so a broken font file is reported here rather than mid-frame.
+            // Made on a worker thread while the window came up, or here; either way the default face is loaded now,
+            // so a broken font file is reported here rather than mid-frame.
+            _fonts = _options.Fonts != null ? _options.Fonts.GetAwaiter().GetResult() : new ShapedTextRenderer(fontFolder, Log.Warn);
             _fonts.LineHeight(new TextStyle(16, Pellmont.Engine.Color.white), 1f);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
@@ -230,9 +229,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_options.ScreenshotPath != null || _options.FixedFrameTime) dt = 1f / 60f;
         else
         {
+            // The real time the frame took; the world's clock caps a long one (maximumDeltaTime, at most 8 physics
+            // steps), so a scene's one slow activation frame does not stretch the waits that follow it.
             dt = (float)_clock.Elapsed.TotalSeconds;
             _clock.Restart();
-            dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
+            dt = Math.Max(dt, 0f);
         }
 
         long workStart = Stopwatch.GetTimestamp();
