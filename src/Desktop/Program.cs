@@ -58,6 +58,7 @@ public static class Program
             return 2;
         }
 
+        if ((options.SolveLevel != null || options.LevelReportPath != null) && LevelTools.RunWithServerGc(args, output, errors) is { } code) return code;
         var session = new Session();
         try
         {
@@ -92,7 +93,8 @@ public static class Program
         if (options.Headless && checks.Replay != null && options.DataDir == null)
             return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
         if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
-        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors,
+            options.RandomPlays ?? Game.Tools.LevelDifficulty.DefaultRandomPlays);
         if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
