@@ -22,6 +22,8 @@ namespace Pellmont.Desktop;
 /// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
+    private const float MaxFrameSeconds = 0.1f;
+
     private readonly World _world;
     private readonly HostOptions _options;
     private readonly TextWriter _log;
@@ -229,11 +231,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_options.ScreenshotPath != null || _options.FixedFrameTime) dt = 1f / 60f;
         else
         {
-            // The real time the frame took; the world's clock caps a long one (maximumDeltaTime, at most 8 physics
-            // steps), so a scene's one slow activation frame does not stretch the waits that follow it.
             dt = (float)_clock.Elapsed.TotalSeconds;
             _clock.Restart();
-            dt = Math.Max(dt, 0f);
+            dt = Math.Clamp(dt, 0f, MaxFrameSeconds);
         }
 
         long workStart = Stopwatch.GetTimestamp();
