@@ -65,6 +65,15 @@ public sealed class DrawCache
     /// <summary>Forgets the triangles: the next draw makes them again.</summary>
     public void Invalidate() => Valid = false;
 
+    private static int s_epoch;
+    private int epoch;
+
+    /// <summary>
+    /// Forgets the triangles of every cache, of renderers, interface elements and the parts of animated art alike: each
+    /// is made again at its next draw (benchmarks measuring drawing without kept triangles; a lost graphics device).
+    /// </summary>
+    public static void InvalidateAll() => Interlocked.Increment(ref s_epoch);
+
     /// <summary>
     /// Whether the kept triangles can be redrawn under <paramref name="transform"/>: same key, and the transform differs
     /// from the one they were made under by a move and a turn only (feathering and subdivision are the same then, as
@@ -73,7 +82,7 @@ public sealed class DrawCache
     internal bool Matches(ulong key, in Matrix3x2 transform, out Matrix3x2 replay)
     {
         replay = Matrix3x2.Identity;
-        if (!Valid || key != Key) return false;
+        if (!Valid || key != Key || epoch != Volatile.Read(ref s_epoch)) return false;
         if (transform.M11 == Transform.M11 && transform.M12 == Transform.M12 && transform.M21 == Transform.M21 && transform.M22 == Transform.M22)
         {
             replay = Matrix3x2.CreateTranslation(transform.M31 - Transform.M31, transform.M32 - Transform.M32);
@@ -98,6 +107,7 @@ public sealed class DrawCache
     internal void Start(ulong key, in Matrix3x2 transform)
     {
         Key = key;
+        epoch = Volatile.Read(ref s_epoch);
         Transform = transform;
         VertexCount = IndexCount = 0;
         Segments.Clear();

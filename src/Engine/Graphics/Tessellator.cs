@@ -101,6 +101,89 @@ internal static class Tessellator
         }
     }
 
+    /// <summary>
+    /// A filled circle of <paramref name="segments"/> points, as <see cref="Fill"/> makes of the same outline, without
+    /// the general work: a regular polygon is convex, and each corner's miter points straight out from the centre.
+    /// </summary>
+    public static void FillCircle(MeshBuffer mesh, Vector2 center, Vector2 turn, float radius, int segments, Color color)
+    {
+        if (!(radius > 0) || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return;
+        // Points closer than Fill's clean-up would merge them take the general way.
+        var unit = ShapePaths.UnitCircle(segments);
+        if (Vector2.DistanceSquared(unit[0] * radius, unit[1] * radius) < 1e-4f)
+        {
+            var s = Space;
+            if (s.Disc.Length < segments) s.Disc = new Vector2[segments];
+            for (int i = 0; i < segments; i++) s.Disc[i] = center + Turned(unit[i], turn) * radius;
+            Fill(mesh, s.Disc.AsSpan(0, segments), [color]);
+            return;
+        }
+        int n = segments;
+        float miter = MathF.Min(1f / MathF.Cos(MathF.PI / n), MaxMiter);
+        float inner = radius - Feather * miter, outer = radius + Feather * miter;
+        var clear = WithAlpha(color, 0);
+        int first = mesh.VertexCount;
+        mesh.Reserve(2 * n, 3 * (n - 2) + 6 * n);
+        var verts = mesh.Vertices;
+        for (int i = 0; i < n; i++)
+        {
+            // The miter of a regular polygon's corner points straight out from its centre.
+            var u = Turned(unit[i], turn);
+            verts[first + 2 * i] = new MeshVertex(center + u * inner, color);
+            verts[first + 2 * i + 1] = new MeshVertex(center + u * outer, clear);
+        }
+        mesh.VertexCount += 2 * n;
+        for (int i = 1; i < n - 1; i++) mesh.Triangle(first, first + 2 * i, first + 2 * (i + 1));
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            mesh.Quad(first + 2 * i, first + 2 * i + 1, first + 2 * j + 1, first + 2 * j);
+        }
+    }
+
+    /// <summary>A circle's outline, centred on it, as <see cref="StrokeClosed"/> makes of the same points.</summary>
+    public static void StrokeCircle(MeshBuffer mesh, Vector2 center, Vector2 turn, float radius, int segments, float halfWidth, Color color)
+    {
+        if (!(radius > 0) || halfWidth <= 0 || !float.IsFinite(center.X) || !float.IsFinite(center.Y)) return;
+        var unit = ShapePaths.UnitCircle(segments);
+        if (Vector2.DistanceSquared(unit[0] * radius, unit[1] * radius) < 1e-4f)
+        {
+            var s = Space;
+            if (s.Disc.Length < segments) s.Disc = new Vector2[segments];
+            for (int i = 0; i < segments; i++) s.Disc[i] = center + Turned(unit[i], turn) * radius;
+            StrokeClosed(mesh, s.Disc.AsSpan(0, segments), halfWidth, color);
+            return;
+        }
+        int n = segments;
+        float miter = MathF.Min(1f / MathF.Cos(MathF.PI / n), MaxMiter);
+        Rails(halfWidth, ref color, out var o0, out var o1);
+        var clear = WithAlpha(color, 0);
+        int first = mesh.VertexCount;
+        mesh.Reserve(4 * n, 18 * n);
+        var verts = mesh.Vertices;
+        int v = first;
+        float r0 = radius + o0 * miter, r1 = radius + o1 * miter, r2 = radius - o1 * miter, r3 = radius - o0 * miter;
+        for (int i = 0; i < n; i++, v += 4)
+        {
+            var u = Turned(unit[i], turn);
+            verts[v] = new MeshVertex(center + u * r0, clear);
+            verts[v + 1] = new MeshVertex(center + u * r1, color);
+            verts[v + 2] = new MeshVertex(center + u * r2, color);
+            verts[v + 3] = new MeshVertex(center + u * r3, clear);
+        }
+        mesh.VertexCount = v;
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            for (int k = 0; k < 3; k++)
+                mesh.Quad(first + 4 * i + k, first + 4 * j + k, first + 4 * j + k + 1, first + 4 * i + k + 1);
+        }
+    }
+
+    /// <summary><paramref name="u"/> turned by the angle whose cosine and sine <paramref name="turn"/> holds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector2 Turned(Vector2 u, Vector2 turn) => new(u.X * turn.X - u.Y * turn.Y, u.X * turn.Y + u.Y * turn.X);
+
     /// <summary>Strokes a closed outline, centred on it, <paramref name="halfWidth"/> pixels to each side.</summary>
     public static void StrokeClosed(MeshBuffer mesh, ReadOnlySpan<Vector2> devicePoints, float halfWidth, Color color)
     {
