@@ -26,7 +26,7 @@ public sealed class CommandLine
         new("--record", "FILE", CommandLineGroup.Testing, "record the pointer while playing (from a fresh save) and write the\ninput script of the first win, or of the last play, to FILE"),
         new("--replay", "FILE", CommandLineGroup.Testing, "play an input script back in the window; with --headless, print the\noutcome (win, lose or timeout) and exit 0 only on a win; with --frames N,\nrun N frames of play even past the outcome; with --data-dir, play on that save"),
         new("--inspect", "FILE", CommandLineGroup.Testing, "when the run ends, write what the player sees to FILE as JSON: level, coins,\nhearts, hints, and the open screens with their texts and buttons"),
-        new("--repeat", "N", CommandLineGroup.Testing, "with --headless --replay: play the script N times, each from a fresh level\n(after 2 warm-up plays), and print the simulated and wall seconds, the times\nreal time, the bytes allocated per frame and the Gen0 collections"),
+        new("--repeat", "N", CommandLineGroup.Testing, "with --headless --replay: play the script N times, each from a fresh level\n(after 5 s of warm-up plays), and print the simulated and wall seconds, the times\nreal time, the bytes allocated per frame and the Gen0 collections"),
         new("--trace-pointer", "FILE", CommandLineGroup.Testing, "write a line per frame to FILE: the pointer, the limb it drags and the\nlevel's outcome, in window pixels (for tools that drive the window)"),
         new("--gfx-test", null, CommandLineGroup.Testing, "the renderer's test scene") { Hidden = true },
         new("--validate-levels", null, CommandLineGroup.Designer, "check every level file, name each fault, exit 0 when all are sound"),

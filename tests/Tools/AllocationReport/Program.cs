@@ -7,7 +7,7 @@ namespace Pellmont.Tools.AllocationReport;
 
 /// <summary>
 /// Where the level frames allocate and spend their time: replays every shipped solution (or the levels named on the
-/// command line) a few times after a warm-up, charges the bytes and the time of each level frame to the parts of the
+/// command line) a few times after a warm-up (the throughput command's), charges the bytes and the time of each level frame to the parts of the
 /// frame (<see cref="FramePhase"/>, one line per fixed-step system), counts the frames that allocate, and samples the
 /// runtime's allocation ticks (one about every 100 KB) to name the types allocated. Frames before the level is set
 /// up are not measured. Usage: AllocationReport [plays] [level ...]; AllocationReport drawing [level ...] for the CPU cost of drawing (<see cref="DrawingCost"/>); AllocationReport scaling [frames] for
@@ -56,7 +56,7 @@ public static class Program
         foreach (var level in levels)
         {
             var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
-            ReplayRunner.Run(assets, script);
+            ReplayThroughput.WarmUp(assets, script);
             var meter = new FrameMeter();
             listener.Meter = meter;
             probe.Level = level;
