@@ -210,7 +210,7 @@ public static class LevelTools
             }
             text.AppendLine();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}; solver plays and seconds are the search's from scratch. Random plays ({randomPlays} a level): drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
+                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}; solver plays and seconds are the search's from scratch. Random plays ({randomPlays} a level): drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a rare random win (by order of magnitude: 2 at one win in a thousand) and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
             File.WriteAllText(file, text.ToString());
             output.Write(text.ToString());
         }

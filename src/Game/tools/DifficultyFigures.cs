@@ -13,8 +13,13 @@ public sealed record DifficultyFigures(int Level, bool Solved, int Actions, int 
 
     /// <summary>
     /// One number to compare levels by, higher is harder: drags count most, then a low win share and a small
-    /// tolerance. An unsolved level scores as the hardest.
+    /// tolerance. The win share counts by its order of magnitude (0 for every play winning, 2 for one in a
+    /// thousand or fewer; no wins count as half a win), so 0.5 % and 2 % score apart. An unsolved level scores as the
+    /// hardest.
     /// </summary>
     public double Score => !Solved ? 10
-        : Drags + 2 * (1 - Math.Min(1, WinShare * 4)) + 2 * (1 - Math.Min(1, Tolerance / LevelDifficulty.Tolerances[^1]));
+        : Drags + 2 * Rarity + 2 * (1 - Math.Min(1, Tolerance / LevelDifficulty.Tolerances[^1]));
+
+    /// <summary>How rare a random win is, 0 (all win) to 1 (one in a thousand or fewer).</summary>
+    public double Rarity => RandomPlays == 0 ? 1 : Math.Clamp(Math.Log10(RandomPlays / Math.Max(RandomWins, 0.5)) / 3, 0, 1);
 }

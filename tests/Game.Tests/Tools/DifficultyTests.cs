@@ -25,6 +25,25 @@ public class DifficultyTests
         foreach (var e in easier) Assert.StartsWith("much easier", flags[e]);
     }
 
+    [Theory]
+    [InlineData(1000, 1000, 0.0)]
+    [InlineData(100, 1000, 1 / 3.0)]
+    [InlineData(1, 1000, 1.0)]
+    [InlineData(0, 1000, 1.0)]
+    public void TheRarityOfARandomWin_CountsByOrderOfMagnitude(int wins, int plays, double rarity)
+    {
+        Assert.Equal(rarity, new DifficultyFigures(1, true, 2, 2, plays, wins, 0.6f, 0).Rarity, 6);
+    }
+
+    [Fact]
+    public void AWinShareOfHalfAPercent_ScoresHarderThanOneOfTwoPercent_AtTheLevelReportsDefault()
+    {
+        var plays = LevelDifficulty.DefaultRandomPlays;
+        var rare = new DifficultyFigures(1, true, 2, 2, plays, plays / 200, 0.6f, 0);
+        var common = new DifficultyFigures(2, true, 2, 2, plays, plays / 50, 0.6f, 0);
+        Assert.True(rare.Score - common.Score > 0.3, $"{rare.Score} against {common.Score}");
+    }
+
     [Fact]
     public void TheFigures_OfAnAnswerTap_ShowAWideTargetAndTheLevelsElements()
     {
