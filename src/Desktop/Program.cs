@@ -1,6 +1,8 @@
 using Pellmont.Engine;
 using Pellmont.Desktop.Audio;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Graphics;
+using Pellmont.Game.Elements.Art;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
@@ -56,6 +58,7 @@ public static class Program
             return 2;
         }
 
+        if ((options.SolveLevel != null || options.LevelReportPath != null) && LevelTools.RunWithServerGc(args, output, errors) is { } code) return code;
         var session = new Session();
         try
         {
@@ -64,9 +67,19 @@ public static class Program
         catch (Exception e)
         {
             // Last line of defence: one line for the player, the whole story in the log.
-            errors.WriteLine($"Pellmont stopped: {e.GetType().Name}: {FirstLine(e.Message)}. {KeepDetails(e, session)}");
+            var line = $"Pellmont stopped: {e.GetType().Name}: {FirstLine(e.Message)}. {KeepDetails(e, session)}";
+            errors.WriteLine(line);
+            if (!options.Headless) StartupDialog.Show("Pellmont", line);
             return 1;
         }
+    }
+
+    /// <summary>A fault that keeps the game from starting on its data folder: told on standard error, and in a message box when a window was asked for.</summary>
+    private static int Refuse(CommandLine options, string message, TextWriter errors)
+    {
+        errors.WriteLine($"Pellmont: {message}");
+        if (!options.Headless) StartupDialog.Show("Pellmont", message);
+        return 2;
     }
 
     private static int Start(CommandLine options, StartChecks checks, TextWriter output, TextWriter errors, Session session)
@@ -80,7 +93,8 @@ public static class Program
         if (options.Headless && checks.Replay != null && options.DataDir == null)
             return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
         if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
-        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors,
+            options.RandomPlays ?? Game.Tools.LevelDifficulty.DefaultRandomPlays);
         if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
@@ -90,8 +104,7 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            errors.WriteLine($"Pellmont: {e.Message}");
-            return 2;
+            return Refuse(options, e.Message, errors);
         }
         var replay = checks.Replay;
         // Recording and replaying start from an empty save so that the level plays the same every time, unless a
@@ -104,8 +117,7 @@ public static class Program
             try { folderLock = DataFolderLock.Acquire(dataDir); }
             catch (DataFolderException e)
             {
-                errors.WriteLine($"Pellmont: {e.Message}");
-                return 2;
+                return Refuse(options, e.Message, errors);
             }
         }
         using var heldLock = folderLock;
@@ -115,6 +127,19 @@ public static class Program
 
         var world = new World(assets);
         world.MakeCurrent();
+        // What needs no window runs on worker threads while the save opens and the window comes up: opening the
+        // sound device (ALSA and OpenAL take tens of milliseconds) and reading the fonts.
+        var audio = options.Headless ? null : Task.Run(() => DesktopAudio.Create(Log.Info));
+        var hostAssets = Path.GetDirectoryName(world.AssetRoot);
+        var fonts = options.Headless ? null : DesktopHost.LoadFonts(DesktopHost.FontFolder(world, hostAssets));
+        if (!options.Headless && !options.GraphicsTest && !options.Sandbox && replay == null && options.Level == null && options.RecordPath == null)
+        {
+            // The backdrop of the home screen (the largest picture the game paints) is painted meanwhile too.
+            var art = new ArtCatalogue();
+            world.Services.Set(art);
+            BackdropArt.Register(art);
+            art.Prepare(BackdropArt.Names[0]);
+        }
         // The save never stops the game: a file that cannot be opened or written is told in the game, and the
         // progress is kept in memory until it can be written.
         using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
@@ -127,8 +152,11 @@ public static class Program
         if (!fresh) world.Services.Set(new ServiceDataFolder(dataDir));
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
-        world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
+        world.Services.Set<IAudioBackend>(audio != null ? audio.GetAwaiter().GetResult() : new SilentAudioBackend());
         if (!options.Headless) world.Services.Set<Pellmont.Game.Services.ILinkOpener>(new DesktopLinkOpener());
+        // A player's run hands its reminders to the desktop's timers; runs for tests and tools leave none behind.
+        if (!options.Headless && !fresh && replay == null && options.ScreenshotPath == null && options.Frames == null && options.PointerTracePath == null && options.InspectPath == null)
+            world.Services.Set<Pellmont.Game.Services.IReminderScheduler>(new Pellmont.Game.Services.SystemdReminderScheduler(new Pellmont.Game.Services.DesktopNotificationService()));
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
         var startLevel = replay?.level ?? options.Level ?? 0;
         if (startLevel > 0)
@@ -151,7 +179,6 @@ public static class Program
         // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
         else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
-
         if (options.Headless)
         {
             var result = RunHeadless(world, options.Frames ?? 120, output, errors);
@@ -167,7 +194,8 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? 120,
             Fullscreen = options.Fullscreen,
-            AssetsRoot = Path.GetDirectoryName(world.AssetRoot),
+            AssetsRoot = hostAssets,
+            Fonts = fonts,
             FixedFrameTime = fresh,
             PointerOverride = feed == null ? null : feed.BeforeFrame,
             PointerTracePath = options.PointerTracePath,

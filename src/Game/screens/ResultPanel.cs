@@ -23,6 +23,9 @@ public sealed class ResultPanel : Panel
 
     public static ResultPanel? Instance => Live.Of(instance);
 
+    /// <summary>Raised when the win screen closes (a count-down on it falls silent).</summary>
+    public static event Action? OnClose;
+
     [DontSerialize] public UIText? earnedCoinText;
     [DontSerialize] public UIText? coinX2Text;
     [DontSerialize] public UIButton? getMoreHintBtn;
@@ -204,6 +207,7 @@ public sealed class ResultPanel : Panel
     public override void Close()
     {
         if (BackButtonController.Instance is { canBack: false } b) b.canBack = true;
+        OnClose?.Invoke();
         Hide();
     }
 
@@ -343,6 +347,7 @@ public sealed class ResultPanel : Panel
             if (!PrefInfo.IsUnlocked(id, 0)) skinLockList.Add(id);
         if (skinLockList.Count == 0) return -1;
         Prefs.SetInt(PrefKeys.CurrentProgress, 0);
-        return skinLockList[(int)(new RandomSource(Environment.TickCount).NextUInt() % (uint)skinLockList.Count)];
+        // A prize of the player, not of the play: it never shifts the level's numbers.
+        return skinLockList[(int)(Rand.Player.NextUInt() % (uint)skinLockList.Count)];
     }
 }
