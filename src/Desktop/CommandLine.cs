@@ -26,7 +26,7 @@ public sealed class CommandLine
         new("--record", "FILE", CommandLineGroup.Testing, "record the pointer while playing (from a fresh save) and write the\ninput script of the first win, or of the last play, to FILE"),
         new("--replay", "FILE", CommandLineGroup.Testing, "play an input script back in the window; with --headless, print the\noutcome (win, lose or timeout) and exit 0 only on a win; with --frames N,\nrun N frames of play even past the outcome; with --data-dir, play on that save"),
         new("--inspect", "FILE", CommandLineGroup.Testing, "when the run ends, write what the player sees to FILE as JSON: level, coins,\nhearts, hints, and the open screens with their texts and buttons"),
-        new("--repeat", "N", CommandLineGroup.Testing, "with --headless --replay: play the script N times, each from a fresh level\n(after 2 warm-up plays), and print the simulated and wall seconds, the times\nreal time, the bytes allocated per frame and the Gen0 collections"),
+        new("--repeat", "N", CommandLineGroup.Testing, "with --headless --replay: play the script N times, each from a fresh level\n(after 5 s of warm-up plays), and print the simulated and wall seconds, the times\nreal time, the bytes allocated per frame and the Gen0 collections"),
         new("--trace-pointer", "FILE", CommandLineGroup.Testing, "write a line per frame to FILE: the pointer, the limb it drags and the\nlevel's outcome, in window pixels (for tools that drive the window)"),
         new("--gfx-test", null, CommandLineGroup.Testing, "the renderer's test scene") { Hidden = true },
         new("--validate-levels", null, CommandLineGroup.Designer, "check every level file, name each fault, exit 0 when all are sound"),
@@ -36,6 +36,8 @@ public sealed class CommandLine
         new("--seed", "N", CommandLineGroup.Designer, "seed of the solver's choices (default 1: the same seed and budget give the same result)"),
         new("--rollouts", "N", CommandLineGroup.Designer, "most headless plays per level (default 8000)"),
         new("--time", "SECONDS", CommandLineGroup.Designer, "most seconds per level (default: no limit; a search cut short by time\ndepends on the machine's speed)"),
+        new("--threads", "N", CommandLineGroup.Designer, "worlds played at once by --solve and --level-report (default: one per core;\nthe result is the same whatever the number)"),
+        new("--random-plays", "N", CommandLineGroup.Designer, "random plays per level that --level-report measures the win share with\n(default 1000)"),
         new("--level-report", "FILE", CommandLineGroup.Designer, "solve and grade every shipped level; write a table (Markdown) with the drags,\nrandom win share, drop tolerance, elements and a thumbnail of each (needs a display)"),
         new("--contact-sheet", "FILE", CommandLineGroup.Designer, "render the start of every shipped level into one PNG grid (needs a display)"),
         new("--watch", null, CommandLineGroup.Designer, "with --level N: reload the level whenever its file or a prefab it uses changes"),
@@ -105,6 +107,12 @@ public sealed class CommandLine
 
     /// <summary>Wall-clock seconds per level for --solve and --level-report (--time SECONDS).</summary>
     public int? TimeSeconds { get; private init; }
+
+    /// <summary>Worlds played at once by --solve and --level-report (--threads N).</summary>
+    public int? Threads { get; private init; }
+
+    /// <summary>Random plays per level for the level report's win share (--random-plays N).</summary>
+    public int? RandomPlays { get; private init; }
 
     /// <summary>Write the difficulty table of every shipped level (--level-report FILE).</summary>
     public string? LevelReportPath { get; private init; }
@@ -195,6 +203,8 @@ public sealed class CommandLine
             Seed = Number("--seed", int.MaxValue),
             Rollouts = Number("--rollouts", 100_000_000),
             TimeSeconds = Number("--time", 7 * 24 * 3600),
+            Threads = Number("--threads", 1024),
+            RandomPlays = Number("--random-plays", 10_000_000),
             LevelReportPath = Text("--level-report"),
             ContactSheetPath = Text("--contact-sheet"),
             Watch = Flag("--watch"),
@@ -219,8 +229,9 @@ public sealed class CommandLine
             .Where(t => t != null).ToArray();
         if (tools.Length > 1) throw new CommandLineException($"{tools[0]} and {tools[1]} cannot be combined; run them one at a time");
         if (c.OutPath != null && c.SolveLevel == null) throw new CommandLineException("--out goes with --solve");
-        if ((c.Seed != null || c.Rollouts != null || c.TimeSeconds != null) && c.SolveLevel == null && c.LevelReportPath == null)
-            throw new CommandLineException($"{(c.Seed != null ? "--seed" : c.Rollouts != null ? "--rollouts" : "--time")} goes with --solve or --level-report");
+        if ((c.Seed != null || c.Rollouts != null || c.TimeSeconds != null || c.Threads != null) && c.SolveLevel == null && c.LevelReportPath == null)
+            throw new CommandLineException($"{(c.Seed != null ? "--seed" : c.Rollouts != null ? "--rollouts" : c.TimeSeconds != null ? "--time" : "--threads")} goes with --solve or --level-report");
+        if (c.RandomPlays != null && c.LevelReportPath == null) throw new CommandLineException("--random-plays goes with --level-report");
         if (c.Watch && c.Level == null) throw new CommandLineException("--watch needs --level N: it reloads the level being played");
         if (c.Watch && c.Headless) throw new CommandLineException("--watch needs a window; it cannot be combined with --headless");
         if (tools.Length == 1 && (c.Level != null || c.ReplayPath != null || c.RecordPath != null))

@@ -50,12 +50,54 @@ public static class LevelTools
         return outcome.IsWin ? 0 : 1;
     }
 
+    /// <summary>Set in the environment of the process <see cref="RunWithServerGc"/> starts, so it never starts another.</summary>
+    public const string ToolChildVariable = "PELLMONT_TOOL_CHILD";
+
+    /// <summary>
+    /// The solver plays many worlds at once, one per core, and they allocate as they are built; the workstation
+    /// collector stops them all for every collection, the server collector gives each core a heap of its own
+    /// (measured: a solve of level 17 in 15 s rather than 23 s on 15 cores). The game itself keeps the
+    /// workstation collector, so when this executable runs a search without the server collector it runs the
+    /// same command once more in a child process that has it, passing its output through. Returns the child's
+    /// exit code, or null to go on in this process (the server collector is on already, this is the child, the
+    /// host is not our executable, as under a test runner, or the child could not be started).
+    /// </summary>
+    public static int? RunWithServerGc(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (System.Runtime.GCSettings.IsServerGC || Environment.ProcessorCount < 2) return null;
+        if (Environment.GetEnvironmentVariable(ToolChildVariable) != null) return null;
+        if (System.Reflection.Assembly.GetEntryAssembly() != typeof(LevelTools).Assembly || Environment.ProcessPath is not { } exe) return null;
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Under "dotnet Pellmont.dll" the process is the dotnet host: the assembly goes first.
+        if (!string.Equals(Path.GetFileNameWithoutExtension(exe), Path.GetFileNameWithoutExtension(typeof(LevelTools).Assembly.Location), StringComparison.Ordinal))
+            start.ArgumentList.Add(typeof(LevelTools).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment[ToolChildVariable] = "1";
+        try
+        {
+            using var child = System.Diagnostics.Process.Start(start);
+            if (child == null) return null;
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.WriteLine(e.Data); };
+            child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.WriteLine(e.Data); };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The solver's budget from the command line.</summary>
     public static SolverOptions SolverBudget(CommandLine options) => new()
     {
         Seed = options.Seed ?? 1,
         MaxRollouts = options.Rollouts ?? new SolverOptions().MaxRollouts,
         TimeLimit = options.TimeSeconds is { } s ? TimeSpan.FromSeconds(s) : null,
+        Threads = options.Threads ?? Environment.ProcessorCount,
     };
 
     /// <summary>
@@ -127,10 +169,12 @@ public static class LevelTools
     /// <paramref name="file"/> (thumbnails in a folder beside it); levels much harder or easier than their
     /// neighbours are flagged. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
     /// </summary>
-    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors)
+    public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors,
+        int randomPlays = LevelDifficulty.DefaultRandomPlays)
     {
         var levels = ShippedLevels(assetRoot, errors);
         if (levels == null) return 1;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var quiet = Engine.Log.Console;
         Engine.Log.Console = false;
         var rows = new List<(DifficultyFigures figures, SolverResult solve, SortedSet<string> elements)>();
@@ -139,11 +183,11 @@ public static class LevelTools
             foreach (var level in levels)
             {
                 var solve = new LevelSolver(assetRoot, level, budget).Solve();
-                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads };
+                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads, RandomPlays = randomPlays };
                 var figures = grade.Measure(solve.Found ? solve.Actions : null);
                 rows.Add((figures, solve, grade.Elements()));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, random wins {figures.RandomWins}/{figures.RandomPlays}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts + figures.Rollouts} plays, {solve.Elapsed.TotalSeconds:0.0} s to solve"));
+                    $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, random wins {figures.RandomWins}/{figures.RandomPlays}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts} plays and {solve.Elapsed.TotalSeconds:0.0} s to solve, {solve.Rollouts + figures.Rollouts} plays in all, {clock.Elapsed.TotalMinutes:0.0} min so far"));
             }
         }
         finally { Engine.Log.Console = quiet; }
@@ -156,17 +200,17 @@ public static class LevelTools
             foreach (var (level, shot) in shots) Desktop.ContactSheet.WriteThumbnail(Path.Combine(thumbs, $"level-{level}.png"), shot, 90);
             var flags = DifficultyOutliers.Flag(rows.Select(r => r.figures).ToList());
             var text = new System.Text.StringBuilder();
-            text.AppendLine("| level | drags | actions | random win share | drop tolerance | score | elements | start | note |");
-            text.AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
+            text.AppendLine("| level | drags | actions | random win share | drop tolerance | score | solver plays | solver seconds | elements | start | note |");
+            text.AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
             foreach (var (f, solve, elements) in rows)
             {
                 var thumb = shots.ContainsKey(f.Level) ? $"![level {f.Level}]({Path.GetFileName(thumbs)}/level-{f.Level}.png)" : "(did not start)";
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
+                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0.0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {solve.Rollouts} | {solve.Elapsed.TotalSeconds:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
             }
             text.AppendLine();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}. Random plays: drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
+                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}; solver plays and seconds are the search's from scratch. Random plays ({randomPlays} a level): drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a low win share and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
             File.WriteAllText(file, text.ToString());
             output.Write(text.ToString());
         }
@@ -175,7 +219,7 @@ public static class LevelTools
             errors.WriteLine($"Pellmont: cannot write {file}: {e.Message}");
             return 1;
         }
-        output.WriteLine($"level report of {rows.Count} level(s) written to {file}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level report of {rows.Count} level(s) written to {file} in {clock.Elapsed.TotalMinutes:0.0} min"));
         return rows.All(r => r.figures.Solved) ? 0 : 1;
     }
 

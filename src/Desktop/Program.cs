@@ -56,6 +56,7 @@ public static class Program
             return 2;
         }
 
+        if ((options.SolveLevel != null || options.LevelReportPath != null) && LevelTools.RunWithServerGc(args, output, errors) is { } code) return code;
         var session = new Session();
         try
         {
@@ -64,9 +65,19 @@ public static class Program
         catch (Exception e)
         {
             // Last line of defence: one line for the player, the whole story in the log.
-            errors.WriteLine($"Pellmont stopped: {e.GetType().Name}: {FirstLine(e.Message)}. {KeepDetails(e, session)}");
+            var line = $"Pellmont stopped: {e.GetType().Name}: {FirstLine(e.Message)}. {KeepDetails(e, session)}";
+            errors.WriteLine(line);
+            if (!options.Headless) StartupDialog.Show("Pellmont", line);
             return 1;
         }
+    }
+
+    /// <summary>A fault that keeps the game from starting on its data folder: told on standard error, and in a message box when a window was asked for.</summary>
+    private static int Refuse(CommandLine options, string message, TextWriter errors)
+    {
+        errors.WriteLine($"Pellmont: {message}");
+        if (!options.Headless) StartupDialog.Show("Pellmont", message);
+        return 2;
     }
 
     private static int Start(CommandLine options, StartChecks checks, TextWriter output, TextWriter errors, Session session)
@@ -80,7 +91,8 @@ public static class Program
         if (options.Headless && checks.Replay != null && options.DataDir == null)
             return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
         if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
-        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors);
+        if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors,
+            options.RandomPlays ?? Game.Tools.LevelDifficulty.DefaultRandomPlays);
         if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;
@@ -90,8 +102,7 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            errors.WriteLine($"Pellmont: {e.Message}");
-            return 2;
+            return Refuse(options, e.Message, errors);
         }
         var replay = checks.Replay;
         // Recording and replaying start from an empty save so that the level plays the same every time, unless a
@@ -104,8 +115,7 @@ public static class Program
             try { folderLock = DataFolderLock.Acquire(dataDir); }
             catch (DataFolderException e)
             {
-                errors.WriteLine($"Pellmont: {e.Message}");
-                return 2;
+                return Refuse(options, e.Message, errors);
             }
         }
         using var heldLock = folderLock;

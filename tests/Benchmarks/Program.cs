@@ -8,6 +8,11 @@ public static class Program
     public static void Main(string[] args)
     {
         // Plain stopwatch figures of the rope solver in level play, printed without the benchmark runner.
+        if (args is ["--rope-fingerprints"])
+        {
+            RopeLevelFigures.Print(quick: true);
+            return;
+        }
         if (args is ["--rope-figures"])
         {
             RopeLevelFigures.Print();

@@ -22,6 +22,8 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--solve", "4", "--out", "s.json", "--seed", "7", "--rollouts", "900", "--time", "30" })
             is { SolveLevel: 4, OutPath: "s.json", Seed: 7, Rollouts: 900, TimeSeconds: 30 });
         Assert.True(CommandLine.Parse(new[] { "--level-report", "r.md", "--rollouts", "50" }) is { LevelReportPath: "r.md", Rollouts: 50 });
+        Assert.True(CommandLine.Parse(new[] { "--level-report", "r.md", "--random-plays", "400", "--threads", "3" }) is { RandomPlays: 400, Threads: 3 });
+        Assert.True(CommandLine.Parse(new[] { "--solve", "4", "--threads", "1" }) is { SolveLevel: 4, Threads: 1, RandomPlays: null });
         Assert.True(CommandLine.Parse(new[] { "--contact-sheet", "c.png" }) is { ContactSheetPath: "c.png" });
         Assert.True(CommandLine.Parse(new[] { "--level", "3", "--watch" }) is { Level: 3, Watch: true });
         Assert.True(CommandLine.Parse(new[] { "--level=4", "--data-dir=/tmp/y" }) is { Level: 4, DataDir: "/tmp/y", Watch: false, Headless: false });
@@ -38,7 +40,7 @@ public class CommandLineTests
         Assert.True(usage.IndexOf("--level N", StringComparison.Ordinal) is var level && level >= 0 && level < keys, "player's options come first");
         Assert.True(keys < tools);
         foreach (var key in new[] { "Escape", "F11", "F2", "F3" }) Assert.InRange(usage.IndexOf(key, keys, StringComparison.Ordinal), keys, tools);
-        foreach (var tool in new[] { "--solve N", "--out FILE", "--seed N", "--rollouts N", "--time SECONDS", "--level-report FILE", "--contact-sheet FILE", "--watch" })
+        foreach (var tool in new[] { "--solve N", "--out FILE", "--seed N", "--rollouts N", "--time SECONDS", "--threads N", "--random-plays N", "--level-report FILE", "--contact-sheet FILE", "--watch" })
             Assert.True(usage.IndexOf(tool, StringComparison.Ordinal) > tools, tool + " is listed with the designer's tools");
     }
 
@@ -73,6 +75,9 @@ public class CommandLineTests
     [InlineData("--out s.json", "--out goes with --solve")]
     [InlineData("--rollouts 10", "--rollouts goes with --solve or --level-report")]
     [InlineData("--solve 2 --rollouts 0", "--rollouts expects a whole number of at least 1")]
+    [InlineData("--threads 4", "--threads goes with --solve or --level-report")]
+    [InlineData("--solve 2 --threads 0", "--threads expects a whole number of at least 1")]
+    [InlineData("--solve 2 --random-plays 500", "--random-plays goes with --level-report")]
     [InlineData("--solve 2 --time 999999999", "--time 999999999 is too large: at most 604800")]
     [InlineData("--solve 2 --contact-sheet c.png", "--solve and --contact-sheet cannot be combined")]
     [InlineData("--solve 2 --level 2", "--solve is a tool of its own")]

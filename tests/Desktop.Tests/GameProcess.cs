@@ -35,6 +35,8 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        // A fault is told on standard error; the message box for players would wait for a click nobody makes.
+        psi.Environment["PELLMONT_NO_DIALOGS"] = "1";
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pellmont.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;

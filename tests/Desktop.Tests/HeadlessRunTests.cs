@@ -49,7 +49,7 @@ public sealed class HeadlessRunTests : IDisposable
         var lines = stdout.Trim().Split('\n');
         Assert.Equal($"win: level 1 of ZurazEved after {frames} frames (all 3 plays alike)", lines[0].Trim());
         var m = System.Text.RegularExpressions.Regex.Match(lines[1],
-            @"^3 plays, (\d+) level frames \(2 warm-up plays before them not counted\): ([\d.]+) s simulated in ([\d.]+) s wall, (\d+)x real time \(([\d.]+) us a frame\); (\d+) B allocated per frame \((\d+) B per steady frame\); (\d+) Gen0 collections$");
+            @"^3 plays, (\d+) level frames \(\d+ warm-up plays in 5 s before them not counted\): ([\d.]+) s simulated in ([\d.]+) s wall, (\d+)x real time \(([\d.]+) us a frame\); (\d+) B allocated per frame \((\d+) B per steady frame\); (\d+) Gen0 collections$");
         Assert.True(m.Success, lines[1]);
         // Every play counts its frames from the level's start to the frame it is won on.
         Assert.Equal(3 * frames, int.Parse(m.Groups[1].Value));

@@ -59,7 +59,7 @@ public sealed class RealWindow : IDisposable
         }
     }
 
-    private static Exception SkipOrFail(string reason)
+    internal static Exception SkipOrFail(string reason)
     {
         if (Environment.GetEnvironmentVariable("CI") == "true")
             return new Xunit.Sdk.XunitException($"The window tests with the real pointer must run on CI, but {reason}.");

@@ -13,7 +13,7 @@ public sealed class StartCheckTests : IDisposable
         Directory.CreateDirectory(Path.Combine(temp, "folder"));
         Directory.CreateDirectory(Path.Combine(temp, "empty-assets"));
         File.WriteAllText(Path.Combine(temp, "level500.json"), """{ "level": 500 }""");
-        File.WriteAllText(Path.Combine(temp, "mode3.json"), """{ "level": 1, "mode": 3 }""");
+        File.WriteAllText(Path.Combine(temp, "mode4.json"), """{ "level": 1, "mode": 4 }""");
         File.WriteAllText(Path.Combine(temp, "huge.json"), """{ "level": 1, "frames": 2147483647 }""");
         File.WriteAllText(Path.Combine(temp, "late.json"), """{ "level": 1, "events": [ { "frame": 2147483647, "down": true } ] }""");
     }
@@ -31,7 +31,7 @@ public sealed class StartCheckTests : IDisposable
         { "--headless --replay {t}/missing.json", null, "--replay '{t}/missing.json': no such file" },
         { "--headless --replay {t}/level500.json", null, "{t}/level500.json: $.level: level 500 of ZurazEved does not exist; ZurazEved has levels 1 to " },
         { "--replay {t}/level500.json", null, "{t}/level500.json: $.level: level 500 of ZurazEved does not exist" },
-        { "--headless --replay {t}/mode3.json", null, "{t}/mode3.json: $.level: level 1 of 3 does not exist; 3 has no levels" },
+        { "--headless --replay {t}/mode4.json", null, "{t}/mode4.json: $.level: level 1 of 4 does not exist; 4 has no levels" },
         { "--headless --replay {t}/huge.json", null, "{t}/huge.json: $.frames: 2147483647 is too many; a script runs at most 1000000 frames" },
         { "--headless --replay {t}/late.json", null, "{t}/late.json: $.events[0].frame: 2147483647 is past the last frame a script can reach" },
         { "--level 500", null, "--level 500 does not exist: ZurazEved has levels 1 to " },

@@ -26,7 +26,10 @@ public sealed class XPointer
     }
 
     /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open while <paramref name="game"/> runs.</summary>
-    public string FindWindow(string title, TracedGame game, double seconds = 60)
+    public string FindWindow(string title, TracedGame game, double seconds = 60) => FindWindow(title, () => game.Output, seconds);
+
+    /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open; <paramref name="describe"/> tells what ran, on failure.</summary>
+    public string FindWindow(string title, Func<string> describe, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -34,7 +37,7 @@ public sealed class XPointer
             var (code, output) = Run(false, "search", "--onlyvisible", "--name", $"^{title}$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id != null) return id.Trim();
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"no window titled '{title}' within {seconds} s.\n{game.Output}");
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"no window titled '{title}' within {seconds} s.\n{describe()}");
             Thread.Sleep(50);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Pellmont.Engine.Graphics;
 using Texture = Pellmont.Engine.Graphics.Texture;
@@ -33,7 +34,7 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
     private int _vertexCount, _indexCount;
     private Texture2D? _batchTexture;
     private XRectangle _viewport;
-    private readonly List<Texture2D> _owned = new();
+    private readonly List<(Texture Texture, Texture2D Gpu)> _owned = new();
 
     // Colours are premultiplied, so light adds as source x 1 + destination x 1.
     private readonly BlendState _additive = new()
@@ -78,7 +79,11 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
     }
 
     /// <summary>Draws what is still batched.</summary>
-    public void End() => FlushBatch();
+    public void End()
+    {
+        FlushBatch();
+        FreeDiscarded();
+    }
 
     public override void Clear(EngineColor color)
     {
@@ -124,6 +129,7 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
 
     protected override void Submit(Texture? texture, ReadOnlySpan<MeshVertex> deviceVertices, ReadOnlySpan<int> indices)
     {
+        if (texture is { IsDiscarded: true }) return;
         var gpu = texture == null ? _white : Resolve(texture);
         if (gpu != _batchTexture) FlushBatch();
         _batchTexture = gpu;
@@ -166,9 +172,10 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
         if (texture.IsNative)
             return texture.NativeHandle as Texture2D
                 ?? throw new InvalidOperationException($"Texture '{texture.Name}' has no MonoGame texture.");
-        var gpu = new Texture2D(_device, texture.Width, texture.Height, mipmap: true, SurfaceFormat.Color);
-        Upload(gpu, texture);
-        _owned.Add(gpu);
+        var gpu = new Texture2D(_device, texture.Width, texture.Height, mipmap: texture.Mipmapped, SurfaceFormat.Color);
+        texture.TakeChangedRows(out _, out _);
+        UploadWhole(gpu, texture);
+        _owned.Add((texture, gpu));
         texture.NativeHandle = new Uploaded { Gpu = gpu, Version = texture.Version };
         // Pixels that never change live on the GPU alone from now on.
         if (texture.Immutable) texture.HandOverPixels();
@@ -176,22 +183,38 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
     }
 
     /// <summary>
-    /// Uploads the pixels and a chain of smaller copies (each a 2 x 2 average of the one before; averaging is
-    /// exact for premultiplied colours), so art drawn smaller than it was painted stays smooth.
+    /// Uploads what changed since the last upload: for a texture without mipmaps the band of rows written (straight
+    /// from the texture's own pixels), else all of it with its chain of smaller copies.
     /// </summary>
-    private void Upload(Texture2D gpu, Texture texture)
+    private static void Upload(Texture2D gpu, Texture texture)
     {
-        // Scratch arrays kept from upload to upload: a texture that changes often (the glyph atlas) makes no garbage.
-        var pixels = texture.Pixels;
-        var level = Scratch(ref _uploadScratch, pixels.Length);
-        pixels.CopyTo(level);
+        if (!texture.TakeChangedRows(out int top, out int rows)) return;
+        if (gpu.LevelCount > 1 || !MemoryMarshal.TryGetArray(texture.PixelMemory, out var pixels) || pixels.Array == null)
+        {
+            UploadWhole(gpu, texture);
+            return;
+        }
+        int stride = texture.Width * 4;
+        gpu.SetData(0, new XRectangle(0, top, texture.Width, rows), pixels.Array, pixels.Offset + top * stride, rows * stride);
+    }
+
+    /// <summary>
+    /// Uploads the pixels (from the texture's own array) and, for a mipmapped texture, a chain of smaller copies
+    /// (each a 2 x 2 average of the one before; averaging is exact for premultiplied colours), so art drawn smaller
+    /// than it was painted stays smooth. The smaller copies are made for the upload and not kept.
+    /// </summary>
+    private static void UploadWhole(Texture2D gpu, Texture texture)
+    {
+        byte[] level;
+        if (MemoryMarshal.TryGetArray(texture.PixelMemory, out var own) && own.Array != null && own.Offset == 0 && own.Count == own.Array.Length)
+            level = own.Array;
+        else level = texture.Pixels.ToArray();
         int w = texture.Width, h = texture.Height;
-        gpu.SetData(0, null, level, 0, pixels.Length);
-        var spare = Scratch(ref _mipScratch, Math.Max(4, pixels.Length / 4));
+        gpu.SetData(0, null, level, 0, w * h * 4);
         for (int i = 1; i < gpu.LevelCount; i++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = spare;
+            var next = new byte[nw * nh * 4];
             for (int y = 0; y < nh; y++)
             {
                 int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
@@ -207,20 +230,23 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
                 }
             }
             gpu.SetData(i, null, next, 0, nw * nh * 4);
-            // The level just made is the source of the next; the other array takes the next one.
-            spare = level;
             level = next;
             w = nw;
             h = nh;
         }
     }
 
-    private byte[] _uploadScratch = [], _mipScratch = [];
-
-    private static byte[] Scratch(ref byte[] buffer, int length)
+    /// <summary>Frees the GPU copies of textures their owners discarded (replaced glyph pages).</summary>
+    private void FreeDiscarded()
     {
-        if (buffer.Length < length) buffer = new byte[length];
-        return buffer;
+        for (int i = _owned.Count - 1; i >= 0; i--)
+        {
+            var (texture, gpu) = _owned[i];
+            if (!texture.IsDiscarded) continue;
+            gpu.Dispose();
+            texture.NativeHandle = null;
+            _owned.RemoveAt(i);
+        }
     }
 
     private void FlushBatch()
@@ -242,7 +268,7 @@ public sealed class MonoGameGraphics : GraphicsBase, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _owned) t.Dispose();
+        foreach (var (_, gpu) in _owned) gpu.Dispose();
         _owned.Clear();
         _white.Dispose();
         _effect.Dispose();

@@ -1,19 +1,29 @@
 namespace Pellmont.Engine.Audio;
 
 /// <summary>
-/// A piece of sound held in memory: interleaved float samples in -1..1, one or two channels.
-/// Immutable once built; backends may cache their own copy keyed by the clip instance.
+/// A piece of sound held in memory as interleaved signed 16-bit PCM, one or two channels: the form the sound
+/// device plays and the audio cache stores, at half the size of float samples. Immutable once built; backends
+/// may cache their own copy keyed by the clip instance.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] data;
+    private readonly short[] pcm;
 
-    /// <summary>Builds a clip from interleaved float samples (frame-major: L, R, L, R ... for stereo).</summary>
+    /// <summary>
+    /// Builds a clip from interleaved float samples in -1..1 (frame-major: L, R, L, R ... for stereo), stored as
+    /// 16-bit PCM (<see cref="ToPcm16(float)"/>: rounded, clamped); the float array is not kept.
+    /// </summary>
     /// <param name="name">The clip's name, used to compare tracks and in logs.</param>
     /// <param name="sampleRate">Frames per second (8000..192000).</param>
     /// <param name="channels">1 (mono) or 2 (stereo).</param>
-    /// <param name="interleaved">Samples; the length must be a multiple of <paramref name="channels"/>. The array is taken, not copied.</param>
+    /// <param name="interleaved">Samples; the length must be a multiple of <paramref name="channels"/>, every sample finite.</param>
     public AudioClip(string name, int sampleRate, int channels, float[] interleaved)
+        : this(name, sampleRate, channels, Convert(name, interleaved))
+    {
+    }
+
+    /// <summary>Builds a clip from interleaved signed 16-bit PCM samples. The array is taken, not copied.</summary>
+    public AudioClip(string name, int sampleRate, int channels, short[] interleaved)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(interleaved);
@@ -26,16 +36,12 @@ public sealed class AudioClip
         this.name = name;
         frequency = sampleRate;
         this.channels = channels;
-        data = interleaved;
+        pcm = interleaved;
     }
 
-    /// <summary>Builds a clip from interleaved signed 16-bit PCM samples.</summary>
-    public static AudioClip FromPcm16(string name, int sampleRate, int channels, ReadOnlySpan<short> pcm)
-    {
-        var f = new float[pcm.Length];
-        for (int i = 0; i < pcm.Length; i++) f[i] = pcm[i] / 32768f;
-        return new AudioClip(name, sampleRate, channels, f);
-    }
+    /// <summary>Builds a clip from a copy of interleaved signed 16-bit PCM samples.</summary>
+    public static AudioClip FromPcm16(string name, int sampleRate, int channels, ReadOnlySpan<short> pcm) =>
+        new(name, sampleRate, channels, pcm.ToArray());
 
     /// <summary>The clip's name.</summary>
     public string name { get; }
@@ -47,19 +53,30 @@ public sealed class AudioClip
     public int channels { get; }
 
     /// <summary>Number of frames (samples per channel).</summary>
-    public int samples => data.Length / channels;
+    public int samples => pcm.Length / channels;
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
 
-    /// <summary>The interleaved float samples (read only).</summary>
-    public ReadOnlySpan<float> Data => data;
+    /// <summary>The interleaved 16-bit samples (read only).</summary>
+    public ReadOnlySpan<short> Pcm16 => pcm;
 
-    /// <summary>Converts to interleaved signed 16-bit PCM, little-endian bytes, clamping to the 16-bit range.</summary>
+    /// <summary>Interleaved sample <paramref name="index"/> as a float in -1..1 (the 16-bit value over 32768).</summary>
+    public float Sample(int index) => pcm[index] / 32768f;
+
+    /// <summary>The interleaved samples as floats in -1..1 (a new array; for measuring and tools).</summary>
+    public float[] ToFloats()
+    {
+        var f = new float[pcm.Length];
+        for (int i = 0; i < f.Length; i++) f[i] = pcm[i] / 32768f;
+        return f;
+    }
+
+    /// <summary>The interleaved samples as signed 16-bit little-endian PCM bytes (a new array).</summary>
     public byte[] ToPcm16Bytes()
     {
-        var bytes = new byte[data.Length * 2];
-        WritePcm16(0, data.Length, bytes);
+        var bytes = new byte[pcm.Length * 2];
+        WritePcm16(0, pcm.Length, bytes);
         return bytes;
     }
 
@@ -69,10 +86,17 @@ public sealed class AudioClip
     /// </summary>
     public void WritePcm16(int first, int count, Span<byte> into)
     {
-        var from = data.AsSpan(first, count);
+        var from = pcm.AsSpan(first, count);
+        if (into.Length < from.Length * 2)
+            throw new ArgumentException($"Audio clip '{name}': {into.Length} bytes cannot hold {from.Length} samples.", nameof(into));
+        if (BitConverter.IsLittleEndian)
+        {
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(from).CopyTo(into);
+            return;
+        }
         for (int i = 0; i < from.Length; i++)
         {
-            short s = ToPcm16(from[i]);
+            short s = from[i];
             into[2 * i] = (byte)s;
             into[2 * i + 1] = (byte)(s >> 8);
         }
@@ -85,6 +109,20 @@ public sealed class AudioClip
         if (s > 32767f) s = 32767f;
         if (s < -32768f) s = -32768f;
         return (short)s;
+    }
+
+    private static short[] Convert(string name, float[] interleaved)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        var pcm = new short[interleaved.Length];
+        for (int i = 0; i < interleaved.Length; i++)
+        {
+            float v = interleaved[i];
+            if (!float.IsFinite(v))
+                throw new ArgumentException($"Audio clip '{name ?? "?"}': sample {i} is {v}; every sample must be a finite number.", nameof(interleaved));
+            pcm[i] = ToPcm16(v);
+        }
+        return pcm;
     }
 
     /// <inheritdoc />

@@ -19,9 +19,15 @@ public readonly record struct AudioLevels(float Peak, float Rms, float SpectralC
     /// </summary>
     public static AudioLevels Measure(AudioClip clip)
     {
-        var d = clip.Data;
-        int ch = clip.channels;
-        int n = clip.samples;
+        ArgumentNullException.ThrowIfNull(clip);
+        return Measure(clip.ToFloats(), clip.channels, clip.frequency);
+    }
+
+    /// <summary>Measures interleaved float samples (-1..1) of <paramref name="channels"/> channels at <paramref name="sampleRate"/>, as <see cref="Measure(AudioClip)"/> does a clip.</summary>
+    public static AudioLevels Measure(ReadOnlySpan<float> d, int channels, int sampleRate)
+    {
+        int ch = channels;
+        int n = d.Length / ch;
         var mono = new float[n];
         float peak = 0;
         for (int i = 0; i < n; i++)
@@ -50,10 +56,10 @@ public readonly record struct AudioLevels(float Peak, float Rms, float SpectralC
         int crossings = 0;
         for (int i = first + 1; i <= last; i++)
             if ((mono[i - 1] < 0) != (mono[i] < 0)) crossings++;
-        float active = (last - first + 1) / (float)clip.frequency;
+        float active = (last - first + 1) / (float)sampleRate;
         float zcr = crossings / 2f / Math.Max(active, 1e-6f);
 
-        float centroid = SpectralCentroid(mono, first, last, clip.frequency);
+        float centroid = SpectralCentroid(mono, first, last, sampleRate);
         return new AudioLevels(peak, rms, centroid, zcr, active);
     }
 

@@ -27,10 +27,11 @@ public static class WavFile
     /// <summary>Writes <paramref name="clip"/> as 16-bit PCM to a stream.</summary>
     public static void Write(Stream stream, AudioClip clip)
     {
-        byte[] pcm = clip.ToPcm16Bytes();
+        var pcm = clip.Pcm16;
+        int dataBytes = pcm.Length * 2;
         Span<byte> h = stackalloc byte[44];
         "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + pcm.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(h[8..]);
         "fmt "u8.CopyTo(h[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);
@@ -41,9 +42,16 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(h[32..], (short)(clip.channels * 2));
         BinaryPrimitives.WriteInt16LittleEndian(h[34..], 16);
         "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[40..], pcm.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
         stream.Write(h);
-        stream.Write(pcm);
+        // In blocks, so writing a song makes no copy of it.
+        Span<byte> block = stackalloc byte[8192];
+        for (int at = 0; at < pcm.Length; at += block.Length / 2)
+        {
+            int n = Math.Min(block.Length / 2, pcm.Length - at);
+            clip.WritePcm16(at, n, block);
+            stream.Write(block[..(n * 2)]);
+        }
     }
 
     /// <summary>Reads a WAVE file. Throws <see cref="InvalidDataException"/> naming the file when it is not a supported WAVE.</summary>
@@ -85,7 +93,7 @@ public static class WavFile
                 {
                     var pcm = new short[size / 2];
                     for (int i = 0; i < pcm.Length; i++) pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(2 * i, 2));
-                    return AudioClip.FromPcm16(clipName, rate, channels, pcm);
+                    return new AudioClip(clipName, rate, channels, pcm);
                 }
                 if (format == 3 && bits == 32)
                 {

@@ -18,22 +18,19 @@ internal sealed class Lifecycle
     private readonly List<Component> pendingStarts = new();
     private readonly List<EngineObject> pendingDestroys = new();
     private readonly List<(EngineObject obj, double due)> timedDestroys = new();
-    private static readonly Dictionary<Type, int> overrides = new();
+    // Read lock-free: every component woken in every world asks, and worlds run on many threads at once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> overrides = new();
 
     public Lifecycle(World world) => this.world = world;
 
     private static int OverridesOf(Type t)
     {
-        lock (overrides)
-        {
-            if (overrides.TryGetValue(t, out var bits)) return bits;
-            bits = 0;
-            if (Declares(t, nameof(Component.Update))) bits |= InUpdate;
-            if (Declares(t, nameof(Component.FixedUpdate))) bits |= InFixed;
-            if (Declares(t, nameof(Component.LateUpdate))) bits |= InLate;
-            overrides[t] = bits;
-            return bits;
-        }
+        if (overrides.TryGetValue(t, out var bits)) return bits;
+        bits = 0;
+        if (Declares(t, nameof(Component.Update))) bits |= InUpdate;
+        if (Declares(t, nameof(Component.FixedUpdate))) bits |= InFixed;
+        if (Declares(t, nameof(Component.LateUpdate))) bits |= InLate;
+        return overrides.GetOrAdd(t, bits);
     }
 
     private static bool Declares(Type t, string method)

@@ -56,6 +56,7 @@ public sealed class ArtCatalogue
         if (!_art.TryGetValue(name, out var art)) return false;
         var texture = Rasterizer.Rasterize(art, ArtScale);
         texture.Immutable = true;
+        texture.Mipmapped = art.mipmaps;
         sprite = Sprite.FromTexture(name, texture, art.pixelsPerUnit * ArtScale, art.pivot);
         _sprites[name] = sprite;
         return true;

@@ -15,6 +15,8 @@ public sealed class ArtDefinition
     public int height;
     public float pixelsPerUnit = 100;
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>False for art always drawn at least half its painted size (a backdrop filling the screen): no smaller copies are kept.</summary>
+    public bool mipmaps = true;
     public List<ArtShape> shapes = new();
 
     public ArtDefinition(string name, int width, int height)

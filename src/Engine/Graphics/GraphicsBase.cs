@@ -110,6 +110,21 @@ public abstract class GraphicsBase : IGraphics
 
     private int Segments(float radius) => Tessellator.CircleSegments(radius * PixelsPerUnit);
 
+    /// <summary>
+    /// Whether the current transform only moves, turns and scales alike in every direction (circles stay circles, and
+    /// counter-clockwise stays counter-clockwise), and by how much it scales.
+    /// </summary>
+    /// <summary>The cosine and sine of the current transform's turn, for a similarity of the given scale.</summary>
+    private Vector2 Turn(float scale) => new Vector2(_transform.M11, _transform.M12) / scale;
+
+    private bool IsSimilarity(out float scale)
+    {
+        var t = _transform;
+        scale = MathF.Sqrt(t.M11 * t.M11 + t.M12 * t.M12);
+        float tolerance = 1e-5f * scale;
+        return scale > 0 && MathF.Abs(t.M11 - t.M22) <= tolerance && MathF.Abs(t.M12 + t.M21) <= tolerance;
+    }
+
     private float HalfWidthPixels(float width) => width * 0.5f * PixelsPerUnit;
 
     private ReadOnlySpan<Vector2> ToDevice(List<Vector2> local)
@@ -255,6 +270,14 @@ public abstract class GraphicsBase : IGraphics
 
     public void FillEllipse(Vector2 center, Vector2 radii, Color color)
     {
+        if (radii.X == radii.Y && IsSimilarity(out float scale))
+        {
+            if (color.a <= 0) return;
+            _mesh.Clear();
+            Tessellator.FillCircle(_mesh, Vector2.Transform(center, _transform), Turn(scale), MathF.Abs(radii.X) * scale, Segments(radii.X), color);
+            Flush();
+            return;
+        }
         _path.Clear();
         ShapePaths.Ellipse(_path, center, radii, Segments(MathF.Max(radii.X, radii.Y)));
         FillPath(color);
@@ -262,6 +285,14 @@ public abstract class GraphicsBase : IGraphics
 
     public void DrawEllipse(Vector2 center, Vector2 radii, Color color, float width)
     {
+        if (radii.X == radii.Y && IsSimilarity(out float scale))
+        {
+            if (color.a <= 0 || width <= 0) return;
+            _mesh.Clear();
+            Tessellator.StrokeCircle(_mesh, Vector2.Transform(center, _transform), Turn(scale), MathF.Abs(radii.X) * scale, Segments(radii.X), HalfWidthPixels(width), color);
+            Flush();
+            return;
+        }
         _path.Clear();
         ShapePaths.Ellipse(_path, center, radii, Segments(MathF.Max(radii.X, radii.Y)));
         StrokePath(color, width, true);
@@ -322,9 +353,7 @@ public abstract class GraphicsBase : IGraphics
     public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (vertices.Length == 0 || indices.Length < 3) return;
-        foreach (int i in indices)
-            if ((uint)i >= (uint)vertices.Length)
-                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh index {i} is outside the {vertices.Length} vertices.");
+        CheckIndices(indices, vertices.Length);
         if (_meshScratch.Length < vertices.Length) _meshScratch = new MeshVertex[Math.Max(vertices.Length, _meshScratch.Length * 2)];
         for (int i = 0; i < vertices.Length; i++)
         {
@@ -333,6 +362,24 @@ public abstract class GraphicsBase : IGraphics
             _meshScratch[i] = v;
         }
         Emit(texture, _meshScratch.AsSpan(0, vertices.Length), indices[..(indices.Length - indices.Length % 3)]);
+    }
+
+    /// <summary>Throws when an index lies outside the vertices (compared many at a time: meshes of ropes run to thousands).</summary>
+    private static void CheckIndices(ReadOnlySpan<int> indices, int vertexCount)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && indices.Length >= Vector<uint>.Count)
+        {
+            var limit = new Vector<uint>((uint)vertexCount);
+            var wide = System.Runtime.InteropServices.MemoryMarshal.Cast<int, uint>(indices);
+            var outside = Vector<uint>.Zero;
+            for (; i + Vector<uint>.Count <= wide.Length; i += Vector<uint>.Count)
+                outside |= System.Numerics.Vector.GreaterThanOrEqual(new Vector<uint>(wide.Slice(i, Vector<uint>.Count)), limit);
+            if (outside != Vector<uint>.Zero) i = 0; // find and name the culprit below
+        }
+        for (; i < indices.Length; i++)
+            if ((uint)indices[i] >= (uint)vertexCount)
+                throw new ArgumentOutOfRangeException(nameof(indices), $"Mesh index {indices[i]} is outside the {vertexCount} vertices.");
     }
 
     public void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint)

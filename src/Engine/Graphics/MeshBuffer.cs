@@ -19,6 +19,13 @@ internal sealed class MeshBuffer
         IndexCount = 0;
     }
 
+    /// <summary>Makes room for that many more vertices and indices, so the writes that follow never grow the arrays.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        if (VertexCount + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(VertexCount + vertices, Vertices.Length * 2));
+        if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(IndexCount + indices, Indices.Length * 2));
+    }
+
     public int Add(Vector2 position, Color color)
     {
         if (VertexCount == Vertices.Length) Array.Resize(ref Vertices, Vertices.Length * 2);
@@ -26,18 +33,31 @@ internal sealed class MeshBuffer
         return VertexCount++;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Triangle(int a, int b, int c)
     {
         if (IndexCount + 3 > Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);
-        Indices[IndexCount++] = a;
-        Indices[IndexCount++] = b;
-        Indices[IndexCount++] = c;
+        var i = IndexCount;
+        var idx = Indices;
+        idx[i] = a;
+        idx[i + 1] = b;
+        idx[i + 2] = c;
+        IndexCount = i + 3;
     }
 
     /// <summary>Two triangles a-b-c and a-c-d.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Quad(int a, int b, int c, int d)
     {
-        Triangle(a, b, c);
-        Triangle(a, c, d);
+        if (IndexCount + 6 > Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);
+        var i = IndexCount;
+        var idx = Indices;
+        idx[i] = a;
+        idx[i + 1] = b;
+        idx[i + 2] = c;
+        idx[i + 3] = a;
+        idx[i + 4] = c;
+        idx[i + 5] = d;
+        IndexCount = i + 6;
     }
 }

@@ -48,24 +48,7 @@ public abstract class Renderer : Component
             return;
         }
         var cache = _drawCache ??= new DrawCache();
-        if (graphics.DrawCached(cache, key.Value)) return;
-        if (!graphics.BeginCache(cache, key.Value))
-        {
-            Draw(graphics);
-            return;
-        }
-        var drawn = false;
-        try
-        {
-            Draw(graphics);
-            drawn = true;
-        }
-        finally
-        {
-            graphics.EndCache(cache);
-            // A drawing that failed half-way is not kept.
-            if (!drawn) cache.Invalidate();
-        }
+        cache.Draw(graphics, key.Value, this, static (g, self) => self.Draw(g));
     }
 
     /// <summary>

@@ -26,19 +26,60 @@ public static class ShapePaths
             return;
         }
         int q = Math.Max(2, segments / 4);
-        Arc(into, new Vector2(r.xMax - radius, r.yMin + radius), radius, -MathF.PI / 2, 0, q);
-        Arc(into, new Vector2(r.xMax - radius, r.yMax - radius), radius, 0, MathF.PI / 2, q);
-        Arc(into, new Vector2(r.xMin + radius, r.yMax - radius), radius, MathF.PI / 2, MathF.PI, q);
-        Arc(into, new Vector2(r.xMin + radius, r.yMin + radius), radius, MathF.PI, MathF.PI * 1.5f, q);
+        Corner(into, new Vector2(r.xMax - radius, r.yMin + radius), radius, 0, q);
+        Corner(into, new Vector2(r.xMax - radius, r.yMax - radius), radius, 1, q);
+        Corner(into, new Vector2(r.xMin + radius, r.yMax - radius), radius, 2, q);
+        Corner(into, new Vector2(r.xMin + radius, r.yMin + radius), radius, 3, q);
     }
 
     public static void Ellipse(List<Vector2> into, Vector2 center, Vector2 radii, int segments)
     {
+        var unit = UnitCircle(segments);
+        for (int i = 0; i < segments; i++) into.Add(center + new Vector2(unit[i].X * radii.X, unit[i].Y * radii.Y));
+    }
+
+    // Cosines and sines, worked out once per point count: circles and corners are drawn by the hundred every frame.
+    private static readonly Vector2[]?[] s_circles = new Vector2[257][];
+    private static readonly Vector2[]?[] s_corners = new Vector2[4 * 129][];
+
+    /// <summary>The points of a unit circle of <paramref name="segments"/> points from angle 0, counter-clockwise.</summary>
+    internal static ReadOnlySpan<Vector2> UnitCircle(int segments)
+    {
+        if ((uint)segments < (uint)s_circles.Length && s_circles[segments] is { } known) return known;
+        var table = new Vector2[segments];
         for (int i = 0; i < segments; i++)
         {
             float a = MathF.Tau * i / segments;
-            into.Add(center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y));
+            table[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
+        if ((uint)segments < (uint)s_circles.Length) s_circles[segments] = table;
+        return table;
+    }
+
+    /// <summary>A quarter arc as <see cref="Arc"/> draws it, for quadrant 0 (-90 to 0 degrees) to 3 (180 to 270).</summary>
+    private static void Corner(List<Vector2> into, Vector2 center, float radius, int quadrant, int steps)
+    {
+        int slot = quadrant * 129 + steps;
+        var table = steps <= 128 ? s_corners[slot] : null;
+        if (table == null)
+        {
+            // The same angles, worked out the same way, as the arcs of RoundedRect always were.
+            var (from, to) = quadrant switch
+            {
+                0 => (-MathF.PI / 2, 0f),
+                1 => (0f, MathF.PI / 2),
+                2 => (MathF.PI / 2, MathF.PI),
+                _ => (MathF.PI, MathF.PI * 1.5f),
+            };
+            table = new Vector2[steps + 1];
+            for (int i = 0; i <= steps; i++)
+            {
+                float a = from + (to - from) * i / steps;
+                table[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            }
+            if (steps <= 128) s_corners[slot] = table;
+        }
+        foreach (var u in table) into.Add(center + u * radius);
     }
 
     /// <summary>The stadium around segment a-b.</summary>

@@ -21,6 +21,29 @@ public sealed class Texture
     /// <summary>Raised pixels, premultiplied RGBA, or empty for a native texture (or one whose pixels were handed over).</summary>
     public ReadOnlySpan<byte> Pixels => _pixels;
 
+    /// <summary>The same pixels as <see cref="Pixels"/>, for a backend that uploads from an array without copying it first.</summary>
+    public ReadOnlyMemory<byte> PixelMemory => _pixels;
+
+    /// <summary>
+    /// False for pixels always drawn at about their own size (glyphs at their pixel size, a backdrop filling the
+    /// screen): the backend then keeps no smaller copies and uploads only the rows that changed.
+    /// </summary>
+    public bool Mipmapped { get; set; } = true;
+
+    /// <summary>True once <see cref="Discard"/> was called: the texture is no longer drawn and its backend copy can go.</summary>
+    public bool IsDiscarded { get; private set; }
+
+    /// <summary>
+    /// Marks a texture its owner no longer draws (a glyph page replaced by a larger one): its pixels are dropped
+    /// and the backend frees its own copy.
+    /// </summary>
+    public void Discard()
+    {
+        IsDiscarded = true;
+        _pixels = null;
+        _dirtyTop = _dirtyBottom = 0;
+    }
+
     /// <summary>True when the pixels live only in the backend.</summary>
     public bool IsNative => _pixels == null;
 
@@ -66,6 +89,14 @@ public sealed class Texture
         return new Texture(name, width, height, premultipliedRgba.ToArray());
     }
 
+    /// <summary>A texture of transparent pixels, to be written with <see cref="WritePixels"/>.</summary>
+    public static Texture Blank(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"Texture '{name}': size {width} x {height} must be positive.");
+        return new Texture(name, width, height, new byte[width * height * 4]);
+    }
+
     /// <summary>A texture from straight-alpha RGBA pixels (as image files store them); they are premultiplied here.</summary>
     public static Texture FromStraightRgba(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -109,11 +140,40 @@ public sealed class Texture
             throw new ArgumentException($"Texture '{Name}': {premultipliedRgba.Length} bytes given, {width * height * 4} expected.");
         for (int row = 0; row < height; row++)
             premultipliedRgba.Slice(row * width * 4, width * 4).CopyTo(_pixels.AsSpan(((y + row) * Width + x) * 4));
-        Invalidate();
+        if (height > 0) Invalidate(y, y + height);
     }
 
     /// <summary>Marks the pixels as changed.</summary>
-    public void Invalidate() => Version++;
+    public void Invalidate() => Invalidate(0, Height);
+
+    private void Invalidate(int top, int bottom)
+    {
+        Version++;
+        if (_dirtyBottom <= _dirtyTop)
+        {
+            _dirtyTop = top;
+            _dirtyBottom = bottom;
+        }
+        else
+        {
+            _dirtyTop = Math.Min(_dirtyTop, top);
+            _dirtyBottom = Math.Max(_dirtyBottom, bottom);
+        }
+    }
+
+    private int _dirtyTop, _dirtyBottom;
+
+    /// <summary>
+    /// The band of rows written since the last call (<paramref name="top"/> from the top, <paramref name="rows"/>
+    /// high), and forgets it; false when nothing changed. A backend that uploads only what changed reads it.
+    /// </summary>
+    public bool TakeChangedRows(out int top, out int rows)
+    {
+        top = _dirtyTop;
+        rows = _dirtyBottom - _dirtyTop;
+        _dirtyTop = _dirtyBottom = 0;
+        return rows > 0;
+    }
 
     /// <summary>The pixel at (x, y), y counted from the top, as premultiplied RGBA bytes.</summary>
     public (byte r, byte g, byte b, byte a) GetPixel(int x, int y)

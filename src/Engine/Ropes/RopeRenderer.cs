@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Pellmont.Engine.Graphics;
 
 namespace Pellmont.Engine.Ropes;
@@ -52,9 +51,8 @@ public sealed class RopeRenderer : Renderer
     /// </summary>
     public bool interpolate = true;
 
-    private readonly RopeStripBuilder builder = new();
+    private readonly RopeTube tube = new();
     private Vector2[] drawn = new Vector2[64];
-    private MeshVertex[] mesh = new MeshVertex[256];
 
     /// <inheritdoc />
     protected override bool drawsInWorldSpace => true;
@@ -72,13 +70,19 @@ public sealed class RopeRenderer : Renderer
         if (length > rest && rest > 0f) half *= Math.Clamp(MathF.Sqrt(rest / length), Math.Clamp(thinnest, 0.05f, 1f), 1f);
         float pixel = graphics.PixelsPerUnit > 0f ? 1f / graphics.PixelsPerUnit : 0f;
 
+        if (!(half > 0f)) return;
         var positions = interpolate ? Blend(rope, chain) : chain.positions;
 
-        // Outline first, then the body on top of it.
-        Build(chain, positions, half + outlineWidth, pixel);
-        Emit(graphics, outlineColor, outlineColor, outlineColor);
-        Build(chain, positions, half, pixel);
-        Emit(graphics, shadeColor, color, highlightColor, texture);
+        // One curve for both: the outline first, then the body on top of it.
+        BuildCurve(chain, positions, pixel);
+        if (outlineColor.a > 0f)
+        {
+            tube.MeshSolid(half + outlineWidth, pixel, outlineColor);
+            graphics.DrawMesh(tube.VertexSpan, tube.IndexSpan);
+        }
+        tube.MeshShaded(half, pixel, shadeColor, color, highlightColor, uvScale);
+        if (texture != null) graphics.DrawMesh(texture, tube.VertexSpan, tube.IndexSpan);
+        else graphics.DrawMesh(tube.VertexSpan, tube.IndexSpan);
     }
 
     /// <summary>
@@ -120,37 +124,16 @@ public sealed class RopeRenderer : Renderer
         return new ReadOnlySpan<Vector2>(drawn, 0, n);
     }
 
-    private void Build(RopeChain chain, ReadOnlySpan<Vector2> positions, float half, float feather)
+    private void BuildCurve(RopeChain chain, ReadOnlySpan<Vector2> positions, float pixel)
     {
-        builder.Clear();
+        tube.Clear();
         int start = 0;
         for (int e = 0; e < chain.elementCount; e++)
         {
             if (!chain.IsTorn(e)) continue;
-            builder.AddStrip(positions.Slice(start, e + 1 - start), half, feather);
+            tube.AddStrip(positions.Slice(start, e + 1 - start), pixel);
             start = e + 1;
         }
-        builder.AddStrip(positions.Slice(start), half, feather);
-    }
-
-    private void Emit(IGraphics graphics, Color edge, Color body, Color middle, Texture? tex = null)
-    {
-        int n = builder.vertices.Count;
-        if (n == 0) return;
-        if (mesh.Length < n) mesh = new MeshVertex[n * 2];
-        float total = 0f;
-        for (int i = 0; i < n; i++) total = MathF.Max(total, builder.along[i]);
-        float alongScale = total > 0f ? uvScale.Y / total : 0f;
-        for (int i = 0; i < n; i++)
-        {
-            float side = MathF.Abs(builder.sides[i]);
-            // Rim -> body -> light centre across the tube.
-            Color c = side > 0.55f ? Color.Lerp(body, edge, (side - 0.55f) / 0.45f) : Color.Lerp(middle, body, side / 0.55f);
-            c.a *= builder.opacity[i];
-            var uv = new Vector2((Math.Clamp(builder.sides[i], -1f, 1f) + 1f) * 0.5f * uvScale.X, builder.along[i] * alongScale);
-            mesh[i] = new MeshVertex(builder.vertices[i], c, uv);
-        }
-        if (tex != null) graphics.DrawMesh(tex, mesh.AsSpan(0, n), CollectionsMarshal.AsSpan(builder.indices));
-        else graphics.DrawMesh(mesh.AsSpan(0, n), CollectionsMarshal.AsSpan(builder.indices));
+        tube.AddStrip(positions.Slice(start), pixel);
     }
 }

@@ -75,20 +75,35 @@ public sealed class RopeSimulation
             sweeps[c] = new Sweep(chain, h);
             longest = Math.Max(longest, chain.elementCount);
         }
+        if (vectorSweeps) vector.BeginStep(chains, h);
 
         for (int s = 0; s < subs; s++)
         {
             float frac = (s + 1) / (float)subs;
             for (int k = 0; k < activeProxies; k++) proxies[k].Predict(h);
             for (int c = 0; c < chains.Count; c++) Predict(chains[c], h, damp, frac);
-            for (int it = 0; it < iters; it++)
+            if (vectorSweeps)
             {
-                // The chains share no particle, so their sweeps run side by side, element k of every chain in turn: each
-                // chain's own order of work (and so its result) is as if it were swept alone, while the processor overlaps
-                // the chains' chains of dependent square roots and divisions. Pins follow in chain order, as before.
-                if ((it & 1) == 0) SolveDistancesForward(chains.Count, longest);
-                else SolveDistancesBackward(chains.Count, longest);
-                for (int c = 0; c < chains.Count; c++) SolveDynamicPins(chains[c], h);
+                // The chains share no particle, so their sweeps run side by side, element k of every chain at once in the
+                // lanes of a vector (see RopeSweeps): each chain's result is bit for bit as if it were swept alone.
+                vector.BeginSubstep();
+                for (int it = 0; it < iters; it++)
+                {
+                    vector.SolveDistances((it & 1) == 0);
+                    vector.SolveDynamicPins(h);
+                }
+                vector.EndSubstep();
+            }
+            else
+            {
+                for (int it = 0; it < iters; it++)
+                {
+                    // Element k of every chain in turn: each chain's own order of work is as if it were swept alone.
+                    // Pins follow in chain order.
+                    if ((it & 1) == 0) SolveDistancesForward(chains.Count, longest);
+                    else SolveDistancesBackward(chains.Count, longest);
+                    for (int c = 0; c < chains.Count; c++) SolveDynamicPins(chains[c], h);
+                }
             }
             // Alternate directions, so that no end of a rope pushes a light body first every time.
             for (int c = 0; c < chains.Count; c++) Collide(chains[c], h, (s & 1) == 0);
@@ -252,6 +267,13 @@ public sealed class RopeSimulation
     }
 
     private Sweep[] sweeps = new Sweep[4];
+    private readonly RopeSweeps vector = new();
+
+    /// <summary>
+    /// Whether the distance sweeps run on vectors of chains side by side (<see cref="RopeSweeps"/>) or chain by chain;
+    /// both give the same bits.
+    /// </summary>
+    internal bool vectorSweeps = true;
 
     // One chain's distance constraints as the sweeps see them: what stays fixed through a step, read once.
     private readonly struct Sweep
@@ -349,24 +371,30 @@ public sealed class RopeSimulation
             var pin = chain.pins[p];
             var proxy = pin.proxy;
             if (proxy == null || !pin.enabled) continue;
-            int i = pin.particle;
-            float wp = chain.pinned[i] ? 0f : chain.invMass[i];
-            Vector2 r = proxy.Turn(pin.localAnchor);
-            Vector2 anchor = proxy.center + r;
-            Vector2 d = x[i] - anchor;
-            float len = d.Length();
-            if (len < 1e-9f) continue;
-            Vector2 n = d / len;
-            float rn = Cross(r, n);
-            float wb = proxy.invMass + proxy.invInertia * rn * rn;
-            float alpha = Math.Max(0f, pin.compliance) / (h * h);
-            float dl = -len / (wp + wb + alpha);
-            x[i] += n * (wp * dl);
-            Vector2 bodyPush = -n * dl; // position impulse on the body, kg·units
-            proxy.center += bodyPush * proxy.invMass;
-            proxy.angle += proxy.invInertia * Cross(r, bodyPush);
-            proxy.corrected = true;
+            SolveDynamicPin(chain, pin, proxy, ref x[pin.particle], h);
         }
+    }
+
+    // Pulls the pinned particle (at xi) and its body's anchor together, sharing the correction by their masses.
+    internal static void SolveDynamicPin(RopeChain chain, RopePin pin, RopeBodyProxy proxy, ref Vector2 xi, float h)
+    {
+        int i = pin.particle;
+        float wp = chain.pinned[i] ? 0f : chain.invMass[i];
+        Vector2 r = proxy.Turn(pin.localAnchor);
+        Vector2 anchor = proxy.center + r;
+        Vector2 d = xi - anchor;
+        float len = d.Length();
+        if (len < 1e-9f) return;
+        Vector2 n = d / len;
+        float rn = Cross(r, n);
+        float wb = proxy.invMass + proxy.invInertia * rn * rn;
+        float alpha = Math.Max(0f, pin.compliance) / (h * h);
+        float dl = -len / (wp + wb + alpha);
+        xi += n * (wp * dl);
+        Vector2 bodyPush = -n * dl; // position impulse on the body, kg·units
+        proxy.center += bodyPush * proxy.invMass;
+        proxy.angle += proxy.invInertia * Cross(r, bodyPush);
+        proxy.corrected = true;
     }
 
     private void Collide(RopeChain chain, float h, bool forward)

@@ -12,7 +12,13 @@ public static class SerialMembers
     private static readonly Dictionary<Type, IReadOnlyList<SerialMember>> cache = new();
     private static readonly Dictionary<Type, Dictionary<string, SerialMember>> byName = new();
 
-    public static IReadOnlyList<SerialMember> Of(Type type)
+    // Found once per type under the lock, then read lock-free: worlds on many threads build templates at once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, IReadOnlyList<SerialMember>> known = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), SerialMember?> knownByName = new();
+
+    public static IReadOnlyList<SerialMember> Of(Type type) => known.TryGetValue(type, out var list) ? list : known.GetOrAdd(type, Scan(type));
+
+    private static IReadOnlyList<SerialMember> Scan(Type type)
     {
         lock (cache)
         {
@@ -50,7 +56,10 @@ public static class SerialMembers
         }
     }
 
-    public static SerialMember? Find(Type type, string name)
+    public static SerialMember? Find(Type type, string name) =>
+        knownByName.TryGetValue((type, name), out var member) ? member : knownByName.GetOrAdd((type, name), FindLocked(type, name));
+
+    private static SerialMember? FindLocked(Type type, string name)
     {
         lock (byName)
         {

@@ -116,7 +116,7 @@ public sealed class Canvas : Component
             try
             {
                 g.groupAlpha = alpha;
-                g.DrawUI(graphics, rect);
+                g.Render(graphics, rect);
             }
             catch (Exception e)
             {

@@ -23,6 +23,24 @@ public sealed class UIBox : UIGraphic
     /// <summary>Opacity of the highlight line near the top (0 for none).</summary>
     public float highlight = 0.35f;
 
+    private readonly List<Vector2> _outline = new();
+    private readonly List<Vector2> _band = new();
+
+    protected internal override bool AddDrawKey(ref DrawKey key, Rect rect)
+    {
+        key.Add(rect);
+        key.Add(Tinted(topColor));
+        key.Add(drawColor);
+        key.Add(Tinted(outlineColor));
+        key.Add(Tinted(shadowColor));
+        key.Add(cornerRadius);
+        key.Add(outlineWidth);
+        key.Add(shadowOffset);
+        key.Add(shadeHeight);
+        key.Add(highlight);
+        return true;
+    }
+
     public override void DrawUI(IGraphics graphics, Rect rect)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
@@ -35,9 +53,7 @@ public sealed class UIBox : UIGraphic
         {
             float h = rect.height * shadeHeight;
             var band = new Color(bottom.r * 0.78f, bottom.g * 0.78f, bottom.b * 0.78f, bottom.a);
-            graphics.PushClip(new Rect(rect.x, rect.y, rect.width, h));
-            graphics.FillRoundedRect(rect, r, band);
-            graphics.PopClip();
+            FillBand(graphics, rect, r, rect.y + h, band);
         }
         if (highlight > 0)
         {
@@ -48,5 +64,21 @@ public sealed class UIBox : UIGraphic
                     Tinted(new Color(1f, 1f, 1f, highlight)), MathF.Max(4f, rect.height * 0.05f));
         }
         if (outlineWidth > 0) graphics.DrawRoundedRect(rect, r, Tinted(outlineColor), outlineWidth);
+    }
+
+    /// <summary>The part of the rounded box below <paramref name="top"/>: its outline cut by that line.</summary>
+    private void FillBand(IGraphics graphics, Rect rect, float radius, float top, Color color)
+    {
+        _outline.Clear();
+        ShapePaths.RoundedRect(_outline, rect, radius, Tessellator.CircleSegments(radius * graphics.PixelsPerUnit));
+        _band.Clear();
+        for (int i = 0, n = _outline.Count; i < n; i++)
+        {
+            var a = _outline[i];
+            var b = _outline[i + 1 == n ? 0 : i + 1];
+            if (a.Y <= top) _band.Add(a);
+            if (a.Y <= top != b.Y <= top) _band.Add(Vector2.Lerp(a, b, (top - a.Y) / (b.Y - a.Y)));
+        }
+        graphics.FillPolygon(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_band), color);
     }
 }

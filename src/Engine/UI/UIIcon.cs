@@ -26,6 +26,16 @@ public sealed class UIIcon : UIGraphic
     public static readonly Color HeartRed = Color.FromHex("#EF4F5F");
     public static readonly Color HeartDark = Color.FromHex("#A82A3F");
 
+    protected internal override bool AddDrawKey(ref DrawKey key, Rect rect)
+    {
+        key.Add((int)icon);
+        key.Add(rect);
+        key.Add(drawColor);
+        key.Add(Tinted(shadowColor));
+        key.Add(tintAll);
+        return true;
+    }
+
     public override void DrawUI(IGraphics graphics, Rect rect)
     {
         if (icon == IconKind.None || rect.width <= 0 || rect.height <= 0) return;

@@ -95,8 +95,8 @@ public static class LevelValidator
                 var comp = node.Components.FirstOrDefault(c => c.Type is nameof(ZurazEvedLevelMap) || c.Type.EndsWith("." + nameof(ZurazEvedLevelMap), StringComparison.Ordinal));
                 var hasBackground = comp?.Fields is { ValueKind: JsonValueKind.Object } fields && fields.TryGetProperty("background", out _);
                 if (!hasBackground) Fault($"{comp?.Path ?? "$.components"}.fields", "the level sets no \"background\" (BG0 to BG5)");
-                if (mode == (int)GameMode.ZurazEved && map.hintType == HintType.Text && !texts.ContainsKey("/Hint/Level" + level.ToString(CultureInfo.InvariantCulture)))
-                    Fault("$", $"no hint text: assets/texts/en.json has no \"/Hint/Level{level}\"");
+                if (map.hintType == HintType.Text && map.HintKey((GameMode)mode, level) is { } hint && !texts.ContainsKey(hint))
+                    Fault("$", $"no hint text: assets/texts/en.json has no \"{hint}\"");
             }
             if (root.transform.childCount == 0 || node.Children.Count == 0)
             {

@@ -35,6 +35,18 @@ public sealed class ZurazEvedLevelMap : LevelMap
     /// <summary>Sprite name of the picture hint.</summary>
     public string? hintSprite;
 
+    /// <summary>
+    /// Key of the text hint when it is not the level's numbered one ("/Hint/Level" + number, which only the main
+    /// levels have): a challenge level names the text it shows.
+    /// </summary>
+    public string? hintKey;
+
+    /// <summary>The key of this level's text hint in <paramref name="mode"/>, or null when it has none.</summary>
+    public string? HintKey(GameMode mode, int level) =>
+        !string.IsNullOrEmpty(hintKey) ? hintKey
+        : mode == GameMode.ZurazEved ? "/Hint/Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : null;
+
     /// <summary>Sprite name of the tutorial picture shown the first time the level is played, optional.</summary>
     public string? tutSpr;
 
@@ -172,8 +184,8 @@ public sealed class ZurazEvedLevelMap : LevelMap
                 HintPanel.OpenPicture(hintSprite ?? "", false);
                 break;
             case HintType.Text:
-                if (GameController.Instance is { currentMode: GameMode.ZurazEved } game)
-                    HintPanel.Open(Localization.Get("/Hint/Level" + game.currentLevel), false);
+                if (GameController.Instance is { } game && HintKey(game.currentMode, game.currentLevel) is { } key)
+                    HintPanel.Open(Localization.Get(key), false);
                 break;
         }
     }

@@ -33,6 +33,7 @@ public sealed class HeroRig : Renderer
     private float time;
     private readonly List<(string name, bool loop, float delay)> queue = new();
     private bool initialised;
+    private readonly FaceCache face = new();
 
     /// <summary>The animation playing on track 0.</summary>
     public string currentAnimation
@@ -122,6 +123,6 @@ public sealed class HeroRig : Renderer
     {
         EnsureInitialised();
         if (look == HeroLook.Ghost) FacePainter.DrawGhost(graphics, current, time, headRadius);
-        else FacePainter.DrawFace(graphics, CurrentSkin(), current, time, headRadius);
+        else FacePainter.DrawFace(graphics, CurrentSkin(), current, time, headRadius, face);
     }
 }

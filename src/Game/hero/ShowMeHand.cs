@@ -10,7 +10,11 @@ namespace Pellmont.Game.Hero;
 /// comes in above the press point, presses, follows the recorded path at <see cref="playbackSpeed"/>, lets go and
 /// fades), without touching the level itself; asked again, it shows the next one, and after the last the first
 /// again. Entry point: <see cref="ShowNext"/>. The hand lives in the live copy of the level, so a new play starts
-/// again from the first gesture. It runs on real time, so a paused level can be shown too.
+/// again from the first gesture. It runs on real time, so a paused level can be shown too. The recorded points are
+/// world points of the recording; the hand bends them towards where things are now: it starts on the limb the
+/// gesture presses, where that limb is now, and drops on the gesture's <see cref="DropAnchor"/> (the spot on the
+/// wall or platform the limb took hold of, found by replaying the solution in a world of its own on a worker
+/// thread while the hand comes in), so on a moving platform it points where the platform is now.
 /// </summary>
 public sealed class ShowMeHand : Component
 {
@@ -30,6 +34,9 @@ public sealed class ShowMeHand : Component
     public float opacity = 0.82f;
 
     private List<SolutionGesture> gestures = new();
+    private DropAnchor?[]? anchors;
+    private Thread? finding;
+    private DropAnchor?[]? found;
     private SpriteRenderer? hand;
     private ShapeRenderer? ring;
     private LineRenderer? trail;
@@ -83,6 +90,7 @@ public sealed class ShowMeHand : Component
             go.transform.SetParent(content.transform, false);
             hand = go.AddComponent<ShowMeHand>();
             hand.gestures = SolutionGesture.From(script);
+            hand.FindAnchors(World.Current!.AssetRoot, script);
         }
         if (hand.gestures.Count == 0) return null;
         hand.Play(hand.next % hand.gestures.Count);
@@ -93,6 +101,55 @@ public sealed class ShowMeHand : Component
     private static GameObject? LiveContent() => GameController.Instance?.levelManager?.selectedLevelMap?.content;
 
     private static ShowMeHand? Existing() => LiveContent()?.GetComponentsInChildren<ShowMeHand>(true).FirstOrDefault();
+
+    // The solution is replayed on a worker thread of its own (a world is current per thread), so the live level
+    // never waits for it unless the drop is due before it is done.
+    private void FindAnchors(string assetRoot, InputScript script)
+    {
+        finding = new Thread(() =>
+        {
+            try { found = SolutionAnchors.Find(assetRoot, script); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                found = Array.Empty<DropAnchor?>();
+                Log.Warn("show me: the solution could not be replayed to find its drop spots (" + e.Message + "); the hand shows the recorded spots");
+            }
+        }, 16 * 1024 * 1024) { IsBackground = true, Name = "show me anchors" };
+        finding.Start();
+    }
+
+    /// <summary>The drop anchors of the gestures (waits for the replay that finds them); empty when there are none.</summary>
+    public IReadOnlyList<DropAnchor?> Anchors
+    {
+        get
+        {
+            if (anchors == null && finding != null)
+            {
+                finding.Join();
+                anchors = found ?? Array.Empty<DropAnchor?>();
+            }
+            return anchors ?? Array.Empty<DropAnchor?>();
+        }
+    }
+
+    /// <summary>Where gesture <paramref name="index"/> starts and drops in the live level now (world units).</summary>
+    public (Vector2 start, Vector2 end) LiveEnds(int index)
+    {
+        var g = gestures[index];
+        var content = LiveContent();
+        var list = Anchors;
+        if (content == null || index >= list.Count || list[index] is not { } anchor) return (g.Start, g.End);
+        var start = g.Start;
+        var points = content.GetComponentsInChildren<TapToMovePointInf>();
+        if (anchor.Point >= 0 && anchor.Point < points.Length && points[anchor.Point].gameObject.activeInHierarchy) start = points[anchor.Point].position;
+        var end = g.End;
+        if (Tools.LevelProbe.Resolve(anchor.Path, content.transform) is { } on && on.gameObject.activeInHierarchy)
+        {
+            var w = on.TransformPoint(anchor.Local);
+            end = new Vector2(w.X, w.Y);
+        }
+        return g.IsTap ? (end, end) : (start, end);
+    }
 
     /// <summary>Plays gesture <paramref name="index"/> from its start.</summary>
     public void Play(int index)
@@ -126,20 +183,26 @@ public sealed class ShowMeHand : Component
         var g = playing!;
         var path = g.Frames / 60f / Math.Max(0.05f, playbackSpeed);
         var t = clock;
+        // The recorded path, bent from where its limb and its drop spot were to where they are now. Until the
+        // hand presses, the recorded ends serve (the replay that finds the anchors may still be running).
+        var ready = anchors != null || finding is { IsAlive: false };
+        var (start, end) = t >= ComeIn || ready ? LiveEnds(gestures.IndexOf(g)) : (g.Start, g.End);
+        var startShift = start - g.Start;
+        var endShift = end - g.End;
         Vector2 at;
         float fade, press, ringSize;
         var lifted = new Vector2(0.25f, -0.35f);
         if (t < ComeIn)
         {
             var k = Ease(t / ComeIn);
-            at = g.Start + lifted * (1 - k);
+            at = start + lifted * (1 - k);
             fade = k;
             press = 0f;
             ringSize = 0f;
         }
         else if ((t -= ComeIn) < Press)
         {
-            at = g.Start;
+            at = start;
             fade = 1f;
             press = t / Press;
             ringSize = press;
@@ -148,14 +211,14 @@ public sealed class ShowMeHand : Component
         {
             var f = t / path * g.Frames;
             var i = Math.Min((int)f, g.Frames - 1);
-            at = g.Frames == 0 ? g.Start : Vector2.Lerp(g.Points[i], g.Points[i + 1], f - i);
+            at = g.Frames == 0 ? start : Vector2.Lerp(g.Points[i], g.Points[i + 1], f - i) + Vector2.Lerp(startShift, endShift, f / g.Frames);
             fade = 1f;
             press = 1f;
             ringSize = 1f;
         }
         else if ((t -= path) < Release)
         {
-            at = g.End;
+            at = end;
             fade = 1f;
             press = 1f - t / Release;
             ringSize = 1f + t / Release * 0.6f;
@@ -164,7 +227,7 @@ public sealed class ShowMeHand : Component
         {
             t -= Release;
             var k = Ease(Math.Clamp(t / FadeOut, 0f, 1f));
-            at = g.End + lifted * k;
+            at = end + lifted * k;
             fade = 1f - k;
             press = 0f;
             ringSize = 1.6f;
@@ -174,7 +237,7 @@ public sealed class ShowMeHand : Component
         Show(fade * opacity, ringSize, press);
         if (trail != null)
         {
-            trail.SetPositions(new[] { new Vector3(g.Start, 0f), new Vector3(at, 0f) });
+            trail.SetPositions(new[] { new Vector3(start, 0f), new Vector3(at, 0f) });
             trail.startColor = new Color(1f, 1f, 1f, 0.15f * fade);
             trail.endColor = new Color(1f, 1f, 1f, 0.55f * fade);
         }

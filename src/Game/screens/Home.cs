@@ -123,6 +123,9 @@ public sealed class Home : Component
         notiSpin = ScreenKit.Badge(spin.transform, "Noti", "!", new Vector2(-10, -10)).transform.parent!.gameObject;
         var gift = MetaKit.Tile(t, "Gift", MetaIconKind.Gift, "/Home/GiftText", ButtonStyle.Red, new Vector2(0.5f, 0f), new Vector2(390, y), tile, OnClickDailyRewardBtn);
         notiGift = ScreenKit.Badge(gift.transform, "Noti", "!", new Vector2(-10, -10)).transform.parent!.gameObject;
+        // Beside the hero: the challenge list and the level packs.
+        MetaKit.Tile(t, "Challenges", MetaIconKind.Star, "/Challenge/ListText", ButtonStyle.Purple, new Vector2(0f, 0.5f), new Vector2(120, 120), 170f, OnClickChallenges);
+        MetaKit.Tile(t, "Packs", MetaIconKind.Levels, "/IQPack/TitleText", ButtonStyle.Green, new Vector2(1f, 0.5f), new Vector2(-120, 120), 170f, OnClickPacks);
         homeCountdownText = ScreenKit.Text(t, "Countdown", "", 40f, Color.white, new Vector2(0.5f, 0f), new Vector2(390, 212), new Vector2(240, 56), outline: 5f);
 
         MetaKit.IconButton(t, "Settings", MetaIconKind.None, ButtonStyle.Blue, new Vector2(0f, 1f), new Vector2(110, -260), 140f, OnClickSetting);
@@ -265,6 +268,21 @@ public sealed class Home : Component
     {
         ScreenKit.Click();
         SelectLevelPanel.Instance?.SetUp(GameMode.ZurazEved);
+        Deactive();
+    }
+
+    /// <summary>The challenge list, over the home screen, at the first challenge mode.</summary>
+    public void OnClickChallenges()
+    {
+        ScreenKit.Click();
+        LevelChallengePanel.Instance?.SetUp((GameMode)LevelChallengePanel.FirstMode);
+    }
+
+    /// <summary>The pack list.</summary>
+    public void OnClickPacks()
+    {
+        ScreenKit.Click();
+        IQPackPanel.Open();
         Deactive();
     }
 

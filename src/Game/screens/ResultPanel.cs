@@ -343,6 +343,7 @@ public sealed class ResultPanel : Panel
             if (!PrefInfo.IsUnlocked(id, 0)) skinLockList.Add(id);
         if (skinLockList.Count == 0) return -1;
         Prefs.SetInt(PrefKeys.CurrentProgress, 0);
-        return skinLockList[(int)(new RandomSource(Environment.TickCount).NextUInt() % (uint)skinLockList.Count)];
+        // A prize of the player, not of the play: it never shifts the level's numbers.
+        return skinLockList[(int)(Rand.Player.NextUInt() % (uint)skinLockList.Count)];
     }
 }

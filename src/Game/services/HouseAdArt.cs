@@ -26,6 +26,7 @@ public sealed class HouseAdArt : UIGraphic
     public static readonly Vector2 DesignSize = new(860, 760);
 
     private float t;
+    private readonly FaceCache face = new();
 
     private static readonly Color Sky = Color.FromHex("#8FD3F4");
     private static readonly Color SkyLow = Color.FromHex("#D6F1FF");
@@ -73,7 +74,7 @@ public sealed class HouseAdArt : UIGraphic
     {
         // The face painter works in world units with y up, as the canvas does.
         g.PushTransform(Matrix3x2.CreateScale(radius / 0.3f) * Matrix3x2.CreateTranslation(at));
-        FacePainter.DrawFace(g, skin, animation, t, 0.3f);
+        FacePainter.DrawFace(g, skin, animation, t, 0.3f, face);
         g.PopTransform();
     }
 
@@ -103,11 +104,8 @@ public sealed class HouseAdArt : UIGraphic
         g.FillRect(new Rect(r.x, r.y + 48f, r.width, r.height * 0.16f - 48f), Tinted(Grass));
         var left = new Rect(r.x + r.width * 0.08f, r.y + r.height * 0.16f, r.width * 0.16f, r.height * 0.5f);
         var right = new Rect(r.x + r.width * 0.72f, r.y + r.height * 0.42f, r.width * 0.2f, r.height * 0.16f);
-        foreach (var block in new[] { left, right })
-        {
-            g.FillRoundedRectGradient(block, 18f, Tinted(StoneTop), Tinted(Stone));
-            g.DrawRoundedRect(block, 18f, Tinted(Ink), 7f);
-        }
+        Block(g, left);
+        Block(g, right);
         // A saw turning under the path.
         var saw = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.22f);
         Span<Vector2> teeth = stackalloc Vector2[24];
@@ -133,14 +131,25 @@ public sealed class HouseAdArt : UIGraphic
         var foot1 = new Vector2(left.x + left.width, left.y + left.height * 0.35f);
         var foot2 = new Vector2(r.x + r.width * 0.56f, r.y + r.height * 0.44f + sway);
         var skin = SkinAt(0);
-        foreach (var end in new[] { hand1, hand2, foot1, foot2 })
-        {
-            g.DrawLine(head, end, Tinted(skin.hand.outlineColor), 26f);
-            g.DrawLine(head, end, Tinted(skin.hand.color), 16f);
-            g.FillCircle(end, 20f, Tinted(skin.hand.color));
-            g.DrawCircle(end, 20f, Tinted(skin.hand.outlineColor), 5f);
-        }
+        Limb(g, head, hand1, skin);
+        Limb(g, head, hand2, skin);
+        Limb(g, head, foot1, skin);
+        Limb(g, head, foot2, skin);
         Face(g, head, 70f, skin, "idle1");
+    }
+
+    private void Block(IGraphics g, Rect block)
+    {
+        g.FillRoundedRectGradient(block, 18f, Tinted(StoneTop), Tinted(Stone));
+        g.DrawRoundedRect(block, 18f, Tinted(Ink), 7f);
+    }
+
+    private void Limb(IGraphics g, Vector2 head, Vector2 end, Skin skin)
+    {
+        g.DrawLine(head, end, Tinted(skin.hand.outlineColor), 26f);
+        g.DrawLine(head, end, Tinted(skin.hand.color), 16f);
+        g.FillCircle(end, 20f, Tinted(skin.hand.color));
+        g.DrawCircle(end, 20f, Tinted(skin.hand.outlineColor), 5f);
     }
 
     private void DrawSkin(IGraphics g, Rect r)

@@ -26,8 +26,14 @@ public sealed class LevelDifficulty
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>
+    /// Random plays the level report measures the win share with: enough to tell a share of 0.5 % from one of 2 %
+    /// (at 1000 plays about 5 wins against 20, three standard deviations of their difference apart).
+    /// </summary>
+    public const int DefaultRandomPlays = 1000;
+
     /// <summary>Random plays to measure the win share with.</summary>
-    public int RandomPlays { get; init; } = 120;
+    public int RandomPlays { get; init; } = DefaultRandomPlays;
 
     public LevelDifficulty(string assetRoot, int level, GameMode mode = GameMode.ZurazEved)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Pellmont.Engine;
 using Pellmont.Engine.Physics;
 using Pellmont.Game.Flow;
@@ -64,13 +63,19 @@ public static class LevelProbe
     /// that lies outside it or on its very edge (a moved drop spot) is taken to the wall's surface and
     /// <see cref="SpotDepth"/> inside, as a drop spot is.
     /// </summary>
-    public static Vector2? WorldTarget(SolverAction action, GameObject content)
+    public static Vector2? WorldTarget(SolverAction action, GameObject content) =>
+        WorldPoint(action.Target, action.On, action.Kind == SolverActionKind.Drag, false, content);
+
+    /// <summary>World point of a waypoint right now (never taken to a wall's surface), or null when its object is gone or hidden.</summary>
+    public static Vector2? WorldTarget(SolverWaypoint via, GameObject content) => WorldPoint(via.Target, via.On, false, true, content);
+
+    private static Vector2? WorldPoint(Vector2 target, string? on, bool grip, bool mustBeActive, GameObject content)
     {
-        if (action.On == null) return action.Target;
-        var t = Resolve(action.On, content.transform);
-        if (t == null) return null;
-        var w = t.TransformPoint(action.Target);
-        if (action.Kind != SolverActionKind.Drag) return w;
+        if (on == null) return target;
+        var t = Resolve(on, content.transform);
+        if (t == null || (mustBeActive && !t.gameObject.activeInHierarchy)) return null;
+        var w = t.TransformPoint(target);
+        if (!grip) return w;
         var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
         if ((mask & (1 << t.gameObject.layer)) == 0) return w;
         var wall = t.GetComponent<Collider2D>();
@@ -151,6 +156,7 @@ public static class LevelProbe
                 result.Add(SolverAction.Drag(i, Vector2.Zero, path) with { GoalGap = GapToGoal(world), Element = true });
             }
         }
+        AddCarries(result, points, walls, content);
         foreach (var target in content.GetComponentsInChildren<PointerTarget>())
         {
             if (target is SwiftController) continue;
@@ -168,6 +174,97 @@ public static class LevelProbe
         }
         result.Add(SolverAction.Wait());
         return result;
+    }
+
+    /// <summary>Frames a carried thing rests on what it is brought to (a flame on a fuse, a key on a lock).</summary>
+    public const int UseHold = 25;
+
+    /// <summary>Wall spots offered as the hold after a carrying drag: the nearest to where the thing was taken or used.</summary>
+    public const int HoldsAfterCarry = 2;
+
+    /// <summary>
+    /// The carrying drags: a free point picks a thing up and holds on to a wall beside it, or picks it up, brings
+    /// it to something it may work on (<see cref="UseSpots"/>) and holds on beside that; a point that carries a
+    /// thing already brings it to such a spot and holds on beside it. Every spot within the point's reach.
+    /// </summary>
+    private static void AddCarries(List<SolverAction> result, TapToMovePointInf[] points, List<(Vector2 world, string path, Vector2 local)> walls, GameObject content)
+    {
+        var things = Carriables(content);
+        var uses = UseSpots(content);
+        if (uses.Count == 0 && things.Count == 0) return;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            if (p.isDeactive || !p.gameObject.activeInHierarchy) continue;
+            var (from, reach) = ReachOf(p);
+            bool Near(Vector2 w) => Vector2.Distance(from, w) <= reach;
+            void Offer(SolverWaypoint[] via, Vector2 after, bool rope)
+            {
+                foreach (var (world, path, local) in walls.Where(w => Near(w.world) && Vector2.Distance(w.world, after) >= 0.2f)
+                             .OrderBy(w => Vector2.DistanceSquared(w.world, after)).Take(HoldsAfterCarry))
+                    result.Add(SolverAction.Drag(i, local, path) with { Via = via, Carries = true, GoalGap = GapToGoal(world), Element = rope });
+            }
+            if (p.isLifting)
+            {
+                foreach (var u in uses)
+                    if (Near(u.world)) Offer(new[] { new SolverWaypoint(u.local, u.path, UseHold) }, u.world, u.rope);
+                continue;
+            }
+            foreach (var (thing, tpath) in things)
+            {
+                if (!Near(thing)) continue;
+                var pick = new SolverWaypoint(Vector2.Zero, tpath, 0);
+                Offer(new[] { pick }, thing, false);
+                foreach (var u in uses)
+                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, new SolverWaypoint(u.local, u.path, UseHold) }, u.world, u.rope);
+            }
+        }
+    }
+
+    /// <summary>Things a limb point may pick up and carry that lie free now (not carried): world point and object path.</summary>
+    public static List<(Vector2 world, string path)> Carriables(GameObject content)
+    {
+        var list = new List<(Vector2, string)>();
+        var root = content.transform;
+        foreach (var s in content.GetComponentsInChildren<StickableInf>())
+        {
+            if (s.isDragging || !s.enabled || s.GetComponent<Collider2D>() is not { enabled: true }) continue;
+            if (s.GetComponent<Rigidbody2D>() is { bodyType: RigidbodyType2D.Static }) continue; // nailed down
+            if (PathOf(s.transform, root) is not { } path) continue;
+            list.Add((new Vector2(s.transform.position.X, s.transform.position.Y), path));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Where a carried thing may be brought to work: three points along every rope of the level that is not the
+    /// hero's (fuses; in the local space of the rope's object), then the middles of the level's other things
+    /// (<see cref="ElementSpots"/>: locks, cannons, monsters, bubbles), carried things left out.
+    /// </summary>
+    public static List<(Vector2 world, string path, Vector2 local, bool rope)> UseSpots(GameObject content)
+    {
+        var list = new List<(Vector2, string, Vector2, bool)>();
+        var root = content.transform;
+        var hero = MainController.Instance?.transform;
+        foreach (var rope in content.GetComponentsInChildren<Engine.Ropes.Rope>())
+        {
+            if (hero != null && rope.transform.IsChildOf(hero)) continue;
+            if (rope.GetComponentInParent<MainController>() != null || rope.particleCount < 2) continue;
+            if (PathOf(rope.transform, root) is not { } path) continue;
+            foreach (var share in new[] { 0.2f, 0.5f, 0.8f })
+            {
+                var w = rope.GetParticlePosition(Math.Clamp((int)MathF.Round(share * (rope.particleCount - 1)), 0, rope.particleCount - 1));
+                var local = rope.transform.InverseTransformPoint(new Vector3(w, 0f));
+                list.Add((w, path, new Vector2(local.X, local.Y), true));
+            }
+        }
+        foreach (var (world, path) in ElementSpots(content))
+        {
+            var t = Resolve(path, root);
+            if (t == null || t.GetComponentInParent<StickableInf>() is { } s && s.GetComponent<Rigidbody2D>() is not { bodyType: RigidbodyType2D.Static }) continue;
+            list.Add((world, path, Vector2.Zero, false));
+        }
+        return list;
     }
 
     private static float GapToGoal(Vector2 world)
@@ -257,30 +354,72 @@ public static class LevelProbe
     }
 
     /// <summary>
-    /// A coarse key of the play's situation: each draggable point's cell (quarter units) and whether it holds or
-    /// may be picked up, the body ends' cells, and the half-unit cells of every other moving body. Two plays with
-    /// the same key are taken to be in the same state.
+    /// A coarse key of the play's situation, as a 64-bit hash in hex: each draggable point's cell (quarter units)
+    /// and whether it holds, may be picked up and carries a thing; the body ends' cells; the half-unit cells of
+    /// every other moving body; the level's things that changed (a collider gone or switched off, a fuse lit,
+    /// a bomb gone off); and the whole seconds left on every count-down. Two plays with the same key are taken to be in the same state, so carrying a torch and
+    /// not carrying it, or standing before crates and before the gap they left, are different states.
     /// </summary>
     public static string StateKey(GameObject content)
     {
-        var key = new StringBuilder();
-        void Cell(Vector3 p, float size) => key.Append(CultureInfo.InvariantCulture, $"{MathF.Round(p.X / size)},{MathF.Round(p.Y / size)};");
+        var key = new StateHash();
+        void Cell(Vector3 p, float size) => key.Add((long)MathF.Round(p.X / size) * 73856093L ^ (long)MathF.Round(p.Y / size));
         foreach (var p in Draggables(content))
         {
             Cell(p.transform.position, 0.25f);
-            key.Append(p.isAnchor ? 'a' : 'f').Append(p.isDeactive ? 'x' : 'o').Append('|');
+            key.Add((p.isAnchor ? 1 : 0) | (p.isDeactive ? 2 : 0) | (p.isLifting ? 4 : 0));
         }
         var hero = MainController.Instance;
         if (hero?.topTrans != null) Cell(hero.topTrans.position, 0.25f);
         if (hero?.botTrans != null) Cell(hero.botTrans.position, 0.25f);
-        key.Append('#');
+        key.Add(-1);
         foreach (var body in content.GetComponentsInChildren<Rigidbody2D>())
         {
             if (body.bodyType == RigidbodyType2D.Static || body.GetComponent<TapToMovePointInf>() != null) continue;
             if (hero != null && body.transform.IsChildOf(hero.transform)) continue;
             Cell(body.transform.position, 0.5f);
         }
-        return key.ToString();
+        key.Add(-2);
+        key.Add(Progress(content));
+        // Count-downs: a state a second later is another state (waiting is how such a level is won).
+        foreach (var bomb in content.GetComponentsInChildren<TouchBombHandler>())
+            key.Add((long)MathF.Ceiling(bomb.timer));
+        return key.Value.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// How much of the level's machinery has been set going: colliders gone or switched off, fuses lit, bombs gone
+    /// off. Only differences between plays of one level mean anything; the search prefers, at equal distance to
+    /// the goal, the state that has done more.
+    /// </summary>
+    public static int Progress(GameObject content)
+    {
+        var n = 0;
+        foreach (var c in content.GetComponentsInChildren<Collider2D>(true))
+            if (!c.enabled || !c.gameObject.activeInHierarchy) n++;
+        foreach (var fuse in content.GetComponentsInChildren<Elements.DetonatorObj>(true))
+            if (fuse.isBurning) n++;
+        foreach (var bomb in content.GetComponentsInChildren<Elements.BoomObj>(true))
+            if (bomb.isExploded) n++;
+        return n;
+    }
+
+    // FNV-1a over 64-bit words: cheap, and the same on every run and machine.
+    private struct StateHash
+    {
+        public ulong Value;
+        private bool started;
+
+        public void Add(long word)
+        {
+            if (!started) { Value = 14695981039346656037UL; started = true; }
+            var w = unchecked((ulong)word);
+            for (var b = 0; b < 8; b++)
+            {
+                Value ^= (w >> (b * 8)) & 0xff;
+                Value = unchecked(Value * 1099511628211UL);
+            }
+        }
     }
 
     /// <summary>Names of the element kinds in the level (the game's components on its map, less the hero's, the goal's and the art's), sorted.</summary>

@@ -59,6 +59,9 @@ public sealed class LevelRollout
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
         for (var i = 0; i < ReplayRunner.StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+        // The game scene turns its diagnostic lines on; in a search they would cost more than the play (every rope
+        // touch is a line through the log's lock), and they change nothing in the level.
+        Services.MyDebug.allowDebug = false;
         var content = LevelProbe.Content;
         if (!replay.Started || content == null)
             return new RolloutResult { Invalid = true, Script = script, Actions = played };
@@ -91,6 +94,7 @@ public sealed class LevelRollout
             Frames = replay.Frame,
             StateKey = goingOn ? LevelProbe.StateKey(content) : "",
             GoalDistance = LevelProbe.GoalDistance(),
+            Progress = goingOn ? LevelProbe.Progress(content) : 0,
             Next = goingOn && WantNext ? LevelProbe.Candidates(content) : Array.Empty<SolverAction>(),
         };
     }
@@ -126,12 +130,14 @@ public sealed class LevelRollout
                     feed.Pointer(start, false);
                     return false;
                 }
-                var moves = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(start, first) / DragSpeed), 8, 45);
-                for (var f = 1; f <= moves && feed.Going; f++)
+                // Through the waypoints (a thing picked up, brought to what it works on), each followed as it moves.
+                foreach (var via in action.Via)
                 {
-                    var target = LevelProbe.WorldTarget(action, content) ?? first;
-                    feed.Pointer(Vector2.Lerp(start, target, f / (float)moves), true);
+                    if (LevelProbe.WorldTarget(via, content) is not { } spot) break; // gone (a fuse burnt away): on to the drop
+                    start = Glide(feed, start, spot, () => LevelProbe.WorldTarget(via, content) ?? spot);
+                    for (var f = 0; f < via.Hold && feed.Going; f++) feed.Pointer(start = LevelProbe.WorldTarget(via, content) ?? start, true);
                 }
+                Glide(feed, start, first, () => LevelProbe.WorldTarget(action, content) ?? first);
                 for (var f = 0; f < HoldFrames && feed.Going; f++)
                     feed.Pointer(LevelProbe.WorldTarget(action, content) ?? first, true);
                 if (feed.Going) feed.Pointer(LevelProbe.WorldTarget(action, content) ?? first, false);
@@ -139,6 +145,19 @@ public sealed class LevelRollout
                 return true;
             }
         }
+    }
+
+    // Moves the held pointer from `from` to where `target` is now (asked every frame), at drag speed; returns where it ended.
+    private static Vector2 Glide(Feed feed, Vector2 from, Vector2 to, Func<Vector2> target)
+    {
+        var moves = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(from, to) / DragSpeed), 8, 45);
+        var at = from;
+        for (var f = 1; f <= moves && feed.Going; f++)
+        {
+            at = Vector2.Lerp(from, target(), f / (float)moves);
+            feed.Pointer(at, true);
+        }
+        return at;
     }
 
     /// <summary>Writes pointer events into the growing script and steps the world one level frame per call.</summary>

@@ -80,8 +80,9 @@ public sealed class LevelSolver
                 var results = ParallelPlays.Run(children.Count, options.Threads, i => rollout.Play(children[i]));
                 rollouts += results.Length;
                 RolloutResult? best = null;
+                // Of the wins at this depth, the one with the fewest drags (the player's effort), then the quickest.
                 foreach (var r in results)
-                    if (r.IsWin && (best == null || r.Frames < best.Frames)) best = r;
+                    if (r.IsWin && (best == null || (Drags(r), r.Frames).CompareTo((Drags(best), best.Frames)) < 0)) best = r;
                 var survivors = new List<RolloutResult>();
                 foreach (var r in results)
                     if (r.Outcome == LevelResult.None && !r.Invalid && seen.Add(r.StateKey)) survivors.Add(r);
@@ -91,13 +92,21 @@ public sealed class LevelSolver
                 if (options.TimeLimit is { } limit && clock.Elapsed >= limit) return (null, depth, "time budget spent");
                 if (results.Length < children.Count || rollouts >= options.MaxRollouts) return (null, depth, "rollout budget spent");
                 // A stable sort: equal distances keep the order of the plays.
-                frontier = survivors.OrderBy(s => s.GoalDistance).Take(options.BeamWidth).ToList();
+                frontier = survivors.OrderBy(Rank).Take(options.BeamWidth).ToList();
                 if (frontier.Count == 0) return (null, depth, Exhausted);
             }
             return (null, options.MaxActions, Exhausted);
         }
         finally { states += seen.Count; }
     }
+
+    private static int Drags(RolloutResult r) => r.Actions.Count(a => a.Kind == SolverActionKind.Drag);
+
+    /// <summary>What a unit of <see cref="LevelProbe.Progress"/> is worth against the distance to the goal, world units.</summary>
+    public const float ProgressWorth = 0.75f;
+
+    // Lower is better: near the goal, and with more of the level's machinery set going.
+    private static float Rank(RolloutResult r) => r.GoalDistance - ProgressWorth * r.Progress;
 
     /// <summary>
     /// The next actions tried from a state: every tap, wait and drop on the goal, drops on the level's things (up
@@ -110,15 +119,22 @@ public sealed class LevelSolver
         var chosen = new List<SolverAction>();
         var rest = new List<SolverAction>();
         var elements = 0;
+        // The same seed, depth and place in the beam draw the same spots in every run.
+        var random = new RandomSource(unchecked((options.Seed + attempt * 1000003) * 7919 + depth * 104729 + node * 131) & int.MaxValue);
+        // Carrying drags (a torch to a fuse, a key to a lock) are what such a level is about: up to a third of the
+        // branches, those that bring a thing to a rope (a fuse) first, each kind in a seeded order.
+        var carries = candidates.Where(c => c.Carries).ToList();
+        foreach (var c in Draw(carries.Where(c => c.Element).ToList(), random).Concat(Draw(carries.Where(c => !c.Element).ToList(), random))
+                     .Take(options.BranchLimit / 3))
+            chosen.Add(c);
         foreach (var c in candidates)
         {
+            if (c.Carries) continue;
             if (c.Kind != SolverActionKind.Drag || c.GoalGap == 0f) chosen.Add(c);
             // Drops on the level's things (keys, levers, plates) are few and often the point of the level.
             else if (c.Element && elements < options.BranchLimit / 4) { chosen.Add(c); elements++; }
             else rest.Add(c);
         }
-        // The same seed, depth and place in the beam draw the same spots in every run.
-        var random = new RandomSource(unchecked((options.Seed + attempt * 1000003) * 7919 + depth * 104729 + node * 131) & int.MaxValue);
         foreach (var group in rest.GroupBy(c => c.Point))
             foreach (var c in group.OrderBy(c => c.GoalGap).Take(3)) chosen.Add(c);
         var pool = rest.Where(c => !chosen.Contains(c)).ToList();
@@ -129,5 +145,16 @@ public sealed class LevelSolver
             pool.RemoveAt(i);
         }
         return chosen;
+    }
+
+    // The list in an order drawn by `random` (a seeded shuffle).
+    private static List<SolverAction> Draw(List<SolverAction> list, RandomSource random)
+    {
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = random.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
     }
 }

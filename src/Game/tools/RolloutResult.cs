@@ -24,6 +24,9 @@ public sealed class RolloutResult
     /// <summary><see cref="LevelProbe.StateKey"/> at the end, or empty.</summary>
     public string StateKey { get; init; } = "";
 
+    /// <summary><see cref="LevelProbe.Progress"/> at the end (how much of the level's machinery was set going).</summary>
+    public int Progress { get; init; }
+
     /// <summary><see cref="LevelProbe.GoalDistance"/> at the end.</summary>
     public float GoalDistance { get; init; } = float.PositiveInfinity;
 

@@ -8,7 +8,8 @@ namespace Pellmont.Game.Tools;
 /// <see cref="Point"/> (its index among the level's draggable points, in hierarchy order) to
 /// <see cref="Target"/>, tap there, or wait <see cref="Frames"/> frames. A target given with <see cref="On"/> is
 /// a point in that object's local space (a path below the live map copy), so a drop on a moving platform follows
-/// the platform while the drag goes on; otherwise it is a world point.
+/// the platform while the drag goes on; otherwise it is a world point. A drag may first pass through
+/// <see cref="Via"/> (pick a thing up, bring it to what it works on) before it drops on its target.
 /// </summary>
 public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Target, string? On, int Frames)
 {
@@ -17,6 +18,12 @@ public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Targ
 
     /// <summary>The drop is on a thing of the level (a key, a lever, a plate), not on a wall or the goal.</summary>
     public bool Element { get; init; }
+
+    /// <summary>Spots a drag passes through, in order, before its drop (empty for a plain drag).</summary>
+    public IReadOnlyList<SolverWaypoint> Via { get; init; } = Array.Empty<SolverWaypoint>();
+
+    /// <summary>The drag carries a thing (picks one up on the way, or moves a limb that holds one).</summary>
+    public bool Carries { get; init; }
 
     /// <summary>Frames a wait lasts unless it says otherwise.</summary>
     public const int DefaultWait = 60;
@@ -30,14 +37,29 @@ public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Targ
     /// <summary>The same action with its target moved by <paramref name="offset"/> (in the target's own space).</summary>
     public SolverAction Shifted(Vector2 offset) => Kind == SolverActionKind.Wait ? this : this with { Target = Target + offset };
 
+    // Two actions are the same when they do the same (the ranking hints aside), waypoints compared one by one.
+    public bool Equals(SolverAction? other) =>
+        other is not null && Kind == other.Kind && Point == other.Point && Target == other.Target && On == other.On &&
+        Frames == other.Frames && Via.SequenceEqual(other.Via);
+
+    public override int GetHashCode()
+    {
+        var hash = HashCode.Combine(Kind, Point, Target, On, Frames);
+        foreach (var w in Via) hash = HashCode.Combine(hash, w);
+        return hash;
+    }
+
     public override string ToString()
     {
-        var where = string.Create(CultureInfo.InvariantCulture, $"({Target.X:0.##}, {Target.Y:0.##})") + (On != null ? " on " + On : "");
+        var where = Where(Target, On);
         return Kind switch
         {
-            SolverActionKind.Drag => $"drag point {Point} to {where}",
+            SolverActionKind.Drag => $"drag point {Point} {string.Concat(Via.Select(v => "via " + Where(v.Target, v.On) + (v.Hold > 0 ? $" (rest {v.Hold})" : "") + " "))}to {where}",
             SolverActionKind.Tap => $"tap {where}",
             _ => $"wait {Frames} frames",
         };
     }
+
+    private static string Where(Vector2 target, string? on) =>
+        string.Create(CultureInfo.InvariantCulture, $"({target.X:0.##}, {target.Y:0.##})") + (on != null ? " on " + on : "");
 }

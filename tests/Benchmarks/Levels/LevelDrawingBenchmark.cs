@@ -9,9 +9,11 @@ namespace Pellmont.Benchmarks.Levels;
 /// <summary>
 /// The CPU side of drawing a level frame: the level played from its solution up to frame 120, then its whole frame
 /// (world renderers and the interface) drawn into a <see cref="NullGraphics"/> backend, which does all the
-/// tessellation and layout and drops the triangles (no GPU). With <see cref="Kept"/> false every renderer's kept
-/// triangles are forgotten first, which is what drawing cost before they were kept. Glyphs are not drawn (the text
-/// stand-in lays text out but rasterises nothing).
+/// tessellation and layout and drops the triangles (no GPU). With <see cref="Kept"/> false every kept drawing (of
+/// renderers, interface elements and the still parts of animated art) is forgotten first, which is what drawing cost
+/// before they were kept. Drawing the same frame again redraws kept parts in place; in play they move, turn and breathe,
+/// which costs a transform per vertex more (AllocationReport drawing gives those per-frame figures). Glyphs are not drawn
+/// (the text stand-in lays text out but rasterises nothing).
 /// </summary>
 [MemoryDiagnoser]
 public class LevelDrawingBenchmark
@@ -46,8 +48,7 @@ public class LevelDrawingBenchmark
     public int Draw()
     {
         world.MakeCurrent();
-        if (!Kept)
-            foreach (var r in renderers) r.InvalidateDrawCache();
+        if (!Kept) DrawCache.InvalidateAll();
         graphics.BeginFrame();
         pipeline.Render(world, graphics);
         return graphics.Triangles;

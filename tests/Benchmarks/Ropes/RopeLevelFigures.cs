@@ -43,22 +43,26 @@ public static class RopeLevelFigures
         public void DispatchEvents() => solver.DispatchEvents();
     }
 
-    public static void Print()
+    /// <summary>
+    /// Prints the table; <paramref name="quick"/> plays every level once, without warm-up, for its outcome, stretch and
+    /// fingerprint alone (--rope-fingerprints: a check that a change of the solver leaves every level's result alike).
+    /// </summary>
+    public static void Print(bool quick = false)
     {
         string assets = AssetPaths.FindAssetRoot();
         int levels = LevelManifest.Load(assets).Counts[0];
         Console.WriteLine("level  frames  outcome  µs/frame  rope µs/frame  rope share  body stretch (mean/max)  B/rope step  fingerprint");
         double worst = 0;
         // Warm the code up on every level first, so that no level is timed before the runtime has optimised it.
-        for (int pass = 0; pass < 4; pass++)
+        for (int pass = 0; pass < (quick ? 0 : 4); pass++)
             for (int level = 1; level <= levels; level++)
                 Measure(assets, InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json")));
         for (int level = 1; level <= levels; level++)
         {
             var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
-            Measure(assets, script); // warm-up
+            if (!quick) Measure(assets, script); // warm-up
             var best = Measure(assets, script);
-            for (int i = 0; i < 2; i++)
+            for (int i = 0; i < (quick ? 0 : 2); i++)
             {
                 var m = Measure(assets, script);
                 if (m.frameMicros < best.frameMicros) best = m;

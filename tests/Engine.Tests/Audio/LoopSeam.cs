@@ -28,7 +28,7 @@ internal static class LoopSeam
             int a = ((k % n) + n) % n;
             int b = n + k;
             for (int c = 0; c < ch; c++)
-                worst = MathF.Max(worst, MathF.Abs(loop.Data[a * ch + c] - twice.Data[b * ch + c]));
+                worst = MathF.Max(worst, MathF.Abs(loop.Sample(a * ch + c) - twice.Sample(b * ch + c)));
         }
         return worst;
     }
@@ -36,7 +36,7 @@ internal static class LoopSeam
     /// <summary>The step from the last frame to the first, largest over channels.</summary>
     public static float SeamJump(AudioClip clip)
     {
-        var d = clip.Data;
+        var d = clip.ToFloats();
         int ch = clip.channels, n = clip.samples;
         float seam = 0;
         for (int c = 0; c < ch; c++) seam = MathF.Max(seam, MathF.Abs(d[c] - d[(n - 1) * ch + c]));

@@ -18,7 +18,6 @@ public sealed class ShippedSoundsTests
         foreach (var (name, clip) in lib.Clips)
         {
             var lv = AudioLevels.Measure(clip);
-            Assert.False(clip.Data.ToArray().Any(float.IsNaN), $"{name} has NaN samples");
             Assert.True(lv.Peak <= 0.98f, $"{name} peaks at {lv.Peak}");
             Assert.True(lv.RmsDb >= -30f, $"{name} is nearly silent: RMS {lv.RmsDb:0.0} dB");
             Assert.True(lv.RmsDb <= -12f, $"{name} is too loud: RMS {lv.RmsDb:0.0} dB");

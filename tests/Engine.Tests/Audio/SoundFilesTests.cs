@@ -43,7 +43,8 @@ public sealed class SoundFilesTests : IDisposable
         WavFile.Write(path, clip);
         var back = WavFile.Read(path);
         Assert.Equal((22050, channels, 1000), (back.frequency, back.channels, back.samples));
-        for (int i = 0; i < samples.Length; i++) Assert.InRange(back.Data[i] - samples[i], -1e-4f, 1e-4f);
+        Assert.Equal(clip.Pcm16.ToArray(), back.Pcm16.ToArray());
+        for (int i = 0; i < samples.Length; i++) Assert.InRange(back.Sample(i) - samples[i], -1e-4f, 1e-4f);
     }
 
     [Fact]
@@ -75,7 +76,7 @@ public sealed class SoundFilesTests : IDisposable
         var b = Load(sounds, second);
         Assert.Equal((0, 1), (second.Rendered, second.Loaded));
         Assert.Equal(a.samples, b.samples);
-        for (int i = 0; i < a.samples; i++) Assert.InRange(b.Data[i] - a.Data[i], -1e-4f, 1e-4f);
+        Assert.Equal(a.Pcm16.ToArray(), b.Pcm16.ToArray()); // the cache gives back exactly the rendered samples
 
         // A changed definition gets a new key; the stale file is removed.
         File.WriteAllText(file, """{ "layers": [ { "wave": "sine", "freq": 440, "sustain": 0.05 } ] }""");

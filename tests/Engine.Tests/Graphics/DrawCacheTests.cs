@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellmont.Engine.Graphics;
+using Pellmont.Engine.UI;
 
 namespace Pellmont.Engine.Tests.Graphics;
 
@@ -170,5 +171,77 @@ public class DrawCacheTests : DrawingWorldTest
         Assert.Equal(0, allocated);
         Assert.Equal(triangles, g.Triangles);
         Assert.Equal(triangles, shape.CachedTriangles);
+    }
+
+    /// <summary>A part drawn through its own cache under a scale of its own, as breathing or pulsing art is.</summary>
+    private sealed class Pulsing : Renderer
+    {
+        public readonly DrawCache part = new() { scaleTolerance = 0.1f };
+        public float scale = 1f;
+        public int paints;
+
+        public override void Draw(IGraphics graphics)
+        {
+            graphics.PushTransform(Matrix3x2.CreateScale(scale));
+            part.Draw(graphics, 7UL, this, static (g, self) =>
+            {
+                self.paints++;
+                g.FillCircle(new Vector2(0.3f, 0f), 1f, Color.white);
+                g.DrawLine(new Vector2(-1f, 0f), new Vector2(1f, 0.5f), Color.black, 0.1f);
+            });
+            graphics.PopTransform();
+        }
+    }
+
+    [Theory]
+    [InlineData(1.04f, false)]
+    [InlineData(0.93f, false)]
+    [InlineData(1.2f, true)]
+    [InlineData(0.85f, true)]
+    public void PartWithAScaleTolerance_IsRedrawnScaled_WithinIt_AndMadeAgainBeyond(float scale, bool madeAgain)
+    {
+        var r = new GameObject("pulse").AddComponent<Pulsing>();
+        shape.enabled = false;
+        Frames();
+        Draw();
+        Assert.Equal(1, r.paints);
+        r.scale = scale;
+        var redrawn = Draw();
+        Assert.Equal(madeAgain ? 2 : 1, r.paints);
+        // Scaled or made again, the triangles land where the scaled shape is: the circle's centre and reach.
+        var camToDevice = camera.WorldToScreenMatrix(540, 960);
+        var centre = Vector2.Transform(new Vector2(0.3f * scale, 0f), camToDevice);
+        var ppu = MathF.Sqrt(MathF.Abs(camToDevice.GetDeterminant())) * MathF.Abs(scale);
+        var reach = redrawn.Vertices.Take(redrawn.Vertices.Count / 2).Max(v => Vector2.Distance(v.position, centre));
+        Assert.InRange(reach, ppu - 1.5f, ppu + 1.5f);
+    }
+
+    [Fact]
+    public void InterfaceBox_IsKept_MovedWithItsElement_AndMadeAgainWhenItsColourChanges()
+    {
+        shape.enabled = false;
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var go = new GameObject("button");
+        go.transform.SetParent(canvas.transform, false);
+        var box = go.AddComponent<UIBox>();
+        var rect = go.GetComponent<UIRect>()!;
+        rect.sizeDelta = new Vector2(300, 120);
+        box.color = Color.FromHex("#4FB3FF");
+        box.topColor = Color.FromHex("#9BD6FF");
+        Frames();
+        Draw();
+        var kept = box.CachedTriangles;
+        Assert.True(kept > 0, "the box keeps its triangles (its bottom band needs no clip)");
+
+        rect.anchoredPosition += new Vector2(40, -25);
+        var moved = Draw();
+        Assert.Equal(kept, box.CachedTriangles);
+        box.InvalidateDrawCache();
+        var fresh = Draw();
+        AssertSameTriangles(fresh, moved);
+
+        box.color = Color.red;
+        var recoloured = Draw();
+        Assert.Contains(recoloured.Vertices, v => v.color == Color.red);
     }
 }

@@ -43,6 +43,57 @@ public class ShapeTessellationTests
         Assert.InRange(opaque, expected * 0.96f, expected * 1.0001f);
     }
 
+    /// <summary>A pool with a wavy surface: dozens of reflex corners, as the lava and water draw every frame.</summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(90)]
+    public void FilledWavyPolygon_CoversItsAreaExactly(int samples)
+    {
+        var pts = new List<Vector2> { new(0, 0), new(400, 0) };
+        for (int i = samples - 1; i >= 0; i--)
+        {
+            float x = 400f * i / (samples - 1);
+            pts.Add(new Vector2(x, 100 + 12 * MathF.Sin(x * 0.09f) + 5 * MathF.Sin(x * 0.31f)));
+        }
+        var poly = pts.ToArray();
+        var g = new RecordingGraphics();
+        g.FillPolygon(poly, Color.white);
+        float expected = PolygonArea(poly);
+        Assert.InRange(g.OpaqueArea(), expected * 0.97f, expected * 1.0001f);
+    }
+
+    /// <summary>Circles take a short way; what it makes must be what the outline of the same points makes.</summary>
+    [Theory]
+    [InlineData(false, 30f, 0f)]
+    [InlineData(true, 30f, 0f)]
+    [InlineData(false, 3f, 0f)]
+    [InlineData(true, 12f, 4f)]
+    [InlineData(true, 12f, 0.3f)]
+    public void Circle_IsTheSameTrianglesAsItsOutlineAsAPolygon(bool stroke, float radius, float width)
+    {
+        var centre = new Vector2(120.25f, 80.5f);
+        var turned = Matrix3x2.CreateScale(1.7f) * Matrix3x2.CreateRotation(0.6f) * Matrix3x2.CreateTranslation(40, 30);
+        var circle = new RecordingGraphics();
+        circle.PushTransform(turned);
+        if (stroke) circle.DrawCircle(centre, radius, Color.white, width);
+        else circle.FillCircle(centre, radius, Color.white);
+
+        var polygon = new RecordingGraphics();
+        polygon.PushTransform(turned);
+        var outline = new List<Vector2>();
+        ShapePaths.Ellipse(outline, centre, new Vector2(radius), Tessellator.CircleSegments(radius * 1.7f));
+        if (stroke) polygon.DrawPolygon(outline.ToArray(), Color.white, width);
+        else polygon.FillPolygon(outline.ToArray(), Color.white);
+
+        Assert.Equal(polygon.Indices, circle.Indices);
+        Assert.Equal(polygon.Vertices.Count, circle.Vertices.Count);
+        for (int i = 0; i < polygon.Vertices.Count; i++)
+        {
+            Assert.True(Vector2.Distance(polygon.Vertices[i].position, circle.Vertices[i].position) < 1e-3f, $"vertex {i}");
+            Assert.Equal(polygon.Vertices[i].color, circle.Vertices[i].color);
+        }
+    }
+
     [Fact]
     public void FilledRect_HasOneTransparentPixelFringe()
     {

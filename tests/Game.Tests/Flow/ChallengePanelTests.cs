@@ -49,7 +49,19 @@ public class ChallengePanelTests
         w.Seconds(0.4f);
         Assert.True(NewChallengePanel.IsOpen);
 
-        // No level of challenge 1 ships: playing it now says the levels are still to come.
+        // Playing it now starts the challenge at its first level.
+        w.Click("NewChallengePanel/PlayNow");
+        Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)1 && GameUI.Instance is { IsShown: true }), "challenge 1 never started");
+        Assert.Equal(1, GameController.Instance!.currentLevel);
+        Assert.False(FinishEndlessPanel.IsOpen);
+    }
+
+    [Fact]
+    public void AChallengeWithoutShippedLevels_SaysTheyAreStillToCome()
+    {
+        var w = new ScreenWorld(startLevel: 1);
+        NewChallengePanel.Open(4);
+        w.Seconds(1.2f);
         w.Click("NewChallengePanel/PlayNow");
         w.Seconds(0.5f);
         Assert.True(FinishEndlessPanel.IsOpen);

@@ -108,6 +108,47 @@ public class ShowMeHandTests
     }
 
     [Fact]
+    public void OnAMovingPlatform_TheHandDropsWhereThePlatformIsNow_NotWhereTheRecordingFoundIt()
+    {
+        // Level 4: the first drag of the solution takes hold of a platform that slides to and fro under the ceiling.
+        var w = new ScreenWorld(startLevel: 4, seed: s => s.SetInt("Hint", 3));
+        w.Seconds(2.5f); // the platform is elsewhere than when the recording reached it
+        w.Click("HUD/Hint");
+        w.Seconds(0.5f);
+        w.Click("HintPanel/ShowMe");
+        var content = LevelProbe.Content!;
+        var hand = content.GetComponentsInChildren<ShowMeHand>().Single();
+        var anchor = Assert.IsType<DropAnchor>(hand.Anchors[0]);
+        Assert.Equal("Platform", LevelProbe.Resolve(anchor.Path, content.transform)!.name);
+        Assert.Equal(0, anchor.Point % 2); // a hand (points 0 and 2), as the recording pressed one
+
+        var recorded = hand.Gestures[0].End;
+        var frames = (int)MathF.Ceiling(hand.Duration(hand.Gestures[0]) * 60) + 2;
+        var closest = float.PositiveInfinity;
+        var apart = 0f;
+        Vector2? firstLive = null;
+        var travel = 0f;
+        for (var i = 0; i < frames && hand.Playing != null; i++)
+        {
+            w.Host.Step();
+            if (hand.Playing == null) break;
+            var (_, live) = hand.LiveEnds(0);
+            firstLive ??= live;
+            travel = Math.Max(travel, Vector2.Distance(live, firstLive.Value));
+            var d = Vector2.Distance(hand.Fingertip, live);
+            if (d < closest)
+            {
+                closest = d;
+                apart = Vector2.Distance(live, recorded);
+            }
+        }
+        // The hand lets go on the platform where it is now, far from the recorded spot, and the spot moves with it.
+        Assert.True(closest < 0.01f, $"the hand came only {closest} near the platform's spot");
+        Assert.True(apart > 0.3f, $"the platform was only {apart} from the recorded spot: the case shows nothing");
+        Assert.True(travel > 0.5f, $"the spot moved only {travel} while the hand showed the drag");
+    }
+
+    [Fact]
     public void ShowMe_WithNoHintLeft_OpensTheOffer_AndShowsNothing()
     {
         var w = new ScreenWorld(startLevel: 4, seed: s =>

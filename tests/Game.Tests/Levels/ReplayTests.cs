@@ -5,23 +5,28 @@ namespace Pellmont.Game.Tests.Levels;
 
 public class ReplayTests
 {
-    public static TheoryData<int> ShippedLevels()
+    public static TheoryData<int, int> ShippedLevels()
     {
-        var data = new TheoryData<int>();
-        for (var n = 1; n <= LevelManifest.Load(FlowWorld.GameAssets).Counts[0]; n++) data.Add(n);
+        var data = new TheoryData<int, int>();
+        var counts = LevelManifest.Load(FlowWorld.GameAssets).Counts;
+        for (var mode = 0; mode < counts.Length; mode++)
+            for (var n = 1; n <= counts[mode]; n++) data.Add(mode, n);
         return data;
     }
 
-    private static string Solution(int level) =>
-        Path.Combine(FlowWorld.GameAssets, "levels", "ZurazEved", $"Level {level}.solution.json");
+    private static string Solution(int level, int mode = 0) =>
+        Path.Combine(FlowWorld.GameAssets, "levels", LevelManifest.FolderName(mode), $"Level {level}.solution.json");
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void EveryShippedLevel_IsWonByItsSolution(int level)
+    public void EveryShippedLevel_IsWonByItsSolution(int mode, int level)
     {
-        Assert.True(File.Exists(Solution(level)), $"level {level} has no solution beside it");
-        var outcome = ReplayRunner.Run(FlowWorld.GameAssets, InputScript.Load(Solution(level)));
+        Assert.True(File.Exists(Solution(level, mode)), $"level {level} of mode {mode} has no solution beside it");
+        var script = InputScript.Load(Solution(level, mode));
+        Assert.Equal((mode, level), (script.mode, script.level));
+        var outcome = ReplayRunner.Run(FlowWorld.GameAssets, script);
         Assert.True(outcome.IsWin, outcome.ToString());
+        Assert.Equal((GameMode)mode, outcome.Mode);
     }
 
     [Fact]

@@ -5,11 +5,13 @@ namespace Pellmont.Game.Tests.Services;
 public class ConnectivityTests
 {
     // Long enough for a loaded test machine to answer from 127.0.0.1; only the slow server waits it out.
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(2);
+    // Short enough that a server that never answers is given up on quickly; a server that is up answers within
+    // it even on a busy machine (the tests run beside many others).
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(4);
 
-    private static ConnectivityCheck Check(List<string>? trace = null)
+    private static ConnectivityCheck Check(List<string>? trace = null, TimeSpan? step = null)
     {
-        var check = new ConnectivityCheck { StepTimeout = Step, NetworkAvailable = () => false };
+        var check = new ConnectivityCheck { StepTimeout = step ?? Step, NetworkAvailable = () => false };
         if (trace != null) check.Trace += trace.Add;
         return check;
     }
@@ -18,7 +20,7 @@ public class ConnectivityTests
     private static bool Run(ConnectivityCheck check, string? host, params string[] probes)
     {
         var task = check.RunAsync(host, probes);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(30)), "the check did not end");
+        Assert.True(task.Wait(TimeSpan.FromSeconds(120)), "the check did not end");
         return task.Result;
     }
 
@@ -36,7 +38,8 @@ public class ConnectivityTests
     {
         using var server = new LocalServer();
         var trace = new List<string>();
-        Assert.True(Run(Check(trace), server.Host, server.Address));
+        // Nothing here waits for a timeout, so the step can be long: only a server that is down or slow fails it.
+        Assert.True(Run(Check(trace, TimeSpan.FromSeconds(20)), server.Host, server.Address));
         Assert.StartsWith("IS DONE: True", trace[0]);
         Assert.Equal("1: 2", trace[1]);
         Assert.Equal(1, server.Requests);

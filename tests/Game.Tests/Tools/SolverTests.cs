@@ -45,6 +45,30 @@ public class SolverTests
     }
 
     [Fact]
+    public void ACarryingDrag_TakesTheTorchToTheFuse_AndTheBlastClearsTheCrates_WhileTheHandHoldsOnAndKeepsTheTorch()
+    {
+        // Level 17: a torch on a shelf, a fuse hanging from a bomb, four crates in the way.
+        var rollout = new LevelRollout(Assets, 17) { WantNext = true };
+        var root = rollout.Play(Array.Empty<SolverAction>());
+        var carries = root.Next.Where(a => a.Carries && a.Via.Count == 2 && a.Element).ToList();
+        Assert.NotEmpty(carries);
+        Assert.All(carries, a => Assert.Equal(LevelProbe.UseHold, a.Via[1].Hold));
+        var plays = ParallelPlays.Run(carries.Count, 8, i => rollout.Play(new[] { carries[i] }));
+        // At least one of the drags that bring the torch to the fuse lights it: the fuse, the bomb and the crates are
+        // gone, and the hand that carries the torch holds on beside it (a state unlike any without the torch).
+        var lit = plays.Where(p => p.Outcome == LevelResult.None && p.Progress >= root.Progress + 6).ToList();
+        Assert.NotEmpty(lit);
+        Assert.All(lit, p => Assert.NotEqual(root.StateKey, p.StateKey));
+
+        // A hand that picked the torch up and held on beside the shelf keeps it: its next drags bring it to things.
+        var pick = root.Next.First(a => a.Carries && a.Via.Count == 1);
+        var held = rollout.Play(new[] { pick });
+        Assert.Equal(LevelResult.None, held.Outcome);
+        Assert.Contains(held.Next, a => a.Carries && a.Via.Count == 1 && a.Via[0].Hold == LevelProbe.UseHold && a.Point == pick.Point);
+        Assert.DoesNotContain(root.Next, a => a.Carries && a.Via.Count == 1 && a.Via[0].Hold == LevelProbe.UseHold);
+    }
+
+    [Fact]
     public void ASpentBudget_IsSaidPlainly_AndNothingIsFound()
     {
         var result = new LevelSolver(Assets, 2, new SolverOptions { MaxRollouts = 6, Threads = 3 }).Solve();

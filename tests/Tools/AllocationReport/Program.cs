@@ -7,7 +7,7 @@ namespace Pellmont.Tools.AllocationReport;
 
 /// <summary>
 /// Where the level frames allocate and spend their time: replays every shipped solution (or the levels named on the
-/// command line) a few times after a warm-up, charges the bytes and the time of each level frame to the parts of the
+/// command line) a few times after a warm-up (the throughput command's), charges the bytes and the time of each level frame to the parts of the
 /// frame (<see cref="FramePhase"/>, one line per fixed-step system), counts the frames that allocate, and samples the
 /// runtime's allocation ticks (one about every 100 KB) to name the types allocated. Frames before the level is set
 /// up are not measured. Usage: AllocationReport [plays] [level ...]; AllocationReport drawing [level ...] for the CPU cost of drawing (<see cref="DrawingCost"/>); AllocationReport scaling [frames] for
@@ -32,8 +32,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "drawing")
         {
             Log.MinimumLevel = LogLevel.Warning;
-            foreach (var level in args.Length > 1 ? args.Skip(1).Select(int.Parse) : [1, 7])
-                DrawingCost.Run(level, 3);
+            int[] drawn = args.Length > 1 ? args.Skip(1).Select(int.Parse).ToArray() : [1, 7];
+            // The runtime compiles hot code again, optimised, only once new code stops coming: a first level alone
+            // would be measured half on unoptimised code.
+            Console.WriteLine($"(level {drawn[0]} played once unmeasured first, to warm the code up)");
+            DrawingCost.Run(drawn[0], 1, report: false);
+            foreach (var level in drawn) DrawingCost.Run(level, 3);
             return 0;
         }
         if (args.Length > 0 && args[0] == "scaling")
@@ -52,7 +56,7 @@ public static class Program
         foreach (var level in levels)
         {
             var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
-            ReplayRunner.Run(assets, script);
+            ReplayThroughput.WarmUp(assets, script);
             var meter = new FrameMeter();
             listener.Meter = meter;
             probe.Level = level;

@@ -65,7 +65,7 @@ public static class Program
             {
                 var def = SoundDefinitions.LoadMusic(Path.Combine(soundDir, "music", song + ".json"));
                 var clip = lib.Get(song)!;
-                var d = clip.Data;
+                var d = clip.ToFloats();
                 int n = clip.samples;
                 float jump = Math.Max(Math.Abs(d[0] - d[2 * n - 2]), Math.Abs(d[1] - d[2 * n - 1]));
                 float maxStep = 0;
@@ -77,7 +77,7 @@ public static class Program
                 for (int k = -4096; k < 4096; k++)
                 {
                     int a = ((k % n) + n) % n, b = n + k;
-                    for (int c = 0; c < 2; c++) dev = Math.Max(dev, Math.Abs(clip.Data[a * 2 + c] - twice.Data[b * 2 + c]));
+                    for (int c = 0; c < 2; c++) dev = Math.Max(dev, Math.Abs(clip.Sample(a * 2 + c) - twice.Sample(b * 2 + c)));
                 }
                 Console.WriteLine($"{song}: {def.bpm} bpm, {def.bars} bars, {clip.length:0.000} s; step across the loop point {jump:0.0000} (largest step inside {maxStep:0.0000}); " +
                                   $"largest difference to the song played on within ±4096 frames of the loop point {dev:0.000000} (double-length render {ms:0} ms)");
@@ -115,7 +115,7 @@ public static class Program
         int n = clip.samples, ch = clip.channels;
         for (int i = 0; i < n; i++)
         {
-            float v = clip.Data[i * ch];
+            float v = clip.Sample(i * ch);
             env[Math.Min(7, i * 8 / n)] += v * v;
         }
         double total = env.Sum() + 1e-12;

@@ -159,8 +159,7 @@ public static class SfxSynth
     /// </summary>
     internal static void Normalise(float[] buf, int channels, int sampleRate, float loudnessDb, float peak)
     {
-        var probe = new AudioClip("probe", sampleRate, channels, buf);
-        var lv = AudioLevels.Measure(probe);
+        var lv = AudioLevels.Measure(buf, channels, sampleRate);
         if (lv.Peak <= 0) return;
         float target = MathF.Pow(10f, loudnessDb / 20f);
         float gain = target / Math.Max(lv.Rms, 1e-9f);

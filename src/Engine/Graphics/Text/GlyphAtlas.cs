@@ -4,13 +4,16 @@ namespace Pellmont.Engine.Graphics.Text;
 
 /// <summary>
 /// Glyph bitmaps at their pixel size, rasterised by SkiaSharp from the face's outlines on first use and packed
-/// in rows into 1024 x 1024 premultiplied white textures (tinted by the vertex colour when drawn). When
-/// <see cref="MaxPages"/> pages are full the atlas starts over (<see cref="Generation"/> tells holders of
-/// slots to look them up again). Main loop only.
+/// in rows into premultiplied white textures <see cref="PageSize"/> wide (tinted by the vertex colour when drawn).
+/// A page starts <see cref="FirstPageHeight"/> rows high and doubles its height as rows fill it, up to
+/// <see cref="PageSize"/> (a screen of text needs a few rows, not a megapixel); when <see cref="MaxPages"/> pages
+/// are full the atlas starts over. Either way <see cref="Generation"/> tells holders of slots to look them up
+/// again. Glyphs are drawn at their own size, so pages keep no mipmaps. Main loop only.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
     public const int PageSize = 1024;
+    public const int FirstPageHeight = 128;
     public const int MaxPages = 6;
     private const int Pad = 1;
 
@@ -21,8 +24,11 @@ public sealed class GlyphAtlas : IDisposable
     private byte[] _scratch = new byte[64 * 64 * 4];
     private int _x, _y, _rowHeight;
 
-    /// <summary>Changes whenever the atlas starts over.</summary>
+    /// <summary>Changes whenever the atlas starts over or a page grows (slots taken before are stale).</summary>
     public int Generation { get; private set; }
+
+    /// <summary>Times the atlas was full and started over.</summary>
+    public int StartOvers { get; private set; }
 
     /// <summary>Pages in use.</summary>
     public IReadOnlyList<Texture> Pages => _pages;
@@ -77,10 +83,14 @@ public sealed class GlyphAtlas : IDisposable
                 }
             page.WritePixels(ax, ay, w, h, _scratch.AsSpan(0, needed));
         }
-        float inv = 1f / PageSize;
-        var uv = new Rect(ax * inv, ay * inv, w * inv, h * inv);
         // Skia's glyph space has y down from the baseline; the slot's Top counts up from the baseline.
-        return new GlyphSlot(page, uv, left, -top, w, h);
+        return new GlyphSlot(page, Uv(page, ax, ay, w, h), left, -top, w, h);
+    }
+
+    private static Rect Uv(Texture page, int x, int y, int w, int h)
+    {
+        float u = 1f / page.Width, v = 1f / page.Height;
+        return new Rect(x * u, y * v, w * u, h * v);
     }
 
     /// <summary>A free rectangle of w x h pixels: the next place on the current row, a new row, or a new page.</summary>
@@ -92,10 +102,15 @@ public sealed class GlyphAtlas : IDisposable
             _y += _rowHeight;
             _rowHeight = 0;
         }
-        if (_pages.Count == 0 || _y + h > PageSize)
+        if (_pages.Count > 0 && _y + h > _pages[^1].Height && _y + h <= PageSize) Grow(_y + h);
+        if (_pages.Count == 0 || _y + h > _pages[^1].Height)
         {
-            if (_pages.Count == MaxPages) StartOver();
-            _pages.Add(Texture.FromPixels("glyphs " + _pages.Count, PageSize, PageSize, new byte[PageSize * PageSize * 4]));
+            if (_pages.Count == MaxPages)
+            {
+                StartOver();
+                StartOvers++;
+            }
+            _pages.Add(NewPage(_pages.Count, Math.Max(FirstPageHeight, h)));
             _x = 0;
             _y = 0;
             _rowHeight = 0;
@@ -107,10 +122,38 @@ public sealed class GlyphAtlas : IDisposable
         return _pages[^1];
     }
 
+    private static Texture NewPage(int index, int rows)
+    {
+        int height = FirstPageHeight;
+        while (height < rows && height < PageSize) height *= 2;
+        height = Math.Min(height, PageSize);
+        var page = Texture.Blank("glyphs " + index, PageSize, height);
+        page.Mipmapped = false;
+        return page;
+    }
+
+    /// <summary>Replaces the last page with a taller copy holding at least <paramref name="rows"/> rows; its glyphs keep their pixels.</summary>
+    private void Grow(int rows)
+    {
+        var old = _pages[^1];
+        var page = NewPage(_pages.Count - 1, rows);
+        page.WritePixels(0, 0, old.Width, old.Height, old.Pixels);
+        _pages[^1] = page;
+        foreach (var (key, slot) in _slots.ToArray())
+        {
+            if (slot.Page != old) continue;
+            int x = (int)MathF.Round(slot.Uv.xMin * old.Width), y = (int)MathF.Round(slot.Uv.yMin * old.Height);
+            _slots[key] = slot with { Page = page, Uv = Uv(page, x, y, slot.Width, slot.Height) };
+        }
+        old.Discard();
+        Generation++;
+    }
+
     /// <summary>Forgets every glyph (the pages are dropped; new ones are made as glyphs come).</summary>
     public void StartOver()
     {
         _slots.Clear();
+        foreach (var page in _pages) page.Discard();
         _pages.Clear();
         _x = _y = _rowHeight = 0;
         Generation++;

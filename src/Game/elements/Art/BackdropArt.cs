@@ -184,6 +184,8 @@ public static class BackdropArt
         {
             pixelsPerUnit = art.pixelsPerUnit * k,
             pivot = art.pivot,
+            // Drawn filling the screen, from two thirds of its painted size (the default window) upwards.
+            mipmaps = false,
         };
         foreach (var s in art.shapes)
         {

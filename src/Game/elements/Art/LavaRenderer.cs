@@ -19,8 +19,9 @@ public sealed class LavaRenderer : Renderer
     public float waveHeight = 0.05f;
 
     private Vector2[] surface = new Vector2[64];
-    private Vector2[] body = new Vector2[132];
-    private Vector2[] glow = new Vector2[132];
+    private MeshVertex[] strip = new MeshVertex[128];
+    private int[] stripIndices = [];
+    private int stripColumns;
 
     /// <summary>The drawn size: <see cref="size"/>, else the box collider's size, else one unit.</summary>
     public Vector2 PoolSize()
@@ -43,8 +44,7 @@ public sealed class LavaRenderer : Renderer
         if (surface.Length < n)
         {
             surface = new Vector2[n];
-            body = new Vector2[n * 2 + 4];
-            glow = new Vector2[n * 2 + 4];
+            strip = new MeshVertex[n * 2];
         }
         for (int i = 0; i < n; i++)
         {
@@ -52,23 +52,15 @@ public sealed class LavaRenderer : Renderer
             surface[i] = new Vector2(x, SurfaceAt(x, t, hh));
         }
 
-        // Heat glow: a band above the surface fading upwards.
-        int gi = 0;
-        for (int i = 0; i < n; i++) glow[gi++] = surface[i];
-        for (int i = n - 1; i >= 0; i--) glow[gi++] = surface[i] + new Vector2(0f, 0.35f);
-        g.FillPolygonGradient(glow.AsSpan(0, gi), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0f), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0.32f));
+        // Heat glow: a band above the surface fading upwards. The three bands are strips of quads under the surface's
+        // columns: their edges either fade out or lie under the rim and outline drawn last, so they need no feathering.
+        var lift = new Vector2(0f, 0.35f);
+        Band(g, n, lift, Vector2.Zero, ElementPalette.WithAlpha(ElementPalette.LavaTop, 0f), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0.32f), null);
 
         // Molten body: hot orange under the surface, deep red at the bottom, and a bright band just below the surface.
-        int bi = 0;
-        body[bi++] = new Vector2(-hw, -hh);
-        body[bi++] = new Vector2(hw, -hh);
-        for (int i = n - 1; i >= 0; i--) body[bi++] = surface[i];
-        g.FillPolygonGradient(body.AsSpan(0, bi), ElementPalette.LavaTop, ElementPalette.LavaDeep);
+        Band(g, n, Vector2.Zero, Vector2.Zero, ElementPalette.LavaTop, ElementPalette.LavaDeep, -hh);
         float bandDepth = MathF.Min(0.16f, s.Y * 0.3f);
-        bi = 0;
-        for (int i = 0; i < n; i++) body[bi++] = surface[i];
-        for (int i = n - 1; i >= 0; i--) body[bi++] = surface[i] - new Vector2(0f, bandDepth);
-        g.FillPolygonGradient(body.AsSpan(0, bi), ElementPalette.WithAlpha(ElementPalette.LavaHot, 0.75f), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0f));
+        Band(g, n, Vector2.Zero, new Vector2(0f, -bandDepth), ElementPalette.WithAlpha(ElementPalette.LavaHot, 0.75f), ElementPalette.WithAlpha(ElementPalette.LavaTop, 0f), null);
 
         // Slow swirls of darker crust drifting on the surface.
         for (int k = 0; k < (int)(s.X / 0.7f) + 1; k++)
@@ -109,6 +101,43 @@ public sealed class LavaRenderer : Renderer
         g.DrawPolyline(surface.AsSpan(0, n), ElementPalette.WithAlpha(Color.white, 0.45f), 0.018f);
         Span<Vector2> rim = [surface[0], new(-hw, -hh), new(hw, -hh), surface[n - 1]];
         g.DrawPolyline(rim, ElementPalette.Outline, 0.05f);
+    }
+
+    /// <summary>
+    /// A strip between the surface moved by <paramref name="upper"/> and the surface moved by <paramref name="lower"/>
+    /// (or the flat line y = <paramref name="floor"/>), shaded from <paramref name="top"/> at its highest point to
+    /// <paramref name="bottom"/> at its lowest.
+    /// </summary>
+    private void Band(IGraphics g, int n, Vector2 upper, Vector2 lower, Color top, Color bottom, float? floor)
+    {
+        if (top.a <= 0f && bottom.a <= 0f) return;
+        float y0 = float.MaxValue, y1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            float hi = surface[i].Y + upper.Y, lo = floor ?? surface[i].Y + lower.Y;
+            y0 = MathF.Min(y0, lo);
+            y1 = MathF.Max(y1, hi);
+        }
+        float span = y1 > y0 ? y1 - y0 : 1f;
+        for (int i = 0; i < n; i++)
+        {
+            var hi = surface[i] + upper;
+            var lo = floor is { } f ? new Vector2(surface[i].X, f) : surface[i] + lower;
+            strip[2 * i] = new MeshVertex(hi, Color.Lerp(bottom, top, (hi.Y - y0) / span));
+            strip[2 * i + 1] = new MeshVertex(lo, Color.Lerp(bottom, top, (lo.Y - y0) / span));
+        }
+        if (stripColumns != n)
+        {
+            stripColumns = n;
+            stripIndices = new int[6 * (n - 1)];
+            for (int i = 0; i < n - 1; i++)
+            {
+                int a = 2 * i;
+                ReadOnlySpan<int> quad = [a, a + 1, a + 3, a, a + 3, a + 2];
+                quad.CopyTo(stripIndices.AsSpan(6 * i, 6));
+            }
+        }
+        g.DrawMesh(strip.AsSpan(0, 2 * n), stripIndices);
     }
 
     private static float Repeat(float v, float length) => v - MathF.Floor(v / length) * length;

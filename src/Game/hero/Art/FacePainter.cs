@@ -21,11 +21,15 @@ public static class FacePainter
 
     [ThreadStatic] private static List<Vector2>? scratch;
 
-    /// <summary>Draws the head in <paramref name="skin"/> showing <paramref name="animation"/> at <paramref name="t"/> seconds.</summary>
-    public static void DrawFace(IGraphics g, Skin skin, string animation, float t, float r)
+    /// <summary>
+    /// Draws the head in <paramref name="skin"/> showing <paramref name="animation"/> at <paramref name="t"/> seconds.
+    /// With a <paramref name="cache"/>, the parts that hold still (the head, the face of the animation as it stands, a
+    /// still accessory) are kept as triangles and redrawn moved, turned and breathing by the transform; what moves on
+    /// its own (a blink, fluttering tails, sparkles) is drawn afresh.
+    /// </summary>
+    public static void DrawFace(IGraphics g, Skin skin, string animation, float t, float r, FaceCache? cache = null)
     {
         var baseColor = skin.body.color;
-        var outline = skin.body.outlineColor;
         Vector2 c = Vector2.Zero;
         float scale = 1f;
         switch (animation)
@@ -43,8 +47,52 @@ public static class FacePainter
                 scale = 1f + 0.018f * MathF.Sin(t * MathF.PI);
                 break;
         }
-        float R = r * scale;
+        // The face is drawn at rest around the origin; the shake, the bounce and the breathing move and scale it whole.
+        g.PushTransform(Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(c));
+        float k = r / 0.3f;
+        bool blink = t % 3.4f > 3.25f;
 
+        var key = new DrawKey();
+        key.Add(r);
+        key.Add(baseColor);
+        key.Add(skin.body.outlineColor);
+        key.Add((int)skin.accessory);
+        Part(g, cache?.head, key.Value, (skin, baseColor, r), static (g, s) => Head(g, s.skin, s.baseColor, s.r));
+
+        if (skin.accessory == SkinAccessory.NinjaMask) NinjaMask(g, Vector2.Zero, k, t);
+
+        key = new DrawKey();
+        key.Add(r);
+        key.Add(animation);
+        key.Add(blink);
+        Part(g, cache?.features, key.Value, (animation, blink, k), static (g, s) => Features(g, s.animation, s.blink, s.k));
+        if (animation == "win") Sparkles(g, Vector2.Zero, r, t);
+
+        if (AccessoryMoves(skin.accessory, animation)) AccessoryFront(g, skin, Vector2.Zero, k, t, animation);
+        else
+        {
+            key = new DrawKey();
+            key.Add(r);
+            key.Add((int)skin.accessory);
+            key.Add(animation == "die");
+            key.Add(skin.body.outlineColor);
+            key.Add(skin.leg.color);
+            Part(g, cache?.front, key.Value, (skin, animation, k), static (g, s) => AccessoryFront(g, s.skin, Vector2.Zero, s.k, 0f, s.animation));
+        }
+        g.PopTransform();
+    }
+
+    private static void Part<T>(IGraphics g, DrawCache? cache, ulong key, T state, Action<IGraphics, T> paint)
+    {
+        if (cache == null) paint(g, state);
+        else cache.Draw(g, key, state, paint);
+    }
+
+    /// <summary>The head: its shadow, what sits behind it, the shaded ball, its shine and outline.</summary>
+    private static void Head(IGraphics g, Skin skin, Color baseColor, float R)
+    {
+        var outline = skin.body.outlineColor;
+        var c = Vector2.Zero;
         g.FillCircle(c + new Vector2(0.015f, -0.03f), R * 1.02f, Color.black.WithAlpha(0.18f));
         AccessoryBehind(g, skin, c, R);
         g.FillCircle(c, R, baseColor);
@@ -52,20 +100,23 @@ public static class FacePainter
         g.FillCircle(c + new Vector2(-0.01f, 0.015f) * (R / 0.3f), R * 0.8f, baseColor);
         g.FillEllipse(c + new Vector2(-0.1f, 0.15f) * (R / 0.3f), new Vector2(0.09f, 0.05f) * (R / 0.3f), Color.white.WithAlpha(0.45f));
         g.DrawCircle(c, R, outline, 0.035f * (R / 0.3f));
+    }
 
-        float k = R / 0.3f;
+    /// <summary>Eyes, brows, mouth, cheeks and sweat of an animation as it stands (with the eyes shut in a blink).</summary>
+    private static void Features(IGraphics g, string animation, bool blink, float k)
+    {
+        var c = Vector2.Zero;
         Vector2 le = c + new Vector2(-0.105f, 0.045f) * k, re = c + new Vector2(0.105f, 0.045f) * k;
-        if (skin.accessory == SkinAccessory.NinjaMask) NinjaMask(g, c, k, outline, t);
         switch (animation)
         {
             case "idle2":
-                OpenEyes(g, le, re, 0.07f * k, new Vector2(0f, 0.018f) * k, t);
+                OpenEyes(g, le, re, 0.07f * k, new Vector2(0f, 0.018f) * k, blink);
                 Brow(g, le + new Vector2(0f, 0.1f) * k, -8f, k);
                 Brow(g, re + new Vector2(0f, 0.1f) * k, 8f, k);
                 Wavy(g, c + new Vector2(0f, -0.12f) * k, 0.1f * k, 0.012f * k, 2, k);
                 break;
             case "idle3":
-                OpenEyes(g, le, re, 0.085f * k, new Vector2(0f, 0f), t, pupil: 0.3f);
+                OpenEyes(g, le, re, 0.085f * k, new Vector2(0f, 0f), blink, pupil: 0.3f);
                 Brow(g, le + new Vector2(0f, 0.12f) * k, -18f, k);
                 Brow(g, re + new Vector2(0f, 0.12f) * k, 18f, k);
                 g.FillEllipse(c + new Vector2(0f, -0.13f) * k, new Vector2(0.045f, 0.055f) * k, Mouth);
@@ -91,16 +142,18 @@ public static class FacePainter
                 HappyEye(g, re, k);
                 Cheeks(g, c, k);
                 Grin(g, c + new Vector2(0f, -0.07f) * k, 0.13f * k, k);
-                Sparkles(g, c, R, t);
                 break;
             default:
-                OpenEyes(g, le, re, 0.07f * k, new Vector2(0.01f, 0f) * k, t);
+                OpenEyes(g, le, re, 0.07f * k, new Vector2(0.01f, 0f) * k, blink);
                 Smile(g, c + new Vector2(0f, -0.05f) * k, 0.11f * k, k);
                 Cheeks(g, c, k * 0.8f);
                 break;
         }
-        AccessoryFront(g, skin, c, k, t, animation);
     }
+
+    /// <summary>Whether the accessory in front moves by itself in this animation (and so cannot be kept).</summary>
+    private static bool AccessoryMoves(SkinAccessory accessory, string animation) =>
+        accessory == SkinAccessory.Headband || accessory == SkinAccessory.Crown && animation != "die";
 
     private static readonly Color Gold = Color.FromHex("#F4C542");
     private static readonly Color GoldDark = Color.FromHex("#B8861C");
@@ -128,7 +181,7 @@ public static class FacePainter
         }
     }
 
-    private static void NinjaMask(IGraphics g, Vector2 c, float k, Color ink, float t)
+    private static void NinjaMask(IGraphics g, Vector2 c, float k, float t)
     {
         var cloth = Color.FromHex("#1E2238");
         // Tails flutter behind the knot on the left.
@@ -289,23 +342,24 @@ public static class FacePainter
         return l;
     }
 
-    private static void OpenEyes(IGraphics g, Vector2 le, Vector2 re, float size, Vector2 look, float t, float pupil = 0.55f)
+    private static void OpenEyes(IGraphics g, Vector2 le, Vector2 re, float size, Vector2 look, bool blink, float pupil = 0.55f)
     {
-        float cycle = t % 3.4f;
-        bool blink = cycle > 3.25f;
         if (blink)
         {
             g.DrawLine(le - new Vector2(size, 0f), le + new Vector2(size, 0f), Ink, size * 0.45f);
             g.DrawLine(re - new Vector2(size, 0f), re + new Vector2(size, 0f), Ink, size * 0.45f);
             return;
         }
-        foreach (var e in new[] { le, re })
-        {
-            g.FillEllipse(e, new Vector2(size * 0.9f, size), EyeWhite);
-            g.DrawEllipse(e, new Vector2(size * 0.9f, size), Ink, size * 0.28f);
-            g.FillCircle(e + look, size * pupil, Ink);
-            g.FillCircle(e + look + new Vector2(-size * 0.2f, size * 0.25f), size * pupil * 0.35f, Color.white);
-        }
+        Eye(g, le, size, look, pupil);
+        Eye(g, re, size, look, pupil);
+    }
+
+    private static void Eye(IGraphics g, Vector2 e, float size, Vector2 look, float pupil)
+    {
+        g.FillEllipse(e, new Vector2(size * 0.9f, size), EyeWhite);
+        g.DrawEllipse(e, new Vector2(size * 0.9f, size), Ink, size * 0.28f);
+        g.FillCircle(e + look, size * pupil, Ink);
+        g.FillCircle(e + look + new Vector2(-size * 0.2f, size * 0.25f), size * pupil * 0.35f, Color.white);
     }
 
     private static void Brow(IGraphics g, Vector2 at, float degrees, float k)

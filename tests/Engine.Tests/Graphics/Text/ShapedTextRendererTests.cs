@@ -87,12 +87,11 @@ public class ShapedTextRendererTests
         using var renderer = NewRenderer();
         var g = new CountingGraphics(renderer);
         var style = new TextStyle(170, Color.white);
-        int startGeneration = renderer.Atlas.Generation;
         // Big Japanese glyphs at many sizes fill the atlas pages.
         var line = "新しいレベルを準備中です読込壊隣残進行状況保存遊大丈夫";
-        for (int size = 160; renderer.Atlas.Generation == startGeneration && size < 700; size += 12)
+        for (int size = 160; renderer.Atlas.StartOvers == 0 && size < 700; size += 12)
             g.DrawText(line, new Vector2(0, 0), style with { size = size, font = "NotoSansJP" });
-        Assert.NotEqual(startGeneration, renderer.Atlas.Generation);
+        Assert.Equal(1, renderer.Atlas.StartOvers);
         g.Triangles = 0;
         g.DrawText("Pellmont", new Vector2(0, 0), style);
         Assert.Equal(16, g.Triangles);
