@@ -7,6 +7,8 @@ from levels import lever, locked, door, light_switch, crate, bomb, fuse, torch, 
 
 # Levels still being tuned (no winning solution yet): kept out of the play order until they have one.
 PENDING = {"beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
+# Left out for good: levels_a has a level with the same idea (beam-key-lock, two-keys, sword-bubble-monster).
+PENDING |= {"beam-key-lock-b", "two-keys-b", "sword-two-jobs"}
 
 def define(key):
     """Registers a level of this module, unless it is still pending."""
@@ -34,7 +36,7 @@ def wired_bubble(name, x, y, scale, *targets):
 
 # ================================================================ BG0: locks, switches and what they drive
 
-@define("beam-key-lock")
+@define("beam-key-lock-b")
 def beam_key_lock():
     dyn = [hero(-1.7, 1.3), goal(1.85, 1.9),
            laser("Beam", -0.35, -3.41, rot=90),
@@ -105,7 +107,7 @@ def bubble_lever_cannon():
                (640, [(-0.6, 3.05), (1.0, 2.6), (2.2, 2.7), (2.2, 3.1)])]
     return lvl, strokes, 800
 
-@define("two-keys")
+@define("two-keys-b")
 def two_keys():
     dyn = [hero(-1.7, 1.3), goal(1.9, 1.9),
            comp("prefabs/elements/Key", "KeyA", -1.1, 0.76),
