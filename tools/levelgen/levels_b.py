@@ -6,7 +6,7 @@ from levels import lever, locked, door, light_switch, crate, bomb, fuse, torch, 
     breakblock, lava, saw
 
 # Levels still being tuned (no winning solution yet): kept out of the play order until they have one.
-PENDING = {"beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
+PENDING = {"grand-chain", "beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
 # Left out for good: levels_a has a level with the same idea (beam-key-lock, two-keys, sword-bubble-monster).
 PENDING |= {"beam-key-lock-b", "two-keys-b", "sword-two-jobs"}
 
@@ -42,7 +42,7 @@ def beam_key_lock():
            laser("Beam", -0.35, -3.41, rot=90),
            lever("Lever", -1.05, 0.75, ["../Beam"]),
            comp("prefabs/elements/Key", "Key", 0.25, 0.76),
-           locked("Locked", 1.05, 1.8, 0.6, 2.4, "../LockOpen"), marker("LockOpen", 1.05, 7.0)]
+           locked("Locked", 1.05, 1.95, 0.6, 2.7, "../LockOpen"), marker("LockOpen", 1.05, 7.0)]
     sta = [CEILING, wall("Bracket", -1.05, 0.6, 0.6, 0.3), wall("KeyShelf", 0.25, 0.5, 0.8, 0.25), FLOOR]
     lvl = level(0, "A red beam rises between the hero and the key, and the key's block bars the goal: lever, key, lock, in that order.", "BG0", dyn, sta,
                 "First make the beam harmless with the lever, then fetch the key beyond it and open the block.")
@@ -51,7 +51,7 @@ def beam_key_lock():
 @define("plate-door-beam")
 def plate_door_beam():
     dyn = [hero(-1.5, 1.3), goal(1.75, 1.9),
-           door("Door", 0.7, 1.7, 0.35, 2.6, 0, 5.0),
+           door("Door", 0.7, 1.85, 0.35, 2.9, 0, 5.0),
            laser("Beam", 1.2, -3.41, rot=90, onoff=True),
            plate("Plate", 0.2, -0.475, ["../Door", "../Beam"])]
     sta = [CEILING, wall("Ledge", 0.2, -0.6, 0.9, 0.25), FLOOR]
@@ -62,7 +62,7 @@ def plate_door_beam():
 @define("beam-clears-monster")
 def beam_clears_monster():
     dyn = [hero(-1.5, 1.3), goal(1.6, 1.9),
-           door("Door", 0.85, 1.7, 0.35, 2.6, 0, 5.0),
+           door("Door", 0.85, 1.85, 0.35, 2.9, 0, 5.0),
            monster("Monster", 0.6, -1.95, "2"),
            laser("Beam", -2.35, -1.55, green=True, off=True, onoff=True),
            light_switch("Switch", 2.25, -1.55, ["../Door"]),
@@ -97,7 +97,7 @@ def bubble_lever_cannon():
            switch_lever("Lever", 0.5, 0.78, ["../Cannon"]),
            loaded_cannon("Cannon", 1.2, -0.12)]
     sta = [CEILING, wall("SwordShelf", -1.2, 0.45, 0.9, 0.2), wall("Cup", 0.5, 0.55, 1.0, 0.2), wall("CupLeft", 0.06, 0.9, 0.12, 0.6), wall("CupRight", 0.94, 0.9, 0.12, 0.6),
-           wall("CannonLedge", 1.2, -0.55, 0.9, 0.2), breakblock("Cracked", 1.2, 2.0, 0.45, 2.0), FLOOR]
+           wall("CannonLedge", 1.2, -0.55, 0.9, 0.2), breakblock("Cracked", 1.2, 2.15, 0.45, 2.3), FLOOR]
     lvl = level(0, "The lever that fires the cannon sits inside a bubble; the sword bursts it, the lever fires, the shot breaks the column.", "BG0", dyn, sta,
                 "The bubble guards the lever. Burst it with the sword, throw the lever, and let the cannon clear the way.")
     # hand-tuned: the solver's beam does not keep the sword for the lever
@@ -111,9 +111,9 @@ def bubble_lever_cannon():
 def two_keys():
     dyn = [hero(-1.7, 1.3), goal(1.9, 1.9),
            comp("prefabs/elements/Key", "KeyA", -1.1, 0.76),
-           locked("LockedA", -0.35, 1.8, 0.5, 2.4, "../OpenA"), marker("OpenA", -0.35, 7.0),
+           locked("LockedA", -0.35, 1.95, 0.5, 2.7, "../OpenA"), marker("OpenA", -0.35, 7.0),
            comp("prefabs/elements/Key", "KeyB", 0.4, 0.76),
-           locked("LockedB", 1.15, 1.8, 0.5, 2.4, "../OpenB"), marker("OpenB", 1.15, 7.0)]
+           locked("LockedB", 1.15, 1.95, 0.5, 2.7, "../OpenB"), marker("OpenB", 1.15, 7.0)]
     sta = [CEILING, wall("ShelfA", -1.1, 0.5, 0.8, 0.25), wall("ShelfB", 0.4, 0.5, 0.8, 0.25), FLOOR]
     lvl = level(0, "Two locked blocks in a row; the key to the second lies between them.", "BG0", dyn, sta,
                 "Each key opens one block. Open the first, move in, and the second key is within reach.")
@@ -136,7 +136,7 @@ def plate_cannon_twice():
            plate("Plate", -0.7, -0.775, ["../Cannon"]),
            loaded_cannon("Cannon", 0.5, -0.12, balls=2)]
     sta = [CEILING, wall("Ledge", -0.7, -0.9, 1.0, 0.25), wall("CannonLedge", 0.5, -0.55, 0.9, 0.2),
-           breakblock("CrackedLow", 0.5, 1.15, 0.45, 0.9), breakblock("CrackedHigh", 0.5, 2.35, 0.45, 1.1), FLOOR]
+           breakblock("CrackedLow", 0.5, 1.15, 0.45, 1.0), breakblock("CrackedHigh", 0.5, 2.475, 0.45, 1.65), FLOOR]
     lvl = level(0, "Two cracked blocks stand one above the other over a cannon with two balls; the plate fires one ball each time it is pressed.", "BG0", dyn, sta,
                 "One shot breaks one block. Press the plate, lift your foot, and press it again.")
     # hand-tuned: the solver's state key does not tell a second press from the first
@@ -152,7 +152,7 @@ def beam_monster_key():
            switch_lever("Lever", -1.05, 0.75, ["../Beam"]),
            monster("Monster", -0.25, 1.47, "2"),
            comp("prefabs/elements/Key", "Key", 0.4, 1.6),
-           locked("Locked", 1.1, 1.8, 0.5, 2.4, "../LockOpen"), marker("LockOpen", 1.1, 7.0)]
+           locked("Locked", 1.1, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.1, 7.0)]
     sta = [CEILING, wall("Bracket", -1.05, 0.6, 0.6, 0.3), wall("Ledge", 0.05, 1.3, 1.3, 0.3),
            wall("WallLeft", -2.65, 1.85, 0.2, 1.0)] + lava_floor()
     lvl = level(0, "A monster guards the key on its ledge over lava; the lever's green beam removes it, then the key opens the block before the goal.", "BG0", dyn, sta,
@@ -183,7 +183,7 @@ def saws_guard_key():
     dyn = [hero(-1.6, 1.3), goal(1.85, 1.9),
            comp("prefabs/elements/Key", "Key", -0.3, -0.99),
            saw("SawLeft", -1.05, -1.2), saw("SawRight", 0.45, -1.2),
-           locked("Locked", 1.05, 1.8, 0.5, 2.4, "../LockOpen"), marker("LockOpen", 1.05, 7.0)]
+           locked("Locked", 1.05, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.05, 7.0)]
     sta = [CEILING, wall("KeyShelf", -0.3, -1.25, 0.5, 0.25)] + lava_floor()
     lvl = level(0, "The key lies low between two saws over lava; the block before the goal needs it.", "BG3", dyn, sta,
                 "Reach down for the key between the saws, slowly and straight, then bring it up to the padlock.")
@@ -219,7 +219,7 @@ def platform_after_lever():
 @define("switch-two-doors")
 def switch_two_doors():
     dyn = [hero(-1.7, 1.3), goal(1.95, 1.9),
-           door("DoorA", 0.35, 1.7, 0.3, 2.6, 0, 5.0), door("DoorB", 1.3, 1.7, 0.3, 2.6, 0, 5.0),
+           door("DoorA", 0.35, 1.85, 0.3, 2.9, 0, 5.0), door("DoorB", 1.3, 1.85, 0.3, 2.9, 0, 5.0),
            laser("Beam", -2.35, -0.6, green=True, off=True, onoff=True),
            light_switch("Switch", 2.25, -0.6, ["../DoorA", "../DoorB"]),
            switch_lever("Lever", -1.0, 0.75, ["../Beam"]),
@@ -250,7 +250,7 @@ def key_in_bubble():
            sword("Sword", -1.3, 0.68),
            bubble("Bubble", 0.5, 0.85, 1.0),
            comp("prefabs/elements/Key", "Key", 0.5, 0.66),
-           locked("Locked", 1.35, 1.8, 0.5, 2.4, "../LockOpen"), marker("LockOpen", 1.35, 7.0),
+           locked("Locked", 1.35, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.35, 7.0),
            saw("Saw", -0.5, -0.9)]
     sta = [CEILING, wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("KeyShelf", 0.5, 0.3, 0.9, 0.2)] + lava_floor()
     lvl = level(0, "The key sits sealed inside a bubble over lava; the sword must burst it before the key can open the block.", "BG3", dyn, sta,
@@ -276,7 +276,7 @@ def grand_chain():
            laser("Beam", -0.55, -1.41, rot=90),
            lever("Lever", -1.2, 0.75, ["../Beam"]),
            sword("Sword", 0.2, 0.68),
-           door("Door", 1.35, 1.7, 0.3, 2.6, 0, 5.0),
+           door("Door", 1.35, 1.85, 0.3, 2.9, 0, 5.0),
            wired_bubble("Bubble", 0.75, 2.3, 1.1, ("../Door", "RemoteDoor")),
            saw("SawA", 0.35, -1.5), saw("SawB", 1.45, -1.2)]
     sta = [CEILING, wall("Bracket", -1.2, 0.6, 0.6, 0.3), wall("LaserStand", -0.55, -1.8, 0.8, 0.3),
