@@ -1,18 +1,18 @@
 # Hint texts of the levels of levels_b.py in every language of the game, keyed by level name, then language code.
 HINTS = {
-"plate-door-beam": {
- "en": "The plate opens the door and stops the beam only while pressed. Keep a foot on it and reach for the star.",
- "fr": "La plaque n'ouvre la porte et n'éteint le rayon que tant qu'on appuie dessus. Garde un pied dessus et attrape l'étoile.",
- "gm": "Die Platte öffnet die Tür und stoppt den Strahl nur, solange sie gedrückt ist. Lass einen Fuß darauf und greif nach dem Stern.",
- "es": "La placa abre la puerta y apaga el rayo solo mientras está pisada. Deja un pie encima y alcanza la estrella.",
- "ita": "La piastra apre la porta e spegne il raggio solo finché è premuta. Tieni un piede sopra e raggiungi la stella.",
- "ru": "Плита открывает дверь и гасит луч, только пока на неё давят. Держи на ней ногу и тянись к звезде.",
- "tr": "Plaka kapıyı yalnızca basılıyken açar ve ışını durdurur. Bir ayağını üstünde tut ve yıldıza uzan.",
- "in": "Pelat membuka pintu dan mematikan sinar hanya selama ditekan. Tahan satu kaki di atasnya dan raih bintangnya.",
- "vi": "Tấm nén chỉ mở cửa và tắt tia khi đang bị nhấn. Giữ một chân trên đó và vươn tới ngôi sao.",
- "jp": "プレートは押している間だけ扉を開けてビームを止める。片足を乗せたまま星に手を伸ばそう。",
- "kr": "발판은 눌려 있는 동안만 문을 열고 광선을 끕니다. 한 발을 올려 둔 채 별을 향해 뻗으세요.",
- "ar": "اللوح يفتح الباب ويوقف الشعاع فقط ما دام مضغوطًا. أبقِ قدمًا عليه ومُدّ يدك إلى النجمة.",
+"plate-door-cannon": {
+ "en": "One plate, two jobs: the first press fires the cannon, and the door stays open only while you press. Keep a foot on it.",
+ "fr": "Une plaque, deux tâches : le premier appui tire le canon, et la porte ne reste ouverte que tant que tu appuies. Garde un pied dessus.",
+ "gm": "Eine Platte, zwei Aufgaben: Der erste Tritt feuert die Kanone, und die Tür bleibt nur offen, solange du drückst. Lass einen Fuß darauf.",
+ "es": "Una placa, dos tareas: la primera pisada dispara el cañón, y la puerta solo sigue abierta mientras pisas. Deja un pie encima.",
+ "ita": "Una piastra, due compiti: la prima pressione spara il cannone, e la porta resta aperta solo finché premi. Tieni un piede sopra.",
+ "ru": "Одна плита, две задачи: первое нажатие стреляет из пушки, а дверь открыта, только пока ты давишь. Держи на ней ногу.",
+ "tr": "Tek plaka, iki iş: ilk basış topu ateşler, kapı ise yalnızca bastığın sürece açık kalır. Bir ayağını üstünde tut.",
+ "in": "Satu pelat, dua tugas: injakan pertama menembakkan meriam, dan pintu hanya terbuka selama kamu menekan. Tahan satu kaki di atasnya.",
+ "vi": "Một tấm nén, hai việc: lần nhấn đầu bắn pháo, còn cửa chỉ mở khi bạn đang nhấn. Giữ một chân trên đó.",
+ "jp": "プレート一枚で二役：最初に踏むと大砲が撃ち、扉は踏んでいる間だけ開く。片足を乗せておこう。",
+ "kr": "발판 하나로 두 가지 일: 처음 밟으면 대포가 쏘고, 문은 밟고 있는 동안만 열려요. 한 발을 올려 두세요.",
+ "ar": "لوح واحد ومهمتان: أول ضغطة تطلق المدفع، والباب يبقى مفتوحًا ما دمت تضغط فقط. أبقِ قدمًا عليه.",
 },
 "beam-clears-monster": {
  "en": "One beam, two jobs: it clears the monster out of its way and then charges the switch behind it.",

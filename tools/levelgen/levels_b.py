@@ -6,7 +6,7 @@ from levels import lever, locked, door, light_switch, crate, bomb, fuse, torch, 
     breakblock, lava, saw
 
 # Levels still being tuned (no winning solution yet): kept out of the play order until they have one.
-PENDING = {"grand-chain", "beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
+PENDING = {"plate-door-cannon", "grand-chain", "beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
 # Left out for good: levels_a has a level with the same idea (beam-key-lock, two-keys, sword-bubble-monster).
 PENDING |= {"beam-key-lock-b", "two-keys-b", "sword-two-jobs"}
 
@@ -48,15 +48,16 @@ def beam_key_lock():
                 "First make the beam harmless with the lever, then fetch the key beyond it and open the block.")
     return lvl, None, 0
 
-@define("plate-door-beam")
-def plate_door_beam():
-    dyn = [hero(-1.5, 1.3), goal(1.75, 1.9),
-           door("Door", 0.7, 1.85, 0.35, 2.9, 0, 5.0),
-           laser("Beam", 1.2, -3.41, rot=90, onoff=True),
-           plate("Plate", 0.2, -0.475, ["../Door", "../Beam"])]
-    sta = [CEILING, wall("Ledge", 0.2, -0.6, 0.9, 0.25), FLOOR]
-    lvl = level(0, "One pressure plate opens the door and puts out a red beam, but only while something presses it.", "BG0", dyn, sta,
-                "The plate opens the door and stops the beam only while pressed. Keep a foot on it and reach for the star.")
+@define("plate-door-cannon")
+def plate_door_cannon():
+    dyn = [hero(-1.5, 1.3), goal(1.9, 1.9),
+           door("Door", 0.65, 1.85, 0.35, 2.9, 0, 5.0),
+           loaded_cannon("Cannon", 1.25, -0.12),
+           plate("Plate", 0.15, -0.475, ["../Door", "../Cannon"])]
+    sta = [CEILING, wall("Ledge", 0.15, -0.6, 0.9, 0.25), wall("CannonLedge", 1.25, -0.55, 0.9, 0.2),
+           breakblock("Cracked", 1.25, 2.15, 0.45, 2.3), FLOOR]
+    lvl = level(0, "One pressure plate drives two things: it opens the door while pressed, and its first press fires the cannon under the cracked column.", "BG0", dyn, sta,
+                "One plate, two jobs: the first press fires the cannon, and the door stays open only while you press. Keep a foot on it.")
     return lvl, None, 0
 
 @define("beam-clears-monster")
