@@ -7,8 +7,9 @@ from levels import lever, locked, door, light_switch, crate, bomb, fuse, torch, 
 
 # Levels still being tuned (no winning solution yet): kept out of the play order until they have one.
 PENDING = {"plate-door-cannon", "grand-chain", "beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
-# Left out for good: levels_a has a level with the same idea (beam-key-lock, two-keys, sword-bubble-monster).
-PENDING |= {"beam-key-lock-b", "two-keys-b", "sword-two-jobs"}
+# Left out for good: levels_a has a level with the same idea (beam-key-lock, two-keys, sword-bubble-monster), and
+# levels_elements (monster-trapdoor: the monster's floor taken away over lava; wheel-shield: a plate slid over the laser).
+PENDING |= {"beam-key-lock-b", "two-keys-b", "sword-two-jobs", "monster-drop", "cannon-drops-monster", "door-shields-beam"}
 
 def define(key):
     """Registers a level of this module, unless it is still pending."""
