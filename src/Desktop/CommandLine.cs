@@ -38,6 +38,7 @@ public sealed class CommandLine
         new("--time", "SECONDS", CommandLineGroup.Designer, "most seconds per level (default: no limit; a search cut short by time\ndepends on the machine's speed)"),
         new("--threads", "N", CommandLineGroup.Designer, "worlds played at once by --solve and --level-report (default: one per core;\nthe result is the same whatever the number)"),
         new("--random-plays", "N", CommandLineGroup.Designer, "random plays per level that --level-report measures the win share with\n(default 1000)"),
+        new("--levels", "FROM-TO", CommandLineGroup.Designer, "with --level-report or --contact-sheet: only the shipped levels FROM to TO\n(default: all of them)"),
         new("--level-report", "FILE", CommandLineGroup.Designer, "solve and grade every shipped level; write a table (Markdown) with the drags,\nrandom win share, drop tolerance, elements and a thumbnail of each (needs a display)"),
         new("--contact-sheet", "FILE", CommandLineGroup.Designer, "render the start of every shipped level into one PNG grid (needs a display)"),
         new("--watch", null, CommandLineGroup.Designer, "with --level N: reload the level whenever its file or a prefab it uses changes"),
@@ -113,6 +114,9 @@ public sealed class CommandLine
 
     /// <summary>Random plays per level for the level report's win share (--random-plays N).</summary>
     public int? RandomPlays { get; private init; }
+
+    /// <summary>The range of shipped levels --level-report and --contact-sheet cover (--levels FROM-TO), or null for all.</summary>
+    public (int From, int To)? LevelRange { get; private init; }
 
     /// <summary>Write the difficulty table of every shipped level (--level-report FILE).</summary>
     public string? LevelReportPath { get; private init; }
@@ -205,6 +209,7 @@ public sealed class CommandLine
             TimeSeconds = Number("--time", 7 * 24 * 3600),
             Threads = Number("--threads", 1024),
             RandomPlays = Number("--random-plays", 10_000_000),
+            LevelRange = Text("--levels") is { } range ? Range(range) : null,
             LevelReportPath = Text("--level-report"),
             ContactSheetPath = Text("--contact-sheet"),
             Watch = Flag("--watch"),
@@ -232,6 +237,8 @@ public sealed class CommandLine
         if ((c.Seed != null || c.Rollouts != null || c.TimeSeconds != null || c.Threads != null) && c.SolveLevel == null && c.LevelReportPath == null)
             throw new CommandLineException($"{(c.Seed != null ? "--seed" : c.Rollouts != null ? "--rollouts" : c.TimeSeconds != null ? "--time" : "--threads")} goes with --solve or --level-report");
         if (c.RandomPlays != null && c.LevelReportPath == null) throw new CommandLineException("--random-plays goes with --level-report");
+        if (c.LevelRange != null && c.LevelReportPath == null && c.ContactSheetPath == null)
+            throw new CommandLineException("--levels goes with --level-report or --contact-sheet");
         if (c.Watch && c.Level == null) throw new CommandLineException("--watch needs --level N: it reloads the level being played");
         if (c.Watch && c.Headless) throw new CommandLineException("--watch needs a window; it cannot be combined with --headless");
         if (tools.Length == 1 && (c.Level != null || c.ReplayPath != null || c.RecordPath != null))
@@ -270,6 +277,18 @@ public sealed class CommandLine
                 _ => $"{option} {value} is too large: at most {max}",
             });
         return (int)n;
+    }
+
+    // "FROM-TO" (or one level "N"): level numbers, FROM no larger than TO.
+    private static (int, int) Range(string value)
+    {
+        var parts = value.Split('-');
+        if (parts.Length is < 1 or > 2 || parts.Any(p => p.Length == 0 || !p.All(char.IsAsciiDigit)))
+            throw new CommandLineException($"--levels expects a range of level numbers such as 35-63, not '{value}'");
+        var from = Count("--levels", parts[0], int.MaxValue);
+        var to = parts.Length == 2 ? Count("--levels", parts[1], int.MaxValue) : from;
+        if (from > to) throw new CommandLineException($"--levels {value} runs backwards: the first level is after the last");
+        return (from, to);
     }
 
     private static string Noun(string option) => option == "--data-dir" ? "a folder" : "a file name";

@@ -142,9 +142,9 @@ public static class LevelTools
     }
 
     /// <summary>Renders the start of every shipped level into one PNG grid. Needs a display. Returns 0 when written.</summary>
-    public static int ContactSheet(string assetRoot, string file, TextWriter output, TextWriter errors)
+    public static int ContactSheet(string assetRoot, string file, TextWriter output, TextWriter errors, (int From, int To)? range = null)
     {
-        var levels = ShippedLevels(assetRoot, errors);
+        var levels = ShippedLevels(assetRoot, errors, range);
         if (levels == null) return 1;
         var shots = LevelShots.Take(assetRoot, levels, errors, out var code);
         if (code != 0 || shots.Count == 0)
@@ -170,9 +170,9 @@ public static class LevelTools
     /// neighbours are flagged. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
     /// </summary>
     public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors,
-        int randomPlays = LevelDifficulty.DefaultRandomPlays)
+        int randomPlays = LevelDifficulty.DefaultRandomPlays, (int From, int To)? range = null)
     {
-        var levels = ShippedLevels(assetRoot, errors);
+        var levels = ShippedLevels(assetRoot, errors, range);
         if (levels == null) return 1;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var quiet = Engine.Log.Console;
@@ -223,9 +223,19 @@ public static class LevelTools
         return rows.All(r => r.figures.Solved) ? 0 : 1;
     }
 
-    private static List<int>? ShippedLevels(string assetRoot, TextWriter errors)
+    private static List<int>? ShippedLevels(string assetRoot, TextWriter errors, (int From, int To)? range = null)
     {
-        try { return Enumerable.Range(1, LevelManifest.Load(assetRoot).Counts[0]).ToList(); }
+        try
+        {
+            var count = LevelManifest.Load(assetRoot).Counts[0];
+            if (range is { } r && r.From > count)
+            {
+                errors.WriteLine($"Pellmont: --levels {r.From}-{r.To}: only {count} level(s) are shipped");
+                return null;
+            }
+            var (from, to) = range is { } g ? (g.From, Math.Min(g.To, count)) : (1, count);
+            return Enumerable.Range(from, to - from + 1).ToList();
+        }
         catch (LevelManifestException e)
         {
             errors.WriteLine($"Pellmont: {e.Message}");

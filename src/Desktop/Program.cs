@@ -92,9 +92,9 @@ public static class Program
             return LevelTools.Throughput(assets, checks.Replay, plays, output);
         if (options.Headless && checks.Replay != null && options.DataDir == null)
             return LevelTools.ReplayHeadless(assets, checks.Replay, output, options.Frames, null, options.InspectPath);
-        if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors);
+        if (options.ContactSheetPath != null) return LevelTools.ContactSheet(assets, options.ContactSheetPath, output, errors, options.LevelRange);
         if (options.LevelReportPath != null) return LevelTools.LevelReport(assets, options.LevelReportPath, LevelTools.SolverBudget(options), output, errors,
-            options.RandomPlays ?? Game.Tools.LevelDifficulty.DefaultRandomPlays);
+            options.RandomPlays ?? Game.Tools.LevelDifficulty.DefaultRandomPlays, options.LevelRange);
         if (options.SolveLevel is { } solve) return LevelTools.Solve(assets, solve, options.OutPath, LevelTools.SolverBudget(options), output, errors);
 
         string dataDir;

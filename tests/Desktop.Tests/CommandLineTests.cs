@@ -23,7 +23,9 @@ public class CommandLineTests
             is { SolveLevel: 4, OutPath: "s.json", Seed: 7, Rollouts: 900, TimeSeconds: 30 });
         Assert.True(CommandLine.Parse(new[] { "--level-report", "r.md", "--rollouts", "50" }) is { LevelReportPath: "r.md", Rollouts: 50 });
         Assert.True(CommandLine.Parse(new[] { "--level-report", "r.md", "--random-plays", "400", "--threads", "3" }) is { RandomPlays: 400, Threads: 3 });
-        Assert.True(CommandLine.Parse(new[] { "--solve", "4", "--threads", "1" }) is { SolveLevel: 4, Threads: 1, RandomPlays: null });
+        Assert.True(CommandLine.Parse(new[] { "--solve", "4", "--threads", "1" }) is { SolveLevel: 4, Threads: 1, RandomPlays: null, LevelRange: null });
+        Assert.Equal((35, 63), CommandLine.Parse(new[] { "--level-report", "r.md", "--levels", "35-63" }).LevelRange);
+        Assert.Equal((7, 7), CommandLine.Parse(new[] { "--contact-sheet", "s.png", "--levels", "7" }).LevelRange);
         Assert.True(CommandLine.Parse(new[] { "--contact-sheet", "c.png" }) is { ContactSheetPath: "c.png" });
         Assert.True(CommandLine.Parse(new[] { "--level", "3", "--watch" }) is { Level: 3, Watch: true });
         Assert.True(CommandLine.Parse(new[] { "--level=4", "--data-dir=/tmp/y" }) is { Level: 4, DataDir: "/tmp/y", Watch: false, Headless: false });
@@ -40,7 +42,7 @@ public class CommandLineTests
         Assert.True(usage.IndexOf("--level N", StringComparison.Ordinal) is var level && level >= 0 && level < keys, "player's options come first");
         Assert.True(keys < tools);
         foreach (var key in new[] { "Escape", "F11", "F2", "F3" }) Assert.InRange(usage.IndexOf(key, keys, StringComparison.Ordinal), keys, tools);
-        foreach (var tool in new[] { "--solve N", "--out FILE", "--seed N", "--rollouts N", "--time SECONDS", "--threads N", "--random-plays N", "--level-report FILE", "--contact-sheet FILE", "--watch" })
+        foreach (var tool in new[] { "--solve N", "--out FILE", "--seed N", "--rollouts N", "--time SECONDS", "--threads N", "--random-plays N", "--levels FROM-TO", "--level-report FILE", "--contact-sheet FILE", "--watch" })
             Assert.True(usage.IndexOf(tool, StringComparison.Ordinal) > tools, tool + " is listed with the designer's tools");
     }
 
@@ -78,6 +80,10 @@ public class CommandLineTests
     [InlineData("--threads 4", "--threads goes with --solve or --level-report")]
     [InlineData("--solve 2 --threads 0", "--threads expects a whole number of at least 1")]
     [InlineData("--solve 2 --random-plays 500", "--random-plays goes with --level-report")]
+    [InlineData("--solve 2 --levels 1-3", "--levels goes with --level-report or --contact-sheet")]
+    [InlineData("--level-report r.md --levels 9-3", "--levels 9-3 runs backwards")]
+    [InlineData("--level-report r.md --levels 3-", "--levels expects a range of level numbers such as 35-63, not '3-'")]
+    [InlineData("--level-report r.md --levels 0-4", "--levels expects a whole number of at least 1")]
     [InlineData("--solve 2 --time 999999999", "--time 999999999 is too large: at most 604800")]
     [InlineData("--solve 2 --contact-sheet c.png", "--solve and --contact-sheet cannot be combined")]
     [InlineData("--solve 2 --level 2", "--solve is a tool of its own")]
