@@ -47,7 +47,7 @@ public sealed class RopeSimulation
     public IRopeColliderSource? colliderSource;
 
     /// <summary>Contacts found at the end of the last step, in chain, particle and collider order.</summary>
-    public readonly List<RopeContact> contacts = new();
+    public readonly List<RopeContact> contacts = new(256);
 
     /// <summary>Tears made by tension in the last step.</summary>
     public int lastStepTears { get; private set; }
@@ -218,8 +218,9 @@ public sealed class RopeSimulation
         scratch.Clear();
     }
 
-    private readonly List<IRopeCollider> scratch = new();
-    private readonly List<RopeBodyProxy> proxies = new();
+    // Lists sized up front, so that steps of play do not grow them (a list grows only past what a level needs).
+    private readonly List<IRopeCollider> scratch = new(64);
+    private readonly List<RopeBodyProxy> proxies = new(16);
     private int activeProxies;
 
     // One proxy per body per step, shared by every pin on that body.
