@@ -95,8 +95,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         string fontFolder = DesktopHost.FontFolder(_world, _options);
         try
         {
-            _fonts = new ShapedTextRenderer(fontFolder, Log.Warn);
-            // Load the default face now, so a broken font file is reported here rather than mid-frame.
+            // Made on a worker thread while the window came up, or here; either way the default face is loaded now,
+            // so a broken font file is reported here rather than mid-frame.
+            _fonts = _options.Fonts != null ? _options.Fonts.GetAwaiter().GetResult() : new ShapedTextRenderer(fontFolder, Log.Warn);
             _fonts.LineHeight(new TextStyle(16, Pellmont.Engine.Color.white), 1f);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)

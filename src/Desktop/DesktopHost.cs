@@ -1,4 +1,6 @@
 using Pellmont.Engine;
+using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Graphics.Text;
 
 namespace Pellmont.Desktop;
 
@@ -83,13 +85,16 @@ public static class DesktopHost
     /// directly under it), else under the world's asset folder, else beside the executable. The first that
     /// exists wins; when none does, the first candidate is returned so the error can name it.
     /// </summary>
-    internal static string FontFolder(World world, HostOptions options)
+    internal static string FontFolder(World world, HostOptions options) => FontFolder(world, options.AssetsRoot);
+
+    /// <inheritdoc cref="FontFolder(World, HostOptions)"/>
+    internal static string FontFolder(World world, string? assetsRoot)
     {
         var candidates = new List<string>();
-        if (!string.IsNullOrEmpty(options.AssetsRoot))
+        if (!string.IsNullOrEmpty(assetsRoot))
         {
-            candidates.Add(Path.Combine(options.AssetsRoot, "assets", "fonts"));
-            candidates.Add(Path.Combine(options.AssetsRoot, "fonts"));
+            candidates.Add(Path.Combine(assetsRoot, "assets", "fonts"));
+            candidates.Add(Path.Combine(assetsRoot, "fonts"));
         }
         if (!string.IsNullOrEmpty(world.AssetRoot)) candidates.Add(Path.Combine(world.AssetRoot, "fonts"));
         candidates.Add(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -97,6 +102,28 @@ public static class DesktopHost
             if (Directory.Exists(c)) return c;
         return candidates[0];
     }
+
+    /// <summary>
+    /// Makes the game's text renderer over <paramref name="fontFolder"/> on a worker thread: the default face read and
+    /// a line shaped, so the window's first frame finds them ready. A broken font file faults the task with the
+    /// error <see cref="ShapedTextRenderer"/> gives, which the window reports when it takes the renderer.
+    /// </summary>
+    public static Task<ShapedTextRenderer> LoadFonts(string fontFolder) => Task.Run(() =>
+    {
+        var fonts = new ShapedTextRenderer(fontFolder, Log.Warn);
+        try
+        {
+            var style = new TextStyle(16, Color.white);
+            fonts.LineHeight(style, 1f);
+            fonts.MeasureWidth("Pellmont 0123456789", style, 1f);
+            return fonts;
+        }
+        catch
+        {
+            fonts.Dispose();
+            throw;
+        }
+    });
 
     private static string NoWindowMessage(Exception e)
     {

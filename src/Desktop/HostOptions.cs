@@ -36,6 +36,9 @@ public sealed class HostOptions
     /// <summary>Where the host writes its own messages (start-up failure, screenshot saved); standard error when null.</summary>
     public TextWriter? Log { get; set; }
 
+    /// <summary>The text renderer, being made on a worker thread (<see cref="DesktopHost.LoadFonts"/>); made when the window is up when null.</summary>
+    public Task<Engine.Graphics.Text.ShapedTextRenderer>? Fonts { get; set; }
+
     /// <summary>Folder that holds the assets folder (fonts are looked up in assets/fonts under it); the world's asset folder, then the executable's folder, when null.</summary>
     public string? AssetsRoot { get; set; }
 }

@@ -1,6 +1,8 @@
 using Pellmont.Engine;
 using Pellmont.Desktop.Audio;
 using Pellmont.Engine.Audio;
+using Pellmont.Engine.Graphics;
+using Pellmont.Game.Elements.Art;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Storage;
 using Pellmont.Game.Flow;
@@ -125,6 +127,19 @@ public static class Program
 
         var world = new World(assets);
         world.MakeCurrent();
+        // What needs no window runs on worker threads while the save opens and the window comes up: opening the
+        // sound device (ALSA and OpenAL take tens of milliseconds) and reading the fonts.
+        var audio = options.Headless ? null : Task.Run(() => DesktopAudio.Create(Log.Info));
+        var hostAssets = Path.GetDirectoryName(world.AssetRoot);
+        var fonts = options.Headless ? null : DesktopHost.LoadFonts(DesktopHost.FontFolder(world, hostAssets));
+        if (!options.Headless && !options.GraphicsTest && !options.Sandbox && replay == null && options.Level == null && options.RecordPath == null)
+        {
+            // The backdrop of the home screen (the largest picture the game paints) is painted meanwhile too.
+            var art = new ArtCatalogue();
+            world.Services.Set(art);
+            BackdropArt.Register(art);
+            art.Prepare(BackdropArt.Names[0]);
+        }
         // The save never stops the game: a file that cannot be opened or written is told in the game, and the
         // progress is kept in memory until it can be written.
         using var store = fresh ? null : RetryingSettingsStore.OpenInFolder(dataDir);
@@ -137,8 +152,11 @@ public static class Program
         if (!fresh) world.Services.Set(new ServiceDataFolder(dataDir));
         if (store is { WasRecovered: true }) world.Services.Set(new SaveRecoveryNotice(store.DamagedCopyPath));
         Prefs.SetFallback(settings);
-        world.Services.Set<IAudioBackend>(options.Headless ? new SilentAudioBackend() : DesktopAudio.Create(Log.Info));
+        world.Services.Set<IAudioBackend>(audio != null ? audio.GetAwaiter().GetResult() : new SilentAudioBackend());
         if (!options.Headless) world.Services.Set<Pellmont.Game.Services.ILinkOpener>(new DesktopLinkOpener());
+        // A player's run hands its reminders to the desktop's timers; runs for tests and tools leave none behind.
+        if (!options.Headless && !fresh && replay == null && options.ScreenshotPath == null && options.Frames == null && options.PointerTracePath == null && options.InspectPath == null)
+            world.Services.Set<Pellmont.Game.Services.IReminderScheduler>(new Pellmont.Game.Services.SystemdReminderScheduler(new Pellmont.Game.Services.DesktopNotificationService()));
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
         var startLevel = replay?.level ?? options.Level ?? 0;
         if (startLevel > 0)
@@ -161,7 +179,6 @@ public static class Program
         // A game scene that cannot be built is shown on the loading screen (or, headless, ends the run with exit 1).
         else if (startLevel > 0 || fresh) world.Scenes.TryLoadSceneNow(GameScenes.Game);
         else world.Scenes.LoadSceneNow(options.Sandbox ? GameScenes.Sandbox : GameScenes.Loader);
-
         if (options.Headless)
         {
             var result = RunHeadless(world, options.Frames ?? 120, output, errors);
@@ -177,7 +194,8 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? 120,
             Fullscreen = options.Fullscreen,
-            AssetsRoot = Path.GetDirectoryName(world.AssetRoot),
+            AssetsRoot = hostAssets,
+            Fonts = fonts,
             FixedFrameTime = fresh,
             PointerOverride = feed == null ? null : feed.BeforeFrame,
             PointerTracePath = options.PointerTracePath,

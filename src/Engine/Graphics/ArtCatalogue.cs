@@ -2,14 +2,16 @@ namespace Pellmont.Engine.Graphics;
 
 /// <summary>
 /// Sprites by name. Art definitions registered here are painted on first use (through one
-/// <see cref="ArtRasterizer"/>, at <see cref="ArtScale"/>) and then kept. The host puts one catalogue in
-/// <c>world.Services</c>; sprite renderers and interface images look names up in it.
+/// <see cref="ArtRasterizer"/>, at <see cref="ArtScale"/>) and then kept, or painted ahead on a worker thread
+/// (<see cref="Prepare"/>). The host puts one catalogue in <c>world.Services</c>; sprite renderers and interface
+/// images look names up in it. Main loop only (the painting ahead runs on its own).
 /// </summary>
 public sealed class ArtCatalogue
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ArtDefinition> _art = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Task<Texture> Painting, float Scale)> _painting = new(StringComparer.Ordinal);
 
     public ArtRasterizer Rasterizer { get; } = new();
 
@@ -21,6 +23,19 @@ public sealed class ArtCatalogue
     {
         _art[art.name] = art;
         _sprites.Remove(art.name);
+        _painting.Remove(art.name);
+    }
+
+    /// <summary>
+    /// Starts painting the registered art <paramref name="name"/> on a worker thread, so that its first use (a
+    /// backdrop that will fill the next screen) finds the picture ready instead of painting it in the middle of a
+    /// frame. Does nothing for a name already painted, being painted, or unknown.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (_sprites.ContainsKey(name) || _painting.ContainsKey(name) || !_art.TryGetValue(name, out var art)) return;
+        float scale = ArtScale;
+        _painting[name] = (Task.Run(() => ArtRasterizer.Paint(art, scale)), scale);
     }
 
     /// <summary>Registers (or replaces) a ready sprite.</summary>
@@ -54,7 +69,10 @@ public sealed class ArtCatalogue
             return true;
         }
         if (!_art.TryGetValue(name, out var art)) return false;
-        var texture = Rasterizer.Rasterize(art, ArtScale);
+        // Painted ahead: wait for it (a broken definition throws here as it would when painted now).
+        var texture = _painting.Remove(name, out var ahead) && ahead.Scale == ArtScale
+            ? ahead.Painting.GetAwaiter().GetResult()
+            : Rasterizer.Rasterize(art, ArtScale);
         texture.Immutable = true;
         texture.Mipmapped = art.mipmaps;
         sprite = Sprite.FromTexture(name, texture, art.pixelsPerUnit * ArtScale, art.pivot);

@@ -58,4 +58,29 @@ public class ArtRasterizerTests
         Assert.Null(catalogue.Find("nope", reports.Add));
         Assert.Single(reports);
     }
+
+    [Fact]
+    public void Catalogue_ArtPaintedAheadOnAWorker_IsTheSamePicture_AndABrokenOneFailsAtItsFirstUse()
+    {
+        var art = new ArtDefinition("pill", 80, 40).Add(
+            ArtShape.RoundRect(new Rect(8, 6, 64, 24), 12, ArtPaint.Linear(new Vector2(0, 6), new Vector2(0, 30), Color.white, Color.blue))
+                .Stroke(Color.black, 3));
+        var catalogue = new ArtCatalogue { ArtScale = 1.5f };
+        catalogue.Register(art);
+        catalogue.Register(new ArtDefinition("broken", 8, 8).Add(ArtShape.Svg("M 1 1 L nonsense", ArtPaint.Solid(Color.white))));
+        catalogue.Prepare("pill");
+        catalogue.Prepare("broken");
+        catalogue.Prepare("nope"); // unknown: nothing to do
+
+        Assert.True(catalogue.TryGet("pill", out var sprite));
+        var now = ArtRasterizer.Paint(art, 1.5f);
+        Assert.Equal((now.Width, now.Height), (sprite.texture.Width, sprite.texture.Height));
+        Assert.Equal(now.Pixels.ToArray(), sprite.texture.Pixels.ToArray());
+        Assert.True(sprite.texture.Immutable);
+        Assert.True(catalogue.TryGet("pill", out var again));
+        Assert.Same(sprite, again);
+
+        var e = Assert.Throws<ArgumentException>(() => catalogue.TryGet("broken", out _));
+        Assert.Contains("'broken', shape 0", e.Message);
+    }
 }

@@ -72,6 +72,36 @@ public class LevelChallengePanelTests
         Assert.False(LevelChallengePanel.IsOpen);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(6, true)] // every open level solved
+    public void TheModesPlayButton_ContinuesTheChallenge_OrOffersRandomLevelsOnceAllAreSolved(int reached, bool finished)
+    {
+        var w = new ScreenWorld(seed: s =>
+        {
+            s.SetInt(PrefKeys.TotalUnlockedLevel(GameMode.ZurazEved), 8);
+            s.SetInt(PrefKeys.TotalUnlockedLevel((GameMode)1), reached);
+        });
+        Controller.Instance!.levelChallengeUnlock[0, 0] = 5;
+        w.Click("Home/Challenges");
+        w.Seconds(0.5f);
+        Assert.Equal(!finished, Panel.modeButton!.notiObj!.activeSelf);
+        w.Click("LevelChallengePanel/PlayMode");
+        w.Seconds(0.4f);
+        Assert.False(LevelChallengePanel.IsOpen);
+        if (!finished)
+        {
+            Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)1 && GameUI.Instance is { IsShown: true }), "the challenge never started");
+            Assert.Equal(3, GameController.Instance!.currentLevel);
+            return;
+        }
+        Assert.True(PlayRandomLevelPanel.IsOpen);
+        Assert.Equal(5, PlayRandomLevelPanel.Instance!.maxLevel);
+        w.Click("PlayRandomLevelPanel/Random");
+        Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)1 && GameUI.Instance is { IsShown: true }), "no random level started");
+        Assert.InRange(GameController.Instance!.currentLevel, 1, 4);
+    }
+
     [Fact]
     public void TheTestSwitch_OpensEveryLevel_AndThePagesWrapBothWays()
     {
@@ -99,6 +129,22 @@ public class LevelChallengePanelTests
         w.Click("LevelChallengePanel/Q4");
         Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)2 && GameUI.Instance is { IsShown: true }), "the challenge level never started");
         Assert.Equal(4, GameController.Instance!.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(1, 3, "/Hint/Level13")]
+    [InlineData(3, 5, "/Hint/Level32")]
+    public void AChallengeLevelsHint_IsTheTextItNames(int mode, int level, string key)
+    {
+        var w = new ScreenWorld();
+        Controller.Instance!.PlayChallenge(level, (GameMode)mode, false);
+        Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)mode && GameUI.Instance is { IsShown: true }), "the challenge level never started");
+        var map = (ZurazEvedLevelMap)GameController.Instance!.levelManager!.selectedLevelMap!;
+        Assert.Equal(key, map.HintKey((GameMode)mode, level));
+        map.ShowHint();
+        w.Seconds(0.3f);
+        Assert.True(HintPanel.Instance is { IsShown: true });
+        Assert.Equal(Localization.Get(key), HintPanel.Instance!.messageText!.text);
     }
 
     [Fact]
