@@ -52,7 +52,7 @@ def saw_gate():
 def ferry_leap():
     dyn = [hero(-1.9, 0.3), goal(2.05, 1.2),
            mover("Ferry", -0.6, 2.0, 1.0, [(0, 0), (1.2, 0)], speed=0.02, delay=1.0),
-           spinner("Spinner", 1.5, -1.6, -45)]
+           spinner("Spinner", 1.4, -2.3, -45)]
     sta = [wall("CeilingLeft", -2.1, 2.3, 1.2, 0.6), wall("CeilingRight", 2.15, 2.1, 1.1, 0.6)] + pit()
     lvl = level(0, "A ferry slides half-way across the lava; from its far end the hero must reach for the ledge while the arm of saws sweeps by.", BG, dyn, sta,
                 "Grab the ferry and ride it out. At its far end reach for the ledge, when the turning saws are low.")
