@@ -154,6 +154,9 @@ public static class Program
         Prefs.SetFallback(settings);
         world.Services.Set<IAudioBackend>(audio != null ? audio.GetAwaiter().GetResult() : new SilentAudioBackend());
         if (!options.Headless) world.Services.Set<Pellmont.Game.Services.ILinkOpener>(new DesktopLinkOpener());
+        // A player's run hands its reminders to the desktop's timers; runs for tests and tools leave none behind.
+        if (!options.Headless && !fresh && replay == null && options.ScreenshotPath == null && options.Frames == null && options.PointerTracePath == null && options.InspectPath == null)
+            world.Services.Set<Pellmont.Game.Services.IReminderScheduler>(new Pellmont.Game.Services.SystemdReminderScheduler(new Pellmont.Game.Services.DesktopNotificationService()));
         GameScenes.Register(world, Path.Combine(dataDir, "cache", "audio"));
         var startLevel = replay?.level ?? options.Level ?? 0;
         if (startLevel > 0)

@@ -1,7 +1,8 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Pellmont.Engine;
+using Pellmont.Engine.Animation;
+using Pellmont.Engine.Audio;
+using Pellmont.Engine.Tweening;
 using Pellmont.Engine.UI;
 using Pellmont.Game.Flow;
 using Pellmont.Game.Services;
@@ -9,8 +10,9 @@ using Pellmont.Game.Services;
 namespace Pellmont.Game.Screens;
 
 /// <summary>
-/// The continue offer over the fail screen: a five-second count-down ring around the seconds left, a button that
-/// continues after a rewarded advert, and "no thanks" once the count-down has run out.
+/// The continue offer over the fail screen: a five-second count-down ring around the seconds left (a
+/// <see cref="CountdownTimer"/>), a button that continues after a rewarded advert, and "no thanks" once the
+/// count-down has run out (in the main mode, with a heart left; the back key declines in any case).
 /// </summary>
 public sealed class ContinuePanel : Panel
 {
@@ -18,17 +20,15 @@ public sealed class ContinuePanel : Panel
 
     public static ContinuePanel? Instance => Live.Of(instance);
 
-    private float timeCountdown = 5f;
-    private float currentTime;
-
     [DontSerialize] public GameObject? noTksBtn;
     [DontSerialize] public UIText? timeText;
     [DontSerialize] public UIImage? fillImg;
 
-    private Routine? countdown;
+    /// <summary>The count-down ring (five seconds), which shows the decline button when it has run out.</summary>
+    [DontSerialize] public CountdownTimer? timer;
 
     /// <summary>Seconds left of the count-down.</summary>
-    public float TimeLeft => currentTime;
+    public float TimeLeft => timer?.currentTime ?? 0f;
 
     public override void PostInit()
     {
@@ -55,12 +55,37 @@ public sealed class ContinuePanel : Panel
         ib.outlineWidth = 6f;
         ib.raycastTarget = false;
         timeText = ScreenKit.Text(inner.transform, "Seconds", "5", 150f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(200, 200));
+        timer = ring.AddComponent<CountdownTimer>();
+        timer.timeCountdown = 5f;
+        timer.timerText = timeText;
+        timer.countdownImg = fillImg;
+        timer.audioSource = ring.AddComponent<AudioSource>();
+        timer.audioSource.playOnAwake = false;
+        timer.anim = HideCoolDown(ring);
         ScreenKit.Button(card, "Continue", "/Continue/ContinueText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 330),
             new Vector2(600, ScreenKit.ButtonHeight), OnClickContinueBtn, IconKind.Video);
         var no = ScreenKit.Button(card, "NoThanks", "/Continue/NoThanksText", ButtonStyle.Grey, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(440, 120), OnClickNoTksBtn, fontSize: 52f);
         noTksBtn = no.gameObject;
         noTksBtn.SetActive(false);
+        timer.noTksBtn = noTksBtn;
+    }
+
+    // The ring's looks: shown, and "HideCoolDown", which shrinks and fades it away once the time is up.
+    private static Animator HideCoolDown(GameObject ring)
+    {
+        var shown = new AnimationClip { name = CountdownTimer.DefaultState };
+        shown.Track(AnimatedProperty.Scale, "", new AnimationKey(0f, new Vector4(1, 1, 1, 0)));
+        shown.Track(AnimatedProperty.Alpha, "", new AnimationKey(0f, 1f));
+        var hide = new AnimationClip { name = CountdownTimer.HideState };
+        hide.Track(AnimatedProperty.Scale, "", new AnimationKey(0f, new Vector4(1, 1, 1, 0), Ease.InBack), new AnimationKey(0.3f, new Vector4(0.4f, 0.4f, 1, 0)));
+        hide.Track(AnimatedProperty.Alpha, "", new AnimationKey(0f, 1f, Ease.InQuad), new AnimationKey(0.3f, 0f));
+        ring.AddComponent<CanvasGroup>();
+        var ani = ring.AddComponent<Animator>();
+        ani.unscaledTime = true;
+        ani.AddState(CountdownTimer.DefaultState, shown).AddState(CountdownTimer.HideState, hide);
+        ani.defaultState = CountdownTimer.DefaultState;
+        return ani;
     }
 
     protected override void OnDestroy()
@@ -68,29 +93,16 @@ public sealed class ContinuePanel : Panel
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Opens the offer and starts its count-down.</summary>
+    /// <summary>Opens the offer and starts its count-down (again, when it was open already).</summary>
     public void SetUp()
     {
         if (fillImg != null) fillImg.fillAmount = 1f;
+        // The count-down runs each time its ring is enabled: by the panel's activation, or afresh when already open.
+        var open = gameObject.activeSelf;
         Active();
-        if (countdown != null) StopRoutine(countdown);
-        countdown = StartRoutine(Countdown());
-    }
-
-    // Runs at the end of every frame on real time, so it also counts over a paused level.
-    private IEnumerator Countdown()
-    {
-        currentTime = timeCountdown;
-        while (currentTime > 0f)
-        {
-            yield return new WaitForEndOfFrame();
-            currentTime -= Time.unscaledDeltaTime;
-            if (fillImg != null) fillImg.fillAmount = Math.Max(0f, currentTime / timeCountdown);
-            if (timeText != null) timeText.text = ((int)Math.Max(0f, currentTime)).ToString(CultureInfo.InvariantCulture);
-        }
-        if (fillImg != null) fillImg.fillAmount = 0f;
-        noTksBtn?.SetActive(true);
-        countdown = null;
+        if (timer == null || !open) return;
+        timer.gameObject.SetActive(false);
+        timer.gameObject.SetActive(true);
     }
 
     public void OnClickContinueBtn()

@@ -47,6 +47,7 @@ public sealed class LevelChallengePanel : Panel
     // The mode tabs under the title, the mode's progress and the main level's caption.
     [DontSerialize] public UIButton[] modeTabs = [];
     [DontSerialize] public UIText? progressText, mainLevelText;
+    [DontSerialize] public ModeButton? modeButton;
 
     public override void PostInit()
     {
@@ -91,9 +92,16 @@ public sealed class LevelChallengePanel : Panel
 
         // Below the tiles: the way back to the main levels.
         progressText = ScreenKit.Text(open.transform, "Progress", "", 52f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, pageRow), new Vector2(440, 80));
-        var main = ScreenKit.Button(open.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 100),
-            new Vector2(640, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Play);
+        var main = ScreenKit.Button(open.transform, "PlayNormal", "", ButtonStyle.Blue, new Vector2(0.5f, 0f), new Vector2(-225, 100),
+            new Vector2(420, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Home);
         mainLevelText = MetaKit.Label(main);
+        // The mode's own button: its next level, or the random-level offer once every open level is solved.
+        var play = ScreenKit.Button(open.transform, "PlayMode", "/Common/PlayText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(225, 100),
+            new Vector2(420, ScreenKit.ButtonHeight), () => { }, IconKind.Play);
+        modeButton = play.gameObject.AddComponent<ModeButton>();
+        modeButton.button = play;
+        modeButton.notiObj = ScreenKit.Badge(play.transform, "Noti", "!", new Vector2(-6, -6), 60f).transform.parent!.gameObject;
+        play.onClick.AddListener(PlayMode);
 
         // The locked mode: a padlock over the mode's picture, why, and the main level to go on with.
         var locked = ScreenKit.Fill(card, "Locked");
@@ -106,9 +114,9 @@ public sealed class LevelChallengePanel : Panel
         padlock.icon = MetaIconKind.Lock;
         padlock.color = UIPalette.GoldTop;
         lockText = ScreenKit.Text(locked.transform, "Why", "/Challenge/LockedText", 56f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(840, 230));
-        var play = ScreenKit.Button(locked.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 100),
+        var normal = ScreenKit.Button(locked.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 100),
             new Vector2(640, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Play);
-        normalLevelText = MetaKit.Label(play);
+        normalLevelText = MetaKit.Label(normal);
         lockObj.SetActive(false);
     }
 
@@ -150,6 +158,13 @@ public sealed class LevelChallengePanel : Panel
             PrepareButton(mode);
             lockObj?.SetActive(false);
             unlockObj?.SetActive(true);
+            if (modeButton != null)
+            {
+                // Refreshed for the mode now listed (its marker of unplayed levels).
+                modeButton.mode = mode;
+                modeButton.gameObject.SetActive(false);
+                modeButton.gameObject.SetActive(true);
+            }
         }
         if (!IsShown) Show();
     }
@@ -244,6 +259,13 @@ public sealed class LevelChallengePanel : Panel
         ScreenKit.Click();
         Close();
         Controller.Instance?.PlayChallenge(ChallengeLevels.Next(GameMode.ZurazEved), GameMode.ZurazEved, true);
+    }
+
+    /// <summary>The mode's play button: the list closes for the mode's next level, or for the random-level offer once all are solved.</summary>
+    public void PlayMode()
+    {
+        Close();
+        modeButton?.OnSelected();
     }
 
     /// <summary>The close button: the list closes and an interstitial advert is asked for.</summary>

@@ -23,6 +23,9 @@ public sealed class ResultPanel : Panel
 
     public static ResultPanel? Instance => Live.Of(instance);
 
+    /// <summary>Raised when the win screen closes (a count-down on it falls silent).</summary>
+    public static event Action? OnClose;
+
     [DontSerialize] public UIText? earnedCoinText;
     [DontSerialize] public UIText? coinX2Text;
     [DontSerialize] public UIButton? getMoreHintBtn;
@@ -204,6 +207,7 @@ public sealed class ResultPanel : Panel
     public override void Close()
     {
         if (BackButtonController.Instance is { canBack: false } b) b.canBack = true;
+        OnClose?.Invoke();
         Hide();
     }
 

@@ -20,12 +20,14 @@ public sealed class DesktopNotificationService : INotificationService
 
     public string? Name => notifySend != null ? "notify-send" : gdbus != null ? "D-Bus" : null;
 
-    public bool Show(string title, string message)
-    {
-        if (notifySend != null) return DesktopProcess.Start(notifySend, NotifySendArguments(title, message));
-        if (gdbus != null) return DesktopProcess.Start(gdbus, DbusArguments(title, message));
-        return false;
-    }
+    public bool Show(string title, string message) =>
+        Command(title, message) is { } c && DesktopProcess.Start(c.program, c.arguments);
+
+    /// <summary>The program and arguments that show one notification, or null when nothing can.</summary>
+    public (string program, IReadOnlyList<string> arguments)? Command(string title, string message) =>
+        notifySend != null ? (notifySend, NotifySendArguments(title, message))
+        : gdbus != null ? (gdbus, DbusArguments(title, message))
+        : null;
 
     /// <summary>The arguments of <c>notify-send</c>; "--" ends the options, so a message starting with a dash stays a message.</summary>
     public static IReadOnlyList<string> NotifySendArguments(string title, string message) =>

@@ -30,8 +30,38 @@ public static class DesktopProcess
         return null;
     }
 
-    /// <summary>Starts <paramref name="program"/> (a full path) with <paramref name="arguments"/>; false (and a log line) when it cannot start.</summary>
-    public static bool Start(string program, IReadOnlyList<string> arguments)
+    /// <summary>
+    /// Runs <paramref name="program"/> (a full path) with <paramref name="arguments"/> and waits up to
+    /// <paramref name="timeoutMs"/> for it to end; its exit code, or null (and a log line) when it could not start or
+    /// did not end in time.
+    /// </summary>
+    public static int? Run(string program, IReadOnlyList<string> arguments, int timeoutMs)
+    {
+        var info = StartInfo(program, arguments);
+        try
+        {
+            using var process = Process.Start(info);
+            if (process == null) return null;
+            process.StandardInput.Close();
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeoutMs))
+            {
+                Log.Warn($"{Path.GetFileName(program)} did not end within {timeoutMs} ms; going on without it");
+                return null;
+            }
+            Task.WaitAll([output, errors], timeoutMs);
+            return process.ExitCode;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            Log.Warn($"{program} could not be started: {e.Message}");
+            return null;
+        }
+    }
+
+    // No shell, no window; the output is read and dropped.
+    private static ProcessStartInfo StartInfo(string program, IReadOnlyList<string> arguments)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -42,6 +72,13 @@ public static class DesktopProcess
             CreateNoWindow = true,
         };
         foreach (var a in arguments) info.ArgumentList.Add(a);
+        return info;
+    }
+
+    /// <summary>Starts <paramref name="program"/> (a full path) with <paramref name="arguments"/>; false (and a log line) when it cannot start.</summary>
+    public static bool Start(string program, IReadOnlyList<string> arguments)
+    {
+        var info = StartInfo(program, arguments);
         try
         {
             var process = Process.Start(info);

@@ -1,5 +1,6 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Graphics;
+using Pellmont.Engine.Graphics.Text;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.UI;
 using Pellmont.Game.Flow;
@@ -9,9 +10,9 @@ using Pellmont.Game.Tests.Flow;
 namespace Pellmont.Game.Tests.Levels;
 
 /// <summary>
-/// Drawing a level frame, world and interface (the HUD, the advert banner with its face, texts fitted to their boxes),
-/// makes no garbage: the frames of a level played from its solution are drawn, as the window draws them, into a backend
-/// that does all the tessellation and layout and drops the triangles.
+/// Drawing a level frame, world and interface (the HUD, the advert banner with its face, texts fitted to their boxes and
+/// their glyphs), makes no garbage: the frames of a level played from its solution are drawn, as the window draws them,
+/// into a backend that does all the tessellation and layout and drops the triangles.
 /// </summary>
 public class DrawingAllocationTests
 {
@@ -26,7 +27,9 @@ public class DrawingAllocationTests
         var host = new HeadlessHost(world) { FrameTime = script.frameTime };
         var replay = new ReplayInput(script);
         var pipeline = new RenderPipeline();
-        var graphics = new NullGraphics();
+        // The game's own text renderer: lines shaped and their glyphs drawn as quads from the atlas, as in the window.
+        using var text = new ShapedTextRenderer(Path.Combine(FlowWorld.GameAssets, "fonts"), m => throw new InvalidOperationException(m));
+        var graphics = new NullGraphics(text: text);
         void Frame() => host.Step(_ => replay.BeforeFrame(world));
         long Draw()
         {

@@ -72,6 +72,36 @@ public class LevelChallengePanelTests
         Assert.False(LevelChallengePanel.IsOpen);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(6, true)] // every open level solved
+    public void TheModesPlayButton_ContinuesTheChallenge_OrOffersRandomLevelsOnceAllAreSolved(int reached, bool finished)
+    {
+        var w = new ScreenWorld(seed: s =>
+        {
+            s.SetInt(PrefKeys.TotalUnlockedLevel(GameMode.ZurazEved), 8);
+            s.SetInt(PrefKeys.TotalUnlockedLevel((GameMode)1), reached);
+        });
+        Controller.Instance!.levelChallengeUnlock[0, 0] = 5;
+        w.Click("Home/Challenges");
+        w.Seconds(0.5f);
+        Assert.Equal(!finished, Panel.modeButton!.notiObj!.activeSelf);
+        w.Click("LevelChallengePanel/PlayMode");
+        w.Seconds(0.4f);
+        Assert.False(LevelChallengePanel.IsOpen);
+        if (!finished)
+        {
+            Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)1 && GameUI.Instance is { IsShown: true }), "the challenge never started");
+            Assert.Equal(3, GameController.Instance!.currentLevel);
+            return;
+        }
+        Assert.True(PlayRandomLevelPanel.IsOpen);
+        Assert.Equal(5, PlayRandomLevelPanel.Instance!.maxLevel);
+        w.Click("PlayRandomLevelPanel/Random");
+        Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)1 && GameUI.Instance is { IsShown: true }), "no random level started");
+        Assert.InRange(GameController.Instance!.currentLevel, 1, 4);
+    }
+
     [Fact]
     public void TheTestSwitch_OpensEveryLevel_AndThePagesWrapBothWays()
     {

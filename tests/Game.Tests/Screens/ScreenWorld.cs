@@ -33,12 +33,15 @@ internal sealed class ScreenWorld
     }
 
     /// <summary>Clicks the button at <paramref name="path"/> at its centre, as the pointer would; fails when it is not on screen.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Host, World, path);
+
+    /// <summary>Clicks the button at <paramref name="path"/> of <paramref name="world"/> through the pointer of <paramref name="host"/>.</summary>
+    public static void Click(HeadlessHost host, World world, string path)
     {
-        var problem = ScreenInspector.FindButton(World, path, out var button);
+        var problem = ScreenInspector.FindButton(world, path, out var button);
         Assert.True(problem == null, problem);
         var c = button!.gameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect().center;
-        Host.Step(s =>
+        host.Step(s =>
         {
             s.SetPointer(c, true);
             s.SetPointer(c, false);

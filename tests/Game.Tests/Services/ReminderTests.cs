@@ -113,4 +113,120 @@ public class ReminderTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void WithTheDesktopsTimers_TheRemindersAreHandedOver_CancelledAtStart_AndSetAgainWhenTheGameCloses()
+    {
+        var timers = new FakeScheduler();
+        using var w = new ServiceWorld(setUp: s =>
+        {
+            s.World.Services.Set<IReminderScheduler>(timers);
+            s.Reminders.notiTexts = Enumerable.Range(1, 8).Select(i => "/Notification/Text" + i).ToArray();
+        });
+        // The start cancels whatever an earlier run left: identifiers 0-19 and 100-119.
+        var start = Assert.Single(timers.Cancelled);
+        Assert.Equal(Enumerable.Range(0, 20).Concat(Enumerable.Range(100, 20)), start);
+        Assert.Empty(timers.Handed);
+
+        var events = ApplicationEvents.Of(w.World);
+        events.RaiseFocus(false);
+        Assert.Equal(Enumerable.Range(0, 8), timers.Cancelled[1]);
+        Assert.Equal(Enumerable.Range(0, 8), timers.Handed.Select(r => r.Id));
+        Assert.Equal(ReminderPlan.remindPlayTimes.Select(m => ReminderPlan.Due(w.Now, m)), timers.Handed.Select(r => r.Due));
+        // Handed over, so the game does not show them a second time itself.
+        Assert.Empty(w.Reminders.scheduled);
+        w.Now = w.Now.AddDays(30);
+        w.Host.RunSeconds(1.2f);
+        Assert.Empty(w.Notifier.Shown);
+
+        // Closing the game sets them afresh from the time it closes.
+        events.RaiseFocus(true);
+        events.RaiseQuitting();
+        Assert.Equal(16, timers.Handed.Count);
+        Assert.Equal(ReminderPlan.Due(w.Now, 120), timers.Handed[8].Due);
+    }
+
+    [Fact]
+    public void AReminderTheTimersRefuse_IsKeptByTheGame_AndWithoutTimersTheLogSaysNoneArriveAfterClosing()
+    {
+        var timers = new FakeScheduler { Takes = false };
+        using (var w = new ServiceWorld(setUp: s =>
+        {
+            s.World.Services.Set<IReminderScheduler>(timers);
+            s.Reminders.notiTexts = ["/Notification/Text1", "/Notification/Text2"];
+        }))
+        {
+            ApplicationEvents.Of(w.World).RaiseFocus(false);
+            Assert.Equal([0, 1], w.Reminders.scheduled.Select(r => r.Id));
+            Assert.Empty(w.Reminders.handedOver);
+        }
+
+        using var log = Log.Capture();
+        using var plain = new ServiceWorld(setUp: s => s.Reminders.notiTexts = ["/Notification/Text1"]);
+        Assert.Single(log.Lines, l => l.Contains("no reminder timers") && l.Contains("none after it has closed"));
+    }
+
+    [Fact]
+    public void TheShippedScene_HasAMessageForEachOfTheEightDelays()
+    {
+        _ = new Screens.ScreenWorld();
+        var texts = LocalNotificationManager.Instance!.notiTexts;
+        Assert.Equal(ReminderPlan.remindPlayTimes.Count, texts.Length);
+        Assert.All(texts, t => Assert.NotEqual(t, Pellmont.Game.Flow.Localization.Get(t)));
+        Assert.Equal(texts.Length, texts.Distinct().Count());
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TheSystemdTimers_RunTheNotifierWithTheTextsAsArguments_AndAreStoppedByName()
+    {
+        var dir = Directory.CreateTempSubdirectory("pellmont-timers-").FullName;
+        try
+        {
+            var notifier = Tool(dir, "notify-send", "");
+            var record = Path.Combine(dir, "calls.txt");
+            // Each fake tool writes its name and every argument on a line of its own.
+            foreach (var name in new[] { "systemd-run", "systemctl" })
+                Tool(dir, name, $"echo {name} >> '{record}'; for a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done");
+            var desktop = new DesktopNotificationService(dir, "");
+            Assert.Null(new SystemdReminderScheduler(desktop, dir, runtimeFolder: "").Name); // no user manager
+            var timers = new SystemdReminderScheduler(desktop, dir, runtimeFolder: dir);
+            Assert.Equal("systemd user timers", timers.Name);
+
+            var message = "-rf \"$(reboot)\"; `x` 'y'";
+            Assert.True(timers.Schedule(new Reminder(3, 3, new DateTime(2026, 3, 2, 14, 5, 0), "Pellmont", message)));
+            timers.Cancel([0, 1]);
+            var lines = WaitForLines(record, message);
+            Assert.Equal(["systemctl", "--user", "--quiet", "stop", "pellmont-reminder-0.timer", "pellmont-reminder-1.timer"], lines.SkipWhile(l => l != "systemctl").Take(6));
+            var run = lines.SkipWhile(l => l != "systemd-run").Skip(1).TakeWhile(l => l != "systemctl").ToList();
+            Assert.Contains("--user", run);
+            Assert.Contains("--unit=pellmont-reminder-3", run);
+            Assert.Contains("--on-calendar=2026-03-02 14:05:00", run);
+            Assert.Equal([notifier, .. DesktopNotificationService.NotifySendArguments("Pellmont", message)], run.SkipWhile(l => l != "--").Skip(1));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string Tool(string dir, string name, string body)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    // The started tool runs on its own: wait (up to 10 s of wall time) until both tools have written.
+    private static string[] WaitForLines(string file, string lastArgument)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        string[] lines = [];
+        while (DateTime.UtcNow < until)
+        {
+            lines = File.Exists(file) ? File.ReadAllLines(file) : [];
+            if (lines.Contains("systemd-run") && lines.Contains("systemctl") && lines.Contains(lastArgument)) break;
+            Thread.Sleep(50);
+        }
+        return lines;
+    }
 }

@@ -33,14 +33,14 @@ public class ScriptedPlayAnalyticsTests
             // Start: the home screen comes up; the player presses PLAY.
             Assert.True(host.RunUntil(() => MenuController.Instance?.home is { gameObject.activeSelf: true }, 300), "no home screen");
             Assert.NotNull(MasterControl.Instance);
-            MenuController.Instance!.home!.OnPlay();
+            Screens.ScreenWorld.Click(host, world, "Home/Play");
             Assert.True(host.RunUntil(() => MainController.Instance is { isDead: false }, 120), "level 1 never started");
 
             // Level 1 won, then on to level 2 from the win screen.
             LevelManager.Instance!.selectedLevelMap!.Finish();
             Assert.True(host.RunUntil(() => ResultPanel.Instance is { IsShown: true }, 300), "no win screen");
             host.RunSeconds(2f);
-            ResultPanel.Instance!.Next();
+            Screens.ScreenWorld.Click(host, world, "ResultPanel/Next");
             Assert.True(host.RunUntil(() => GameController.Instance!.currentLevel == 2 && MainController.Instance is { isDead: false }, 120), "level 2 never started");
 
             // Level 2 lost.
@@ -48,6 +48,15 @@ public class ScriptedPlayAnalyticsTests
             MainController.Instance!.OnKill();
             Assert.True(host.RunUntil(() => ResultPanelFail.Instance is { IsShown: true }, 300), "no fail screen");
             host.RunSeconds(1.5f);
+
+            // Home from the fail screen, then the skin shop from the home screen, both through their buttons.
+            Screens.ScreenWorld.Click(host, world, "ResultPanelFail/Home");
+            Assert.True(host.RunUntil(() => MenuController.Instance?.home is { gameObject.activeSelf: true }, 300), "not back home");
+            host.RunSeconds(0.5f);
+            Screens.ScreenWorld.Click(host, world, "Home/Shop");
+            Assert.True(host.RunUntil(() => ShopPanel.Instance is { IsShown: true }, 60), "the shop never opened");
+            // Long enough for any event asked for on the way to be written (1 to 5 s after it is asked for).
+            host.RunSeconds(6f);
 
             var lines = File.ReadAllLines(Path.Combine(folder, AnalyticsLog.FileName));
             var events = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();

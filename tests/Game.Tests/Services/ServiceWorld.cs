@@ -119,3 +119,20 @@ internal sealed class ServiceWorld : IDisposable
         catch (IOException) { }
     }
 }
+
+/// <summary>A reminder scheduler that records what it was handed and cancelled; <see cref="Takes"/> false refuses every reminder.</summary>
+internal sealed class FakeScheduler : IReminderScheduler
+{
+    public string? Name { get; set; } = "fake timers";
+    public bool Takes { get; set; } = true;
+    public List<Reminder> Handed { get; } = new();
+    public List<int[]> Cancelled { get; } = new();
+
+    public bool Schedule(Reminder reminder)
+    {
+        if (Takes) Handed.Add(reminder);
+        return Takes;
+    }
+
+    public void Cancel(IReadOnlyList<int> ids) => Cancelled.Add([.. ids]);
+}
