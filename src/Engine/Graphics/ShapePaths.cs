@@ -45,6 +45,7 @@ public static class ShapePaths
     /// <summary>The points of a unit circle of <paramref name="segments"/> points from angle 0, counter-clockwise.</summary>
     internal static ReadOnlySpan<Vector2> UnitCircle(int segments)
     {
+        if (segments <= 0) return ReadOnlySpan<Vector2>.Empty;
         if ((uint)segments < (uint)s_circles.Length && s_circles[segments] is { } known) return known;
         var table = new Vector2[segments];
         for (int i = 0; i < segments; i++)

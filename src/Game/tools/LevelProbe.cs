@@ -198,40 +198,54 @@ public static class LevelProbe
             if (p.isDeactive || !p.gameObject.activeInHierarchy) continue;
             var (from, reach) = ReachOf(p);
             bool Near(Vector2 w) => Vector2.Distance(from, w) <= reach;
-            void Offer(SolverWaypoint[] via, Vector2 after, bool rope)
+            void Offer(SolverWaypoint[] via, Vector2 after, bool fits)
             {
                 foreach (var (world, path, local) in walls.Where(w => Near(w.world) && Vector2.Distance(w.world, after) >= 0.2f)
                              .OrderBy(w => Vector2.DistanceSquared(w.world, after)).Take(HoldsAfterCarry))
-                    result.Add(SolverAction.Drag(i, local, path) with { Via = via, Carries = true, GoalGap = GapToGoal(world), Element = rope });
+                    result.Add(SolverAction.Drag(i, local, path) with { Via = via, Carries = true, GoalGap = GapToGoal(world), Element = fits });
             }
             if (p.isLifting)
             {
                 foreach (var u in uses)
-                    if (Near(u.world)) Offer(new[] { new SolverWaypoint(u.local, u.path, UseHold) }, u.world, u.rope);
+                    if (Near(u.world)) Offer(new[] { new SolverWaypoint(u.local, u.path, UseHold) }, u.world, Fits(p.liftObj, u.on, u.rope));
                 continue;
             }
-            foreach (var (thing, tpath) in things)
+            foreach (var (thing, tpath, kind) in things)
             {
                 if (!Near(thing)) continue;
                 var pick = new SolverWaypoint(Vector2.Zero, tpath, 0);
                 Offer(new[] { pick }, thing, false);
                 foreach (var u in uses)
-                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, new SolverWaypoint(u.local, u.path, UseHold) }, u.world, u.rope);
+                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, new SolverWaypoint(u.local, u.path, UseHold) }, u.world, Fits(kind, u.on, u.rope));
             }
         }
     }
 
-    /// <summary>Things a limb point may pick up and carry that lie free now (not carried): world point and object path.</summary>
-    public static List<(Vector2 world, string path)> Carriables(GameObject content)
+    /// <summary>
+    /// Whether a carried thing is made to work on a spot: a torch on a rope (a fuse), a key on a locked block, a
+    /// sword on a bubble or a monster, a cannon ball on a cannon. The search tries those first.
+    /// </summary>
+    public static bool Fits(StickableInf? thing, Transform on, bool rope) => thing switch
     {
-        var list = new List<(Vector2, string)>();
+        Game.Elements.TorchBase => rope,
+        Game.Elements.KeyObj => on.GetComponentInParent<Game.Elements.LockedBlock>() != null,
+        Game.Elements.Sword => on.GetComponentInParent<Game.Elements.BubbleObj>() != null || on.GetComponentInParent<Game.Elements.MonsterObj>() != null
+                          || on.GetComponentInParent<Game.Elements.ElementMonster>() != null,
+        Game.Elements.BulletObj => on.GetComponentInParent<Game.Elements.CannonObj>() != null || on.GetComponentInParent<Game.Elements.CannonContainBullet>() != null,
+        _ => false,
+    };
+
+    /// <summary>Things a limb point may pick up and carry that lie free now (not carried): world point, object path, the thing.</summary>
+    public static List<(Vector2 world, string path, StickableInf thing)> Carriables(GameObject content)
+    {
+        var list = new List<(Vector2, string, StickableInf)>();
         var root = content.transform;
         foreach (var s in content.GetComponentsInChildren<StickableInf>())
         {
             if (s.isDragging || !s.enabled || s.GetComponent<Collider2D>() is not { enabled: true }) continue;
             if (s.GetComponent<Rigidbody2D>() is { bodyType: RigidbodyType2D.Static }) continue; // nailed down
             if (PathOf(s.transform, root) is not { } path) continue;
-            list.Add((new Vector2(s.transform.position.X, s.transform.position.Y), path));
+            list.Add((new Vector2(s.transform.position.X, s.transform.position.Y), path, s));
         }
         return list;
     }
@@ -241,9 +255,9 @@ public static class LevelProbe
     /// hero's (fuses; in the local space of the rope's object), then the middles of the level's other things
     /// (<see cref="ElementSpots"/>: locks, cannons, monsters, bubbles), carried things left out.
     /// </summary>
-    public static List<(Vector2 world, string path, Vector2 local, bool rope)> UseSpots(GameObject content)
+    public static List<(Vector2 world, string path, Vector2 local, bool rope, Transform on)> UseSpots(GameObject content)
     {
-        var list = new List<(Vector2, string, Vector2, bool)>();
+        var list = new List<(Vector2, string, Vector2, bool, Transform)>();
         var root = content.transform;
         var hero = MainController.Instance?.transform;
         foreach (var rope in content.GetComponentsInChildren<Engine.Ropes.Rope>())
@@ -255,14 +269,14 @@ public static class LevelProbe
             {
                 var w = rope.GetParticlePosition(Math.Clamp((int)MathF.Round(share * (rope.particleCount - 1)), 0, rope.particleCount - 1));
                 var local = rope.transform.InverseTransformPoint(new Vector3(w, 0f));
-                list.Add((w, path, new Vector2(local.X, local.Y), true));
+                list.Add((w, path, new Vector2(local.X, local.Y), true, rope.transform));
             }
         }
         foreach (var (world, path) in ElementSpots(content))
         {
             var t = Resolve(path, root);
             if (t == null || t.GetComponentInParent<StickableInf>() is { } s && s.GetComponent<Rigidbody2D>() is not { bodyType: RigidbodyType2D.Static }) continue;
-            list.Add((world, path, Vector2.Zero, false));
+            list.Add((world, path, Vector2.Zero, false, t));
         }
         return list;
     }

@@ -122,7 +122,7 @@ public sealed class LevelSolver
         // The same seed, depth and place in the beam draw the same spots in every run.
         var random = new RandomSource(unchecked((options.Seed + attempt * 1000003) * 7919 + depth * 104729 + node * 131) & int.MaxValue);
         // Carrying drags (a torch to a fuse, a key to a lock) are what such a level is about: up to a third of the
-        // branches, those that bring a thing to a rope (a fuse) first, each kind in a seeded order.
+        // branches, those that bring a thing to what it works on first (LevelProbe.Fits), each kind in a seeded order.
         var carries = candidates.Where(c => c.Carries).ToList();
         foreach (var c in Draw(carries.Where(c => c.Element).ToList(), random).Concat(Draw(carries.Where(c => !c.Element).ToList(), random))
                      .Take(options.BranchLimit / 3))

@@ -7,6 +7,18 @@ namespace Pellmont.Game.Tools;
 /// </summary>
 public static class ParallelPlays
 {
+    /// <summary>
+    /// Growth of the managed heap since the last full collection past which a finished play starts another. Every
+    /// play builds a world of some megabytes that lives long enough to reach the oldest generation, where the
+    /// collector would let thousands of dead ones pile up (gigabytes: 11 GB in a level report) before it looked;
+    /// collected here, a search stays within about this much above what is alive. Measured from what the last
+    /// collection left, so a process that keeps much alive (a test run) does not collect after every play.
+    /// </summary>
+    public const long HeapGrowth = 1L << 30;
+
+    private static int collecting;
+    private static long afterLast;
+
     public static T[] Run<T>(int count, int threads, Func<int, T> job)
     {
         var results = new T[count];
@@ -21,6 +33,15 @@ public static class ParallelPlays
                 if (i >= count || Volatile.Read(ref failure) != null) return;
                 try { results[i] = job(i); }
                 catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); return; }
+                if (GC.GetTotalMemory(false) > Interlocked.Read(ref afterLast) + HeapGrowth && Interlocked.Exchange(ref collecting, 1) == 0)
+                {
+                    try
+                    {
+                        GC.Collect();
+                        Interlocked.Exchange(ref afterLast, GC.GetTotalMemory(false));
+                    }
+                    finally { Volatile.Write(ref collecting, 0); }
+                }
             }
         }
         var n = Math.Clamp(threads, 1, count);

@@ -16,7 +16,10 @@ public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Targ
     /// <summary>How far the drop spot lay from the goal when the action was offered (for ranking); infinity when unknown.</summary>
     public float GoalGap { get; init; } = float.PositiveInfinity;
 
-    /// <summary>The drop is on a thing of the level (a key, a lever, a plate), not on a wall or the goal.</summary>
+    /// <summary>
+    /// The drop is on a thing of the level (a key, a lever, a plate), not on a wall or the goal; for a carrying drag,
+    /// it brings its thing to what that thing works on (<see cref="LevelProbe.Fits"/>).
+    /// </summary>
     public bool Element { get; init; }
 
     /// <summary>Spots a drag passes through, in order, before its drop (empty for a plain drag).</summary>

@@ -22,6 +22,7 @@ public class LevelValidatorTests
     [InlineData("Level 3.json", "$", "no \"/Hint/Level3\"")]
     [InlineData("Level 3.json", "$.children[0]", "cannot be won")]
     [InlineData("Level 4.json", "$.children[0].children[0].components[0].type", "unknown component type 'Sawblade'")]
+    [InlineData("Level 1.json", "$", "no \"/Hint/Missing\"")] // a challenge level's named hint
     [InlineData("manifest.json", "$.ZurazEved", "Level 5.json is missing")]
     [InlineData("Level 6.json", "$", "not shipped")]
     public void ABrokenLevel_IsNamedWithItsPathAndReason(string file, string path, string reason)

@@ -131,6 +131,22 @@ public class LevelChallengePanelTests
         Assert.Equal(4, GameController.Instance!.currentLevel);
     }
 
+    [Theory]
+    [InlineData(1, 3, "/Hint/Level13")]
+    [InlineData(3, 5, "/Hint/Level32")]
+    public void AChallengeLevelsHint_IsTheTextItNames(int mode, int level, string key)
+    {
+        var w = new ScreenWorld();
+        Controller.Instance!.PlayChallenge(level, (GameMode)mode, false);
+        Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)mode && GameUI.Instance is { IsShown: true }), "the challenge level never started");
+        var map = (ZurazEvedLevelMap)GameController.Instance!.levelManager!.selectedLevelMap!;
+        Assert.Equal(key, map.HintKey((GameMode)mode, level));
+        map.ShowHint();
+        w.Seconds(0.3f);
+        Assert.True(HintPanel.Instance is { IsShown: true });
+        Assert.Equal(Localization.Get(key), HintPanel.Instance!.messageText!.text);
+    }
+
     [Fact]
     public void Quitting_ClosesTheList_AndAsksForAnInterstitial()
     {

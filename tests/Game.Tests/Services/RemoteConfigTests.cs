@@ -85,10 +85,12 @@ public class RemoteConfigTests
         {
             s.WriteConfig("""{ "level_show_rate": "11", "AdSetting_time_reward": "7" }""");
             s.Analytics.remoteConfigUrl = server.Address;
+            // The server answers at once; a long limit keeps a busy machine from turning that into a failure.
+            s.Analytics.remoteConfigTimeout = 30f;
         });
         // The fetch runs on the network stack's threads: wait on the wall clock, long enough for a busy machine.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!w.Analytics.check && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (!w.Analytics.check && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             w.Host.Step();
             Thread.Sleep(5);
