@@ -106,14 +106,14 @@ public sealed class LevelChallengePanel : Panel
         // The locked mode: a padlock over the mode's picture, why, and the main level to go on with.
         var locked = ScreenKit.Fill(card, "Locked");
         lockObj = locked;
-        var preview = ScreenKit.Node(locked.transform, "Preview", new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(720, 520));
+        var preview = ScreenKit.Node(locked.transform, "Preview", new Vector2(0.5f, 1f), new Vector2(0, -540), new Vector2(680, 470));
         modePreviewImg = preview.AddComponent<HouseAdArt>();
         modePreviewImg.creative = HouseAdCreative.LevelPreview;
         modePreviewImg.raycastTarget = false;
-        var padlock = ScreenKit.Node(locked.transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(0, -560), new Vector2(240, 240)).AddComponent<MetaIcon>();
+        var padlock = ScreenKit.Node(locked.transform, "Padlock", new Vector2(0.5f, 1f), new Vector2(0, -540), new Vector2(220, 220)).AddComponent<MetaIcon>();
         padlock.icon = MetaIconKind.Lock;
         padlock.color = UIPalette.GoldTop;
-        lockText = ScreenKit.Text(locked.transform, "Why", "/Challenge/LockedText", 56f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(840, 230));
+        lockText = ScreenKit.Text(locked.transform, "Why", "/Challenge/LockedText", 56f, UIPalette.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(840, 230));
         var normal = ScreenKit.Button(locked.transform, "PlayNormal", "", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 100),
             new Vector2(640, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Play);
         normalLevelText = MetaKit.Label(normal);
