@@ -39,6 +39,20 @@ public class LevelChallengePanelTests
     }
 
     [Fact]
+    public void FromTheHomeScreen_ThePackTileOpensThePackList_AndItsHomeButtonComesBack()
+    {
+        var w = new ScreenWorld();
+        w.Click("Home/Packs");
+        w.Seconds(0.5f);
+        Assert.True(IQPackPanel.IsOpen);
+        Assert.False(MenuController.Instance!.home!.gameObject.activeSelf);
+        w.Click("IQPackPanel/Exit");
+        w.Seconds(0.5f);
+        Assert.False(IQPackPanel.IsOpen);
+        Assert.True(MenuController.Instance.home.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void AnOpenChallenge_ListsItsLevels_MarksTheCurrentOne_AndPlaysAClickedOne()
     {
         // Five levels of challenge 1 open once the main progress passes a threshold; three have been reached.
