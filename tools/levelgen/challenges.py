@@ -20,6 +20,15 @@ CHALLENGES = {
     3: [(14, "BG1"), (17, "BG4"), (23, "BG5"), (27, "BG3"), (32, "BG1")],
 }
 
+# Hand-made strokes for the remixes of main levels whose own solution the solver found (a solver's script does not
+# survive the mirror): level 14's key run, and level 29's strokes, which win level 17 and its remix 27 as well.
+HAND_STROKES = {
+    14: ([(30, [(-1.1, 3.05), (-1.0, 1.6), (-0.9, 0.85), (-0.5, 1.3), (-0.1, 1.5), 70, (0.5, 2.6), (0.5, 3.1)]),
+          (380, [(-2.1, 3.05), (0.0, 2.5), (1.7, 2.7), (1.7, 3.1)])], 620),
+    17: gen.LEVELS[29]()[1:],
+    27: gen.LEVELS[29]()[1:],
+}
+
 # Objects whose rotation is a direction (a beam): mirrored as 180 - angle; every other body is symmetric about its
 # centre, so its mirror is the opposite angle.
 DIRECTED = ("prefabs/elements/Laser", "prefabs/elements/LaserOnOff")
@@ -53,6 +62,7 @@ def build(mode, n, source, background):
     f = obj["components"][0]["fields"]
     f["background"] = background
     f["hintKey"] = f"/Hint/Level{source}"
+    if strokes is None: strokes, frames = HAND_STROKES[source]
     events = gen.strokes_to_events(strokes)
     for e in events: e["x"] = round(-e["x"], 3)
     sol = {"level": n, "mode": mode, "frameTime": 1 / 60, "frames": frames, "events": events}

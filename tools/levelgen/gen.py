@@ -125,9 +125,12 @@ def define(key):
 MODULES = ['levels_elements', 'levels_a', 'levels_c', 'levels_b']
 FIRST = 11  # levels 1-10 are hand-made
 
+_ORDER = []
+
 def play_order():
     """Every generated level's key in play order: order.py's ORDER when it exists, else levels 11-34 then each
-    module's levels in definition order."""
+    module's levels in definition order. Worked out once: the modules register their levels only when first imported."""
+    if _ORDER: return list(_ORDER)
     import importlib
     import levels  # noqa: F401
     per_module = {}
@@ -146,7 +149,8 @@ def play_order():
     if missing or unknown: raise SystemExit(f"order.py: missing {missing}, unknown {unknown}")
     for i, k in enumerate(ORDER):
         if isinstance(k, int) and k != FIRST + i: raise SystemExit(f"level {k} must stay number {k} (it is at {FIRST + i})")
-    return ORDER
+    _ORDER.extend(ORDER)
+    return list(ORDER)
 
 def all_hints():
     """HINTS of hints.py and of every hints_<module>.py, by level key, then language code."""

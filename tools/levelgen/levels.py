@@ -63,8 +63,7 @@ def l14():
            grass("Floor", 0, -4.4, 5.8, 1.2)]
     lvl = level(14, "A locked block hangs between the hero and the goal; the key lies on a shelf.", "BG0", dyn, sta,
                 "Drag a hand onto the key to pick it up, then touch the padlock with it. The block slides away.")
-    strokes = [(30, [(-1.1, 3.05), (-1.0, 1.6), (-0.9, 0.85), (-0.5, 1.3), (-0.1, 1.5), 70, (0.9, 2.6), (1.0, 3.1)]),
-               (380, [(-2.1, 3.05), (0.0, 2.5), (1.7, 2.7), (1.7, 3.1)])]
+    strokes = None  # solver-found: solutions/14.json
     return lvl, strokes, 620
 
 def door(name, x, y, w, h, open_dx, open_dy, move=0.4):
@@ -138,10 +137,7 @@ def l17():
            grass("Floor", 0, -4.4, 5.8, 1.2)]
     lvl = level(17, "Crates block the way; a fuse hangs from a bomb beside them and a torch lies on a shelf below.", "BG2", dyn, sta,
                 "Pick up the torch with a hand and hold its flame to the fuse. Stand back: the blast clears the crates.")
-    strokes = [(30, [(-1.1, 3.05), (-1.2, 1.6), (-1.0, 0.4), (-0.75, 0.55), (-0.55, 0.7), 50, (-0.8, 2.6), (-0.8, 3.1)]),
-               (330, [(-2.1, 3.05), (-1.3, 2.7), (-1.3, 3.1)]),
-               (440, [(-0.8, 3.05), (1.0, 2.7), (1.0, 3.1)]),
-               (560, [(-1.3, 3.05), (0.3, 2.6), (1.7, 2.7), (1.7, 3.1)])]
+    strokes = None  # solver-found: solutions/17.json
     return lvl, strokes, 820
 
 @define(18)
@@ -323,10 +319,7 @@ def l27():
            grass("Floor", 0, -4.4, 5.8, 1.2)]
     lvl = level(27, "The crate wall again, with a monster prowling below.", "BG0", dyn, sta,
                 "Light the fuse with the torch, keep clear of the monster below, and cross when the crates are gone.")
-    strokes = [(30, [(-1.1, 3.05), (-1.2, 1.6), (-1.0, 0.4), (-0.75, 0.55), (-0.55, 0.7), 50, (-0.8, 2.6), (-0.8, 3.1)]),
-               (330, [(-2.1, 3.05), (-1.3, 2.7), (-1.3, 3.1)]),
-               (440, [(-0.8, 3.05), (1.0, 2.7), (1.0, 3.1)]),
-               (560, [(-1.3, 3.05), (0.3, 2.6), (1.7, 2.7), (1.7, 3.1)])]
+    strokes = None  # solver-found: solutions/27.json
     return lvl, strokes, 820
 
 @define(28)
@@ -349,7 +342,12 @@ def l29():
     obj["components"][0]["fields"]["background"] = "BG1"
     dyn = obj["children"][0]["children"][0]["children"]
     dyn.append(comp("prefabs/elements/RotatingSaws", "Spinner", 0.9, -2.3, "Rotator", {"speed": [0, 0, -50]}))
-    return (obj, "Saws spin below the crates. Light the fuse, keep your feet up, and cross once the way is clear."), base[1], base[2]
+    strokes = [(30, [(-1.1, 3.05), (-1.2, 1.6), (-1.0, 0.4), (-0.75, 0.55), (-0.55, 0.7), 50, (-0.8, 2.6), (-0.8, 3.1)]),
+               (330, [(-2.1, 3.05), (-1.3, 2.7), (-1.3, 3.1)]),
+               (440, [(-0.8, 3.05), (1.0, 2.7), (1.0, 3.1)]),
+               (560, [(-1.3, 3.05), (0.3, 2.6), (1.7, 2.7), (1.7, 3.1)]),
+               (700, [(1.0, 3.05), (2.2, 2.7), (2.2, 3.1)])]
+    return (obj, "Saws spin below the crates. Light the fuse, keep your feet up, and cross once the way is clear."), strokes, 820
 
 @define(30)
 def l30():

@@ -26,7 +26,10 @@ public static class ElementReferences
         ["DetonatorObj"] = ["rope", "cursor", "boom", "t"],
         ["TorchFire"] = [],
         ["ObjectPooler"] = ["tempObj", "startPoint"],
-        ["RecycleObj"] = ["p"],
+        ["RecycleObj"] = ["p", "s"],
+        ["RemoteAction"] = ["action"],
+        ["BubbleObj"] = [],
+        ["WoodBoxContainObj"] = [],
         ["CannonObj"] = ["fromTrans"],
         ["CannonActionShoot"] = ["fromTrans", "listLights"],
         ["CannonContainBullet"] = ["fromTrans", "bulletObj", "listLights"],
@@ -75,6 +78,28 @@ public static class ElementReferences
             yield return "RemoteDoor.targetTrans lies inside the moving part, so the door would chase its own target";
         if (c is LaserBase laser && laser.bounceLimit < 1)
             yield return "the laser's bounceLimit must be at least 1";
+        foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.GetValue(c) is not EventList events) continue;
+            for (int i = 0; i < events.calls.Count; i++)
+            {
+                var call = events.calls[i];
+                var problem = CallProblem(call);
+                if (problem != null) yield return $"{c.GetType().Name}.{f.Name} call {i}: {problem}";
+            }
+        }
+    }
+
+    /// <summary>Why a template-bound call could not be made, or null when its object, component and method exist.</summary>
+    private static string? CallProblem(EventCall call)
+    {
+        if (call.target == null || call.target.IsDestroyed) return "it names no object";
+        var comp = call.target.GetComponents<Component>().FirstOrDefault(x => x.GetType().Name == call.component || x.GetType().FullName == call.component);
+        if (comp == null) return $"{call.target.name} has no {call.component}";
+        int wanted = call.argument == null ? 0 : 1;
+        if (!comp.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).Any(m => m.Name == call.method && m.GetParameters().Length == wanted))
+            return $"{call.component} has no public method {call.method} taking {wanted} argument(s)";
+        return null;
     }
 
     private static bool IsEmpty(object? value) => value switch
@@ -83,6 +108,7 @@ public static class ElementReferences
         EngineObject o => o.IsDestroyed,
         string s => s.Length == 0,
         Array a => a.Length == 0,
+        EventList e => e.calls.Count == 0,
         System.Collections.ICollection list => list.Count == 0,
         _ => false,
     };

@@ -15,7 +15,7 @@ public sealed class KeyObj : StickableInf
     {
         rb ??= GetComponent<Rigidbody2D>();
         tgj ??= GetComponent<TargetJoint2D>();
-        col ??= GetComponent<Collider2D>();
+        col ??= SolidCollider();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

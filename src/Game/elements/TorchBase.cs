@@ -30,7 +30,7 @@ public sealed class TorchBase : StickableInf
         _trans = transform;
         rb ??= GetComponent<Rigidbody2D>();
         tgj ??= GetComponent<TargetJoint2D>();
-        col ??= GetComponent<Collider2D>();
+        col ??= SolidCollider();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -16,7 +16,14 @@ public sealed class ElementReferencesTests
       { "name": "Lock", "prefab": "prefabs/elements/LockedBlock",
         "children": [ { "name": "Inside" } ],
         "overrides": [ { "path": "", "component": "LockedBlock", "fields": { "targetTrans": { "ref": "./Inside" } } } ] },
-      { "name": "Door", "prefab": "prefabs/elements/Door" } ] }
+      { "name": "Door", "prefab": "prefabs/elements/Door" },
+      { "name": "Button", "prefab": "prefabs/elements/Button" },
+      { "name": "Wired", "prefab": "prefabs/elements/Button",
+        "overrides": [ { "path": "", "component": "RemoteAction", "fields": { "action": { "calls": [
+          { "target": { "ref": "../Door" }, "component": "RemoteDoor", "method": "OnActive" },
+          { "target": { "ref": "../Door" }, "component": "RemoteDoor", "method": "Open" },
+          { "target": { "ref": "../Laser" }, "component": "RemoteDoor", "method": "OnActive" } ] } } } ] },
+      { "name": "Bin", "prefab": "prefabs/elements/Recycler" } ] }
     """;
 
     [Fact]
@@ -32,7 +39,12 @@ public sealed class ElementReferencesTests
             Assert.Contains(faults, f => f.StartsWith("Blind: the laser's bounceLimit"));
             Assert.Contains(faults, f => f.StartsWith("Lever: RemoteLaser.listRemotes[1] is empty"));
             Assert.Contains(faults, f => f.StartsWith("Lock: LockedBlock.targetTrans lies inside the moving part"));
-            Assert.Equal(5, faults.Count); // the sound laser, the lever's first entry and the door raise nothing
+            Assert.Contains(faults, f => f.StartsWith("Button: RemoteAction.action is not set"));
+            Assert.Contains(faults, f => f.StartsWith("Wired: RemoteAction.action call 1: RemoteDoor has no public method Open"));
+            Assert.Contains(faults, f => f.StartsWith("Wired: RemoteAction.action call 2: Laser has no RemoteDoor"));
+            Assert.Contains(faults, f => f.StartsWith("Bin: RecycleObj.p is not set"));
+            // the sound laser, the lever's first entry, the door and the wired button's first call raise nothing
+            Assert.Equal(9, faults.Count);
         }
         finally
         {

@@ -5,7 +5,7 @@ using Pellmont.Engine.Graphics;
 namespace Pellmont.Game.Elements.Art;
 
 /// <summary>
-/// The painted element pictures ("saw", "sword", "hub"), defined here as vector art and painted once by the world's
+/// The painted element pictures ("saw", "sword", "hub", "wheel"), defined here as vector art and painted once by the world's
 /// art catalogue. Art pixels have their origin top-left, y down.
 /// </summary>
 public static class ElementArt
@@ -13,6 +13,7 @@ public static class ElementArt
     public const string SawName = "saw";
     public const string SwordName = "sword";
     public const string HubName = "hub";
+    public const string WheelName = "wheel";
 
     /// <summary>Registers the element art with the world's catalogue, if it has one and lacks them.</summary>
     public static ArtCatalogue? Ensure(World world)
@@ -22,6 +23,7 @@ public static class ElementArt
         if (!catalogue.Contains(SawName)) catalogue.Register(Saw());
         if (!catalogue.Contains(SwordName)) catalogue.Register(Sword());
         if (!catalogue.Contains(HubName)) catalogue.Register(Hub());
+        if (!catalogue.Contains(WheelName)) catalogue.Register(Wheel());
         foreach (var family in Families)
             if (!catalogue.Contains(family.first))
                 foreach (var art in family.all())
@@ -43,6 +45,7 @@ public static class ElementArt
         SawName => Saw(),
         SwordName => Sword(),
         HubName => Hub(),
+        WheelName => Wheel(),
         _ => Families.SelectMany(f => f.all()).FirstOrDefault(a => a.name == name),
     };
 
@@ -118,6 +121,32 @@ public static class ElementArt
         art.Add(ArtShape.Circle(c, 24, ArtPaint.Radial(c - new Vector2(6, 6), 28, ElementPalette.HazardYellow, ElementPalette.GoldDark))
             .Stroke(ElementPalette.Outline, 4));
         art.Add(ArtShape.Circle(c, 8, ArtPaint.Solid(ElementPalette.SteelLight)).Stroke(ElementPalette.Outline, 3));
+        return art;
+    }
+
+    /// <summary>
+    /// A wooden hand wheel: a rim on six spokes with round grips outside it and a brass hub; one unit across at the
+    /// grips. Round and blunt all over, so it never reads as a blade.
+    /// </summary>
+    public static ArtDefinition Wheel()
+    {
+        var art = new ArtDefinition(WheelName, 256, 256) { pixelsPerUnit = 256 };
+        var c = new Vector2(128, 128);
+        var wood = ArtPaint.Linear(new Vector2(40, 30), new Vector2(216, 226), ElementPalette.WoodTop, ElementPalette.WoodBottom, ElementPalette.WoodShade);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.Tau * i / 6 + 0.26f;
+            art.Add(Line(c, Polar(c, 108, a), ElementPalette.Outline, 22));
+            art.Add(Line(c, Polar(c, 108, a), ElementPalette.WoodBottom, 13));
+            art.Add(ArtShape.Circle(Polar(c, 110, a), 15, wood).Stroke(ElementPalette.Outline, 5));
+        }
+        art.Add(new ArtShape { kind = ArtShapeKind.Ellipse, rect = new Rect(c.X - 82, c.Y - 82, 164, 164) }.Stroke(ElementPalette.Outline, 30));
+        art.Add(new ArtShape { kind = ArtShapeKind.Ellipse, rect = new Rect(c.X - 82, c.Y - 82, 164, 164) }.Stroke(ElementPalette.WoodTop, 19));
+        art.Add(Arc(c, 82, 3.5f, 4.6f, ElementPalette.WithAlpha(Color.white, 0.55f), 5));
+        art.Add(new ArtShape { kind = ArtShapeKind.Ellipse, rect = new Rect(c.X - 76, c.Y - 76, 152, 152) }.Stroke(ElementPalette.WithAlpha(ElementPalette.WoodShade, 0.8f), 3));
+        art.Add(ArtShape.Circle(c, 30, ArtPaint.Radial(c - new Vector2(8, 8), 36, Color.FromHex("#FFE29A"), ElementPalette.Gold, ElementPalette.GoldDark))
+            .Stroke(ElementPalette.Outline, 5));
+        art.Add(ArtShape.Circle(c, 9, ArtPaint.Solid(ElementPalette.GoldDark)).Stroke(ElementPalette.Outline, 3));
         return art;
     }
 
