@@ -86,13 +86,14 @@ def plate(name, x, y, targets):
 
 @ship("plate-door")
 def plate_door():
-    dyn = [hero(-1.3, 0.3), goal(1.65, 1.35),
-           door("Door", 0.9, 1.3, 0.3, 1.8, 0, 2.6),
+    dyn = [hero(-1.3, 0.3), goal(1.8, 1.4),
+           door("Door", 0.9, 1.5, 0.3, 1.9, 0, 2.2),
            plate("Plate", 0.0, -0.9, ["../Door"]),
            saw("Saw", -0.9, -2.4)]
     sta = [wall("CeilingLeft", -1.4, 2.3, 2.6, 0.6), wall("CeilingRight", 1.8, 2.5, 1.8, 0.6),
+           wall("GoalShelf", 1.8, 0.45, 1.8, 0.25), wall("WallRight", 2.75, 1.45, 0.2, 2.0),
            wall("PlateLedge", 0.0, -1.03, 1.0, 0.25)] + pit()
-    lvl = level(0, "A door hangs in front of the goal; it stays open only while something presses the plate on the low ledge.", A, dyn, sta,
+    lvl = level(0, "The goal sits in a closed nook behind a door; the door stays open only while something presses the plate on the low ledge.", A, dyn, sta,
                 "The door opens only while the plate is pressed. Keep a foot on it and reach through with a hand.")
     return lvl, None, 0
 
@@ -103,10 +104,10 @@ def waterfall(name, x, y, w, h):
 def bubble_falls():
     dyn = [hero(-1.8, 0.3), goal(1.9, 1.9),
            waterfall("Waterfall", 0.3, 1.6, 0.7, 10.6),
-           bubble("Bubble", 0.3, 1.75, 1.4), sword("Sword", -0.9, -0.22),
+           bubble("Bubble", 0.3, 1.75, 1.2), sword("Sword", -0.75, 0.85),
            saw("Saw", 1.2, -1.6)]
     sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.75, 2.9, 1.9, 0.6),
-           wall("SwordShelf", -0.9, -0.45, 0.9, 0.2)] + pit()
+           wall("SwordShelf", -0.75, 0.62, 0.9, 0.2)] + pit()
     lvl = level(0, "Water pours through the gap; a big bubble sits in the falling water where the hero must climb.", A, dyn, sta,
                 "The water is harmless, the bubble is in the way. Burst it with the sword, then climb up through the falls.")
     return lvl, None, 0
@@ -159,15 +160,15 @@ def mover(name, x, y, w, path, speed=0.02, delay=0.8):
                  extra=[{"path": "", "component": "AutoMoveObject", "fields": {"waypoint": {"ref": "./Path"}, "speed": speed, "delay": delay}}],
                  children=[{"name": "Path", "children": [marker(f"p{i}", px, py) for i, (px, py) in enumerate(path)]}])
 
-@ship("lift-relay")
-def lift_relay():
-    dyn = [hero(-1.9, 0.0), goal(1.95, 2.2),
-           mover("Lift", -0.5, 0.9, 1.0, [(0, 0), (0, 1.4)]),
-           mover("Shuttle", 0.7, 2.7, 1.0, [(0, 0), (0.9, 0)]),
-           saw("Saw", 0.3, -1.6)]
-    sta = [wall("LedgeLeft", -1.95, 2.0, 1.5, 0.6), wall("LedgeRight", 2.2, 3.45, 1.0, 0.5)] + pit()
-    lvl = level(0, "A breather: a lift goes up and down, a shuttle slides along the top; hand from one to the other to reach the goal.", B, dyn, sta,
-                "Grab the lift, ride it up, then hand over to the shuttle and let it carry you to the goal.")
+@ship("monster-pit")
+def monster_pit():
+    dyn = [hero(-1.9, 0.3), goal(2.0, 1.8),
+           monster("MonsterA", -0.55, -2.05, "0"), monster("MonsterB", 0.75, -1.85, "2")]
+    sta = [wall("CeilingLeft", -2.05, 2.3, 1.3, 0.6), wall("BlockA", -0.6, 2.3, 0.6, 0.6), wall("BlockB", 0.6, 2.3, 0.6, 0.6),
+           wall("CeilingRight", 2.05, 2.3, 1.3, 0.6),
+           wall("LedgeA", -0.55, -2.2, 0.9, 0.3), wall("LedgeB", 0.75, -2.0, 0.9, 0.3)] + pit()
+    lvl = level(0, "A breather: two small blocks across a wide gap, two monsters waiting on ledges far below.", B, dyn, sta,
+                "Swing from block to block, hand over hand, and keep your feet clear of the monsters below.")
     return lvl, None, 0
 
 @ship("monster-beam")
@@ -201,10 +202,10 @@ def bubble_door():
     opens = {"calls": [{"target": {"ref": "../Door"}, "component": "RemoteDoor", "method": "OnActive"}]}
     dyn = [hero(-1.8, 0.3), goal(1.9, 1.7),
            door("Door", 1.1, 1.4, 0.3, 1.8, 0, 2.6),
-           bubble("Bubble", 0.1, -0.5, 1.0, action=opens), sword("Sword", -1.0, 0.68),
-           comp("prefabs/elements/RotatingSaws", "Spinner", 0.3, -2.7, "Rotator", {"speed": [0, 0, 45]})]
+           bubble("Bubble", 0.45, -0.2, 1.0, action=opens), sword("Sword", -1.3, 0.68),
+           comp("prefabs/elements/RotatingSaws", "Spinner", 0.45, -3.2, "Rotator", {"speed": [0, 0, 45]})]
     sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.9, 2.6, 1.6, 0.6),
-           wall("SwordShelf", -1.0, 0.45, 0.9, 0.2), wall("BubbleCup", 0.1, -1.1, 0.8, 0.2)] + pit()
+           wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("BubbleCup", 0.45, -0.8, 0.8, 0.2)] + pit()
     lvl = level(0, "The wired bubble sits low above turning saws; bursting it opens the door to the goal.", B, dyn, sta,
                 "Take the sword and reach down to the bubble without going near the saws. Its burst opens the door.")
     return lvl, None, 0
@@ -238,22 +239,27 @@ def beam_key_lock():
 @ship("sword-bubble-monster")
 def sword_bubble_monster():
     dyn = [hero(-1.85, 0.3), goal(2.0, 1.7),
-           sword("Sword", -1.2, -0.22), bubble("Bubble", -0.1, 1.7, 1.3),
+           sword("Sword", -0.95, 0.88), bubble("Bubble", 0.15, 1.7, 1.2),
            monster("Monster", 1.25, 0.55, "2")]
     sta = [wall("CeilingLeft", -1.9, 2.3, 1.6, 0.6), wall("CeilingMid", 0.2, 2.7, 1.4, 0.6), wall("CeilingRight", 2.05, 2.4, 1.3, 0.6),
-           wall("SwordShelf", -1.2, -0.45, 0.9, 0.2), wall("MonsterLedge", 1.25, 0.38, 0.8, 0.3)] + pit()
+           wall("SwordShelf", -0.95, 0.65, 0.9, 0.2), wall("MonsterLedge", 1.25, 0.38, 0.8, 0.3)] + pit()
     lvl = level(0, "A bubble fills the first gap and a monster waits beyond it; one sword has to deal with both.", B, dyn, sta,
                 "Keep hold of the sword: burst the bubble with it, climb on, and strike the monster before you pass it.")
     return lvl, None, 0
 
-@ship("spin-lift")
-def spin_lift():
-    dyn = [hero(-1.9, 0.0), goal(1.95, 2.3),
-           mover("Lift", 0.2, 0.6, 1.2, [(0, 0), (0, 1.7)], speed=0.025, delay=0.6),
-           comp("prefabs/elements/RotatingSaws", "Spinner", 1.6, -1.2, "Rotator", {"speed": [0, 0, 40]})]
-    sta = [wall("LedgeLeft", -1.95, 2.0, 1.5, 0.6), wall("LedgeRight", 2.1, 3.45, 1.2, 0.5)] + pit()
-    lvl = level(0, "A breather: ride the lift up past the turning saws and step off onto the high ledge.", B, dyn, sta,
-                "Wait for the lift, hold on while it rises, and leave it at the top, well above the saws.")
+def patrol(name, x, y, path, hazard, speed=0.03, delay=0.4):
+    """A hazard carried to and fro along a path (local points) by a mover."""
+    return {"name": name, "position": [x, y],
+            "components": [{"type": "AutoMoveObject", "fields": {"waypoint": {"ref": "./Path"}, "speed": speed, "delay": delay}}],
+            "children": [hazard, {"name": "Path", "children": [marker(f"p{i}", px, py) for i, (px, py) in enumerate(path)]}]}
+
+@ship("saw-patrol")
+def saw_patrol():
+    dyn = [hero(-1.9, 0.3), goal(1.95, 1.6),
+           patrol("Patrol", 0.2, 0.9, [(0, 0), (0, -3.9), (0, -3.9), (0, -3.9)], saw("Saw", 0, 0), speed=0.03, delay=1.5)]
+    sta = [wall("Ceiling", 0.0, 2.3, 5.4, 0.6)] + pit()
+    lvl = level(0, "A breather: one long ceiling, and a saw rising and sinking in the middle like a piston.", B, dyn, sta,
+                "The saw rises and sinks in the middle. Wait until it is down in the pit, then cross quickly.")
     return lvl, None, 0
 
 @ship("switch-door-key")
@@ -277,10 +283,10 @@ def grand_climb():
     dyn = [hero(-1.9, 0.0), goal(1.95, 2.1),
            laser("Rising", -0.75, -3.26, rot=90),
            lever("Lever", -1.45, -0.35, ["../Rising"]),
-           sword("Sword", 0.05, 0.28), monster("Monster", 1.2, 0.7, "1"),
+           sword("Sword", -0.3, 0.28), monster("Monster", 1.3, 0.7, "1"),
            saw("SawTop", 0.95, 3.55), saw("SawLow", -0.2, -2.1)]
     sta = [wall("StepLow", -1.9, 2.0, 1.6, 0.6), wall("StepMid", 0.05, 2.45, 1.3, 0.6), wall("StepHigh", 2.05, 2.9, 1.3, 0.6),
-           wall("Bracket", -1.45, -0.5, 0.6, 0.3), wall("SwordShelf", 0.05, 0.05, 0.8, 0.2), wall("MonsterLedge", 1.2, 0.53, 0.8, 0.3),
+           wall("Bracket", -1.45, -0.5, 0.6, 0.3), wall("SwordShelf", -0.3, 0.05, 0.8, 0.2), wall("MonsterLedge", 1.3, 0.53, 0.8, 0.3),
            wall("Stand", -0.75, -3.65, 0.8, 0.3), wall("Cap", -0.75, 3.3, 0.6, 0.3)] + pit()
     lvl = level(0, "The last climb: a red beam, its lever, a sword and a monster guarding the highest step, saws above and below.", B, dyn, sta,
                 "Everything at once: green the beam, take the sword, clear the monster, and climb to the top step.")
