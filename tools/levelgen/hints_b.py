@@ -176,7 +176,7 @@ HINTS = {
  "ita": "Un interruttore carico può spegnere un laser. Accendi il raggio verde, aspetta la terza luce, poi attraversa dove c'era il raggio rosso.",
  "ru": "Заряженный выключатель может погасить лазер. Включи зелёный луч, дождись третьей лампы и переходи там, где был красный луч.",
  "tr": "Dolu bir düğme bir lazeri söndürebilir. Yeşil ışını yak, üçüncü lambayı bekle, sonra kırmızı ışının olduğu yerden geç.",
- "in": "Sakelar yang terisi bisa mematikan laser. Nyalakan sinar hijau, tunggu lampu ketiga, lalu menyeberang di tempat sinar merah tadi.",
+ "in": "चार्ज हुआ स्विच लेज़र बुझा सकता है। हरी किरण जलाएँ, तीसरे लैंप का इंतज़ार करें, फिर वहाँ से पार करें जहाँ लाल किरण थी।",
  "vi": "Công tắc đã nạp có thể tắt tia laser. Bật tia xanh, chờ đèn thứ ba, rồi băng qua chỗ tia đỏ vừa nãy.",
  "jp": "充電したスイッチはレーザーを消せる。緑のビームをつけて三つ目のランプを待ち、赤いビームのあった所を渡ろう。",
  "kr": "충전된 스위치는 레이저를 끌 수 있어요. 초록 광선을 켜고 세 번째 등을 기다린 뒤, 빨간 광선이 있던 곳을 건너세요.",
