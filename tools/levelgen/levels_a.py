@@ -107,7 +107,7 @@ def bubble_falls():
            bubble("Bubble", 0.3, 1.75, 1.2), sword("Sword", -0.75, 0.85),
            saw("Saw", 1.2, -1.6)]
     sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.75, 2.9, 1.9, 0.6),
-           wall("SwordShelf", -0.75, 0.62, 0.9, 0.2)] + pit()
+           wall("SwordShelf", -0.75, 0.62, 0.9, 0.2), wall("BubbleCup", 0.3, 1.05, 0.8, 0.2)] + pit()
     lvl = level(0, "Water pours through the gap; a big bubble sits in the falling water where the hero must climb.", A, dyn, sta,
                 "The water is harmless, the bubble is in the way. Burst it with the sword, then climb up through the falls.")
     return lvl, None, 0
@@ -239,10 +239,11 @@ def beam_key_lock():
 @ship("sword-bubble-monster")
 def sword_bubble_monster():
     dyn = [hero(-1.85, 0.3), goal(2.0, 1.7),
-           sword("Sword", -0.95, 0.88), bubble("Bubble", 0.15, 1.7, 1.2),
+           sword("Sword", -1.2, 0.88), bubble("Bubble", 0.15, 1.7, 1.2),
            monster("Monster", 1.25, 0.55, "2")]
     sta = [wall("CeilingLeft", -1.9, 2.3, 1.6, 0.6), wall("CeilingMid", 0.2, 2.7, 1.4, 0.6), wall("CeilingRight", 2.05, 2.4, 1.3, 0.6),
-           wall("SwordShelf", -0.95, 0.65, 0.9, 0.2), wall("MonsterLedge", 1.25, 0.38, 0.8, 0.3)] + pit()
+           wall("SwordShelf", -1.2, 0.65, 0.9, 0.2), wall("BubbleCup", 0.15, 1.0, 0.8, 0.2),
+           wall("MonsterLedge", 1.25, 0.38, 0.8, 0.3)] + pit()
     lvl = level(0, "A bubble fills the first gap and a monster waits beyond it; one sword has to deal with both.", B, dyn, sta,
                 "Keep hold of the sword: burst the bubble with it, climb on, and strike the monster before you pass it.")
     return lvl, None, 0
