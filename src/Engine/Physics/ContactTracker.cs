@@ -21,16 +21,18 @@ namespace Pellmont.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<long, Pair> _byKey = new();
-    private readonly List<Pair> _pairs = new();
-    private readonly List<PhysicsEvent> _events = new();
-    private readonly List<PhysicsEvent> _delivering = new();
+    // Sized up front for a level's touching pairs, so that the steps of play do not grow them.
+    private const int InitialPairs = 64;
+    private readonly Dictionary<long, Pair> _byKey = new(InitialPairs);
+    private readonly List<Pair> _pairs = new(InitialPairs);
+    private readonly List<PhysicsEvent> _events = new(InitialPairs);
+    private readonly List<PhysicsEvent> _delivering = new(InitialPairs);
     private static readonly ConcurrentDictionary<Type, int> ListenerCache = new();
-    private List<RawPoint> _points = new();
-    private List<RawPoint> _deliveringPoints = new();
-    private readonly Stack<Pair> _pairPool = new();
-    private readonly Stack<Entry> _entryPool = new();
-    private readonly List<Component> _components = new();
+    private List<RawPoint> _points = new(InitialPairs * 2);
+    private List<RawPoint> _deliveringPoints = new(InitialPairs * 2);
+    private readonly Stack<Pair> _pairPool = new(InitialPairs);
+    private readonly Stack<Entry> _entryPool = new(InitialPairs);
+    private readonly List<Component> _components = new(16);
     // Collision2D objects handed to the last dispatch's receivers (valid until the next step) and the pool they go back to,
     // with their contact arrays pooled by length: a contact that begins allocates nothing once the pools have grown.
     private readonly List<Collision2D> _collisionsOut = new();

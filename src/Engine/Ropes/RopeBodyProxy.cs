@@ -70,8 +70,8 @@ internal sealed class RopeBodyProxy
     {
         if (angle != turnAngle)
         {
-            turnCos = MathF.Cos(angle);
-            turnSin = MathF.Sin(angle);
+            // (One call for both: the same bits as the cosine and sine apart, computed together.)
+            (turnSin, turnCos) = MathF.SinCos(angle);
             turnAngle = angle;
         }
         return new Vector2(turnCos * v.X - turnSin * v.Y, turnSin * v.X + turnCos * v.Y);

@@ -31,9 +31,10 @@ public sealed class RopeChain
     internal float[] wEff = new float[8];
     internal float[] restScaled = new float[8];
     internal float[] wSum = new float[8];
-    internal readonly List<IRopeCollider> candidates = new();
-    internal readonly List<RopeBodyProxy?> candidateProxies = new();
-    internal CandidateInfo[] candidateInfo = new CandidateInfo[8];
+    // Sized up front for the colliders near a rope, so that steps of play do not grow them.
+    internal readonly List<IRopeCollider> candidates = new(32);
+    internal readonly List<RopeBodyProxy?> candidateProxies = new(32);
+    internal CandidateInfo[] candidateInfo = new CandidateInfo[32];
     internal int candidateInfoCount;
     // The box around every solid candidate that does not move in the step, and whether any candidate moves.
     internal Vector2 solidMin, solidMax;

@@ -17,11 +17,13 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     private static readonly ConditionalWeakTable<World, RopeColliderRegistry> registries = new();
 
     private readonly World world;
-    private readonly List<ColliderRopeLink?> links = new();
-    private readonly List<RopeCollider?> owners = new();
-    private readonly Dictionary<Collider2D, int> indices = new();
-    private readonly Dictionary<Rigidbody2D, RigidbodyRopeLink> bodies = new();
-    private readonly List<Collider2D> found = new();
+    // Sized for a level's colliders up front, so that the steps of play do not grow them.
+    private readonly List<ColliderRopeLink?> links = new(InitialCapacity);
+    private readonly List<RopeCollider?> owners = new(InitialCapacity);
+    private readonly Dictionary<Collider2D, int> indices = new(InitialCapacity);
+    private readonly Dictionary<Rigidbody2D, RigidbodyRopeLink> bodies = new(InitialCapacity);
+    private readonly List<Collider2D> found = new(InitialCapacity);
+    private const int InitialCapacity = 64;
     private readonly PriorityQueue<int, int> freeIndices = new(); // lowest first
 
     private RopeColliderRegistry(World world)

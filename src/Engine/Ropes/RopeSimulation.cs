@@ -47,7 +47,7 @@ public sealed class RopeSimulation
     public IRopeColliderSource? colliderSource;
 
     /// <summary>Contacts found at the end of the last step, in chain, particle and collider order.</summary>
-    public readonly List<RopeContact> contacts = new();
+    public readonly List<RopeContact> contacts = new(256);
 
     /// <summary>Tears made by tension in the last step.</summary>
     public int lastStepTears { get; private set; }
@@ -218,8 +218,9 @@ public sealed class RopeSimulation
         scratch.Clear();
     }
 
-    private readonly List<IRopeCollider> scratch = new();
-    private readonly List<RopeBodyProxy> proxies = new();
+    // Lists sized up front, so that steps of play do not grow them (a list grows only past what a level needs).
+    private readonly List<IRopeCollider> scratch = new(64);
+    private readonly List<RopeBodyProxy> proxies = new(16);
     private int activeProxies;
 
     // One proxy per body per step, shared by every pin on that body.
@@ -242,11 +243,11 @@ public sealed class RopeSimulation
         var pinned = chain.pinned;
         Vector2 gh = gravity * h;
         float maxSq = maxParticleSpeed * maxParticleSpeed;
+        Array.Copy(x, start, n);
+        Array.Clear(chain.contacted, 0, n);
+        Array.Clear(chain.contactProxy, 0, n);
         for (int i = 0; i < n; i++)
         {
-            start[i] = x[i];
-            chain.contacted[i] = false;
-            chain.contactProxy[i] = null;
             if (pinned[i]) continue;
             Vector2 vi = (v[i] + gh) * damp;
             float sq = vi.LengthSquared();
@@ -254,7 +255,7 @@ public sealed class RopeSimulation
             v[i] = vi;
             x[i] += vi * h;
         }
-        for (int e = 0; e < chain.elementCount; e++) chain.lambda[e] = 0f;
+        Array.Clear(chain.lambda, 0, chain.elementCount);
         for (int p = 0; p < chain.pins.Count; p++)
         {
             var pin = chain.pins[p];
@@ -824,7 +825,7 @@ public sealed class RopeSimulation
     internal static Vector2 Rotate(Vector2 v, float angle)
     {
         if (angle == 0f) return v; // (what the rotation by 0 gives, without the cosine and sine)
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        var (s, c) = MathF.SinCos(angle);
         return new Vector2(c * v.X - s * v.Y, s * v.X + c * v.Y);
     }
 

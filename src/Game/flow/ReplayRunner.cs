@@ -108,6 +108,27 @@ public static class ReplayRunner
             steady?.Discard();
             world.Probe = null;
             settings.AtEnd?.Invoke(world);
+            Close(world);
+        }
+    }
+
+    /// <summary>
+    /// Ends a headless play's world: every object is destroyed at once, so its components leave the game's static
+    /// events (the level map's win and loss). A world merely dropped stays reachable through them with its whole scene,
+    /// and its heroes answer every later play's win: a thousand plays in one process kept a thousand scenes.
+    /// </summary>
+    public static void Close(World world)
+    {
+        var previous = World.Current;
+        world.MakeCurrent();
+        try
+        {
+            var roots = world.RootObjects.ToArray();
+            foreach (var root in roots) GameObject.DestroyImmediate(root);
+        }
+        finally
+        {
+            if (previous != null && !ReferenceEquals(previous, world)) previous.MakeCurrent();
         }
     }
 }

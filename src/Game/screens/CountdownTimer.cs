@@ -43,16 +43,12 @@ public sealed class CountdownTimer : Component
 
     [DontSerialize] public UIImage? countdownImg;
 
-    /// <summary>Ticks played since the last enable (for the checks of the sound switch).</summary>
-    [DontSerialize] public int ticks;
-
     private Routine? countdown, tick;
 
     protected override void OnEnable()
     {
         ResultPanel.OnClose += OnResultClosed;
         ResultPanelFail.OnClose += OnResultClosed;
-        ticks = 0;
         ticktok ??= SoundManager.Instance?.soundPrefab?.GetClip(SFX.spin);
         currentTime = timeCountdown;
         anim?.Play(DefaultState);
@@ -100,7 +96,6 @@ public sealed class CountdownTimer : Component
         while (currentTime > 0f && Prefs.GetInt(PrefKeys.SoundOn, 1) == 1)
         {
             audioSource?.PlayOneShot(ticktok);
-            ticks++;
             yield return new WaitForSecondsRealtime(1f);
         }
         tick = null;

@@ -56,47 +56,55 @@ public sealed class LevelRollout
         var script = new InputScript { level = Level, mode = (int)Mode };
         var played = new List<SolverAction>();
         var world = ReplayRunner.CreateGameWorld(AssetRoot, Level, Mode, playerSeed: 1);
-        var host = new HeadlessHost(world) { FrameTime = script.frameTime };
-        var replay = new ReplayInput(script);
-        for (var i = 0; i < ReplayRunner.StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
-        // The game scene turns its diagnostic lines on; in a search they would cost more than the play (every rope
-        // touch is a line through the log's lock), and they change nothing in the level.
-        Services.MyDebug.allowDebug = false;
-        var content = LevelProbe.Content;
-        if (!replay.Started || content == null)
-            return new RolloutResult { Invalid = true, Script = script, Actions = played };
+        try
+        {
+            var host = new HeadlessHost(world) { FrameTime = script.frameTime };
+            var replay = new ReplayInput(script);
+            for (var i = 0; i < ReplayRunner.StartFrames && !replay.Started; i++) host.Step(_ => replay.BeforeFrame(world));
+            // The game scene turns its diagnostic lines on; in a search they would cost more than the play (every rope
+            // touch is a line through the log's lock), and they change nothing in the level.
+            Services.MyDebug.allowDebug = false;
+            var content = LevelProbe.Content;
+            if (!replay.Started || content == null)
+                return new RolloutResult { Invalid = true, Script = script, Actions = played };
 
-        var feed = new Feed(script, replay, host, world, MaxFrames);
-        var invalid = false;
-        feed.Idle(LeadFrames);
-        var index = 0;
-        while (feed.Going && !invalid)
-        {
-            SolverAction? action;
-            if (index < actions.Count) action = actions[index];
-            else if (policy != null) action = policy(LevelProbe.Candidates(content));
-            else break;
-            if (action == null) break;
-            index++;
-            played.Add(action);
-            invalid = !Carry(action, feed, content);
+            var feed = new Feed(script, replay, host, world, MaxFrames);
+            var invalid = false;
+            feed.Idle(LeadFrames);
+            var index = 0;
+            while (feed.Going && !invalid)
+            {
+                SolverAction? action;
+                if (index < actions.Count) action = actions[index];
+                else if (policy != null) action = policy(LevelProbe.Candidates(content));
+                else break;
+                if (action == null) break;
+                index++;
+                played.Add(action);
+                invalid = !Carry(action, feed, content);
+            }
+            if (!invalid) feed.Idle(TailFrames);
+            var outcome = LevelProbe.Result;
+            script.frames = replay.Frame;
+            var goingOn = outcome == LevelResult.None && !invalid;
+            return new RolloutResult
+            {
+                Outcome = outcome,
+                Invalid = invalid,
+                Script = script,
+                Actions = played,
+                Frames = replay.Frame,
+                StateKey = goingOn ? LevelProbe.StateKey(content) : "",
+                GoalDistance = LevelProbe.GoalDistance(),
+                Progress = goingOn ? LevelProbe.Progress(content) : 0,
+                Next = goingOn && WantNext ? LevelProbe.Candidates(content) : Array.Empty<SolverAction>(),
+            };
         }
-        if (!invalid) feed.Idle(TailFrames);
-        var outcome = LevelProbe.Result;
-        script.frames = replay.Frame;
-        var goingOn = outcome == LevelResult.None && !invalid;
-        return new RolloutResult
+        finally
         {
-            Outcome = outcome,
-            Invalid = invalid,
-            Script = script,
-            Actions = played,
-            Frames = replay.Frame,
-            StateKey = goingOn ? LevelProbe.StateKey(content) : "",
-            GoalDistance = LevelProbe.GoalDistance(),
-            Progress = goingOn ? LevelProbe.Progress(content) : 0,
-            Next = goingOn && WantNext ? LevelProbe.Candidates(content) : Array.Empty<SolverAction>(),
-        };
+            // Nothing of this play stays behind for the next (a search makes thousands).
+            ReplayRunner.Close(world);
+        }
     }
 
     // Carries one action out; false when it cannot be (its point or target is gone, or the point would not come).

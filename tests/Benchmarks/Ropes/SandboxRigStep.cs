@@ -8,7 +8,8 @@ namespace Pellmont.Benchmarks.Ropes;
 /// <summary>
 /// The sandbox (room, two moving platforms, the hero-like rig with five ropes) kept busy by a limb being swung in a
 /// circle. One 50 Hz step: the rigid-body physics and the rope solver as the world runs them, the rope solver alone, and a
-/// whole headless frame holding one fixed step. The memory columns give the allocations per step.
+/// whole headless frame holding one fixed step, with the distance sweeps on vectors or chain by chain. The memory columns
+/// give the allocations per step.
 /// </summary>
 [MemoryDiagnoser]
 public class SandboxRigStep
@@ -19,6 +20,10 @@ public class SandboxRigStep
     private SandboxLimbPoint hand = null!;
     private int tick;
 
+    /// <summary>Distance sweeps on vectors of chains side by side, or chain by chain (the same bits either way).</summary>
+    [Params(true, false)]
+    public bool VectorSweeps;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,6 +32,7 @@ public class SandboxRigStep
         SandboxScene.Build(world);
         rig = world.FindObjectOfType<SandboxRig>()!;
         hand = rig.points[0];
+        rig.solver!.simulation.vectorSweeps = VectorSweeps;
         hand.BeginDrag();
         for (int i = 0; i < 200; i++) Frame();
     }

@@ -39,6 +39,29 @@ public class ReplayTests
     }
 
     [Fact]
+    public void AFinishedReplay_LeavesNothingBehind_SoItsSceneIsCollected()
+    {
+        // A play's heroes listen to the level map's static win event: a world merely dropped stayed reachable through
+        // it (and its heroes answered every later win), so a process playing many replays kept every scene.
+        var script = InputScript.Load(Solution(1));
+        var first = PlayAndForget(script);
+        Assert.True(ReplayRunner.Run(FlowWorld.GameAssets, script).IsWin);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first play's world is still reachable after the second play");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndForget(InputScript script)
+    {
+        WeakReference? world = null;
+        var outcome = ReplayRunner.Run(FlowWorld.GameAssets, script, new ReplaySettings { AtEnd = w => world = new WeakReference(w) });
+        Assert.True(outcome.IsWin, outcome.ToString());
+        return world!;
+    }
+
+    [Fact]
     public void AReplay_EndsInTheSameState_WhateverThePlayersNumbers()
     {
         var script = InputScript.Load(Solution(1));

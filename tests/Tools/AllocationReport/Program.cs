@@ -56,7 +56,7 @@ public static class Program
         foreach (var level in levels)
         {
             var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
-            ReplayThroughput.WarmUp(assets, script);
+            ReplayThroughput.WarmUp(assets, script, o => probe.OutcomeFrame = o.Frames);
             var meter = new FrameMeter();
             listener.Meter = meter;
             probe.Level = level;
@@ -66,15 +66,15 @@ public static class Program
                 ReplayRunner.Run(assets, script, new ReplaySettings { Meter = meter, Probe = probe });
             }
             Console.WriteLine($"level {level,2}: {meter.Frames,6} frames, {meter.BytesPerFrame,5:0} B a frame, {meter.MicrosecondsPerFrame,6:0.0} us a frame; " +
-                              $"frames allocating: {probe.AllocatingFrames}, after the first 120 of a play: {probe.AllocatingSteadyFrames} ({probe.SteadyBytes} B)");
+                              $"frames allocating: {probe.AllocatingFrames}, steady (from frame {ReplayRunner.SettleFrames} to the outcome): {probe.AllocatingSteadyFrames} ({probe.SteadyBytes} B)");
             probe.ResetCounts();
         }
         Console.WriteLine();
-        Console.WriteLine("part of the frame          bytes (all levels)   bytes after frame 120   us a frame");
+        Console.WriteLine("part of the frame          bytes (all levels)   bytes in steady frames   us a frame");
         foreach (var (key, (bytes, steady, ticks, _)) in probe.ByPart.OrderBy(p => p.Value.Order))
             Console.WriteLine($"{(key.System == null ? key.Phase.ToString() : $"{key.Phase} {key.System.Name}"),-28} {bytes,14:N0} {steady,18:N0} {ticks * 1e6 / Stopwatch.Frequency / probe.TotalFrames,12:0.00}");
         Console.WriteLine();
-        Console.WriteLine("sampled bytes  type (allocation ticks after frame 120 of a play)");
+        Console.WriteLine("sampled bytes  type (allocation ticks in steady frames)");
         foreach (var (type, bytes) in listener.ByType.OrderByDescending(p => p.Value).Take(30))
             Console.WriteLine($"{bytes,13:N0}  {type}");
         return 0;
@@ -92,7 +92,11 @@ public static class Program
         public long SteadyBytes;
         private long lastBytes, lastTicks, frameBytes;
         private int frame;
-        public bool Steady => frame > 120;
+        /// <summary>The frame of the play's outcome: frames from <see cref="ReplayRunner.SettleFrames"/> to it count as steady.</summary>
+        public int OutcomeFrame = int.MaxValue;
+        public bool Steady => IsSteady(frame);
+        // (The play is won or lost during the frame before the one its outcome is counted at, as in the throughput command.)
+        private bool IsSteady(int f) => f >= ReplayRunner.SettleFrames && f < OutcomeFrame - 1;
 
         public void StartPlay()
         {
@@ -115,7 +119,7 @@ public static class Program
                 var key = (phase, system?.GetType());
                 var e = ByPart.GetValueOrDefault(key, (0, 0, 0, (int)phase));
                 e.Bytes += bytes - lastBytes;
-                if (frame > 120) e.Steady += bytes - lastBytes;
+                if (IsSteady(frame)) e.Steady += bytes - lastBytes;
                 e.Ticks += ticks - lastTicks;
                 ByPart[key] = e;
                 frameBytes += bytes - lastBytes;
@@ -123,7 +127,7 @@ public static class Program
             if (phase == FramePhase.End)
             {
                 if (frameBytes > 0) AllocatingFrames++;
-                if (frameBytes > 0 && frame > 120) { AllocatingSteadyFrames++; SteadyBytes += frameBytes; }
+                if (frameBytes > 0 && IsSteady(frame)) { AllocatingSteadyFrames++; SteadyBytes += frameBytes; }
                 frameBytes = 0;
                 frame++;
                 TotalFrames++;
