@@ -47,6 +47,31 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private const int CompactDelayFrames = 150;
     private readonly HashSet<string> _frameErrors = new();
 
+    /// <summary>How far the managed heap may grow past what the last full collection left before another is asked for.</summary>
+    private const long HeapSlack = 16L << 20;
+    private long _heapBaseline = -1;
+    private int _fullCollections;
+
+    /// <summary>
+    /// Every two seconds: when the heap holds more than <see cref="HeapSlack"/> beyond what the last full collection
+    /// left, a background full collection is asked for. Each retry or new level drops a whole level copy, and its
+    /// objects, old by then, would otherwise wait for the collector's own (much later) full collection while the
+    /// process grows; the background collection runs beside the game's frames. Allocation-free.
+    /// </summary>
+    private void KeepHeapNearLive()
+    {
+        if (_heapBaseline < 0 || _frames % 120 != 0) return;
+        long used = GC.GetTotalMemory(false);
+        int full = GC.CollectionCount(2);
+        if (full != _fullCollections)
+        {
+            _fullCollections = full;
+            _heapBaseline = used;
+            return;
+        }
+        if (used > _heapBaseline + HeapSlack) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
     public DesktopGame(World world, HostOptions options, TextWriter log, PointerTrace? trace = null)
     {
         _world = world;
@@ -266,8 +291,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             long before = Environment.WorkingSet;
             long t0 = Stopwatch.GetTimestamp();
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _heapBaseline = GC.GetTotalMemory(false);
+            _fullCollections = GC.CollectionCount(2);
             Log.Info($"memory after the scene load: {before / 1048576} MB resident, {Environment.WorkingSet / 1048576} MB after a compacting collection ({Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms)");
         }
+        KeepHeapNearLive();
         if (_options.AfterFrame is { } after && !after(_world, () => GrabViewport(vx, vy, vw, vh))) Exit();
 
         if (_options.ScreenshotPath is { } path && _frames >= Math.Max(1, _options.ScreenshotFrames))

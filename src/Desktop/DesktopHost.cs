@@ -108,7 +108,7 @@ public static class DesktopHost
     /// a line shaped, so the window's first frame finds them ready. A broken font file faults the task with the
     /// error <see cref="ShapedTextRenderer"/> gives, which the window reports when it takes the renderer.
     /// </summary>
-    public static Task<ShapedTextRenderer> LoadFonts(string fontFolder) => Task.Run(() =>
+    public static Task<ShapedTextRenderer> LoadFonts(string fontFolder) => Task.Factory.StartNew(() =>
     {
         var fonts = new ShapedTextRenderer(fontFolder, Log.Warn);
         try
@@ -123,7 +123,7 @@ public static class DesktopHost
             fonts.Dispose();
             throw;
         }
-    });
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private static string NoWindowMessage(Exception e)
     {

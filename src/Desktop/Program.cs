@@ -127,9 +127,10 @@ public static class Program
 
         var world = new World(assets);
         world.MakeCurrent();
-        // What needs no window runs on worker threads while the save opens and the window comes up: opening the
-        // sound device (ALSA and OpenAL take tens of milliseconds) and reading the fonts.
-        var audio = options.Headless ? null : Task.Run(() => DesktopAudio.Create(Log.Info));
+        // What needs no window runs on threads of its own while the save opens and the window comes up: opening the
+        // sound device (ALSA and OpenAL take tens of milliseconds) and reading the fonts. Not on the thread pool,
+        // which the scene's preparation and the sound rendering may keep busy while the main thread waits for these.
+        var audio = options.Headless ? null : Task.Factory.StartNew(() => DesktopAudio.Create(Log.Info), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var hostAssets = Path.GetDirectoryName(world.AssetRoot);
         var fonts = options.Headless ? null : DesktopHost.LoadFonts(DesktopHost.FontFolder(world, hostAssets));
         if (!options.Headless && !options.GraphicsTest && !options.Sandbox && replay == null && options.Level == null && options.RecordPath == null)

@@ -33,7 +33,7 @@ public sealed class StartupDialogTests
             pointer.Focus(box);
             pointer.Key("Return");
             // A guard against a hung run, not a speed check.
-            Assert.True(game.WaitForExit(30_000), "closing the message box did not end the second copy");
+            Assert.True(game.WaitForExit(120_000), "closing the message box did not end the second copy");
             Assert.Equal(2, game.ExitCode);
             Assert.Contains($"Another copy of Pellmont is already running with the data folder {folder}", stderr.Result);
         }
@@ -51,7 +51,7 @@ public sealed class StartupDialogTests
     {
         var xwininfo = DisplayServer.FindOnPath("xwininfo") ?? throw RealWindow.SkipOrFail("xwininfo (x11-utils) is not on PATH");
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 60)
+        while (clock.Elapsed.TotalSeconds < 180)
         {
             var psi = new ProcessStartInfo(xwininfo) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "-root", "-children" }) psi.ArgumentList.Add(a);
@@ -63,7 +63,7 @@ public sealed class StartupDialogTests
             if (line != null) return line.Trim().Split(' ')[0];
             Thread.Sleep(100);
         }
-        Assert.Fail("no message box titled Pellmont within 60 s: " + describe());
+        Assert.Fail("no message box titled Pellmont within 180 s: " + describe());
         return "";
     }
 

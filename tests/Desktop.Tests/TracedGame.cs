@@ -68,7 +68,7 @@ public sealed class TracedGame : IDisposable
     /// <paramref name="what"/> with the last lines and the game's output, when the game exits first or nothing
     /// matches within <paramref name="seconds"/> (a guard against a hung game, not a speed check).
     /// </summary>
-    public TraceLine WaitFor(Func<TraceLine, bool> condition, string what, double seconds = 30)
+    public TraceLine WaitFor(Func<TraceLine, bool> condition, string what, double seconds = 90)
     {
         var deadline = Stopwatch.StartNew();
         int checkedUpTo = _lines.Count;

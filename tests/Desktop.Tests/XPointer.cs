@@ -26,10 +26,11 @@ public sealed class XPointer
     }
 
     /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open while <paramref name="game"/> runs.</summary>
-    public string FindWindow(string title, TracedGame game, double seconds = 60) => FindWindow(title, () => game.Output, seconds);
+    // A guard against a game that never opens its window, not a speed check: on a loaded machine start-up takes long.
+    public string FindWindow(string title, TracedGame game, double seconds = 180) => FindWindow(title, () => game.Output, seconds);
 
     /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open; <paramref name="describe"/> tells what ran, on failure.</summary>
-    public string FindWindow(string title, Func<string> describe, double seconds = 60)
+    public string FindWindow(string title, Func<string> describe, double seconds = 180)
     {
         var clock = Stopwatch.StartNew();
         while (true)

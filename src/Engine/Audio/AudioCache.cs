@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Pellmont.Engine.Storage;
 
@@ -44,11 +43,25 @@ public sealed class AudioCache
     /// <summary>Number of clips read from the cache since this cache was made.</summary>
     public int Loaded { get; private set; }
 
-    /// <summary>Hex key (first 16 hex digits of SHA-256) of a definition text and generator version.</summary>
+    /// <summary>
+    /// Hex key (16 hex digits: a 64-bit FNV-1a hash of the UTF-8 text, finally mixed) of a definition text and
+    /// generator version. The key only tells our own definitions apart, so a fast plain hash serves (and the game
+    /// need not load the system's cryptography library at start-up for it).
+    /// </summary>
     public static string Key(string kind, int generatorVersion, string canonicalDefinition)
     {
-        byte[] h = SHA256.HashData(Encoding.UTF8.GetBytes($"{kind}\n{generatorVersion}\n{canonicalDefinition}"));
-        return Convert.ToHexString(h, 0, 8).ToLowerInvariant();
+        ulong h = 14695981039346656037UL;
+        foreach (byte b in Encoding.UTF8.GetBytes($"{kind}\n{generatorVersion}\n{canonicalDefinition}"))
+        {
+            h ^= b;
+            h *= 1099511628211UL;
+        }
+        h ^= h >> 33;
+        h *= 0xff51afd7ed558ccdUL;
+        h ^= h >> 33;
+        h *= 0xc4ceb9fe1a85ec53UL;
+        h ^= h >> 33;
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The file that holds the clip <paramref name="name"/> with key <paramref name="key"/>.</summary>

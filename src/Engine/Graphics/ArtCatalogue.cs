@@ -35,7 +35,9 @@ public sealed class ArtCatalogue
     {
         if (_sprites.ContainsKey(name) || _painting.ContainsKey(name) || !_art.TryGetValue(name, out var art)) return;
         float scale = ArtScale;
-        _painting[name] = (Task.Run(() => ArtRasterizer.Paint(art, scale)), scale);
+        // A thread of its own: the main thread may wait for it while the thread pool is busy preparing a scene.
+        var painting = Task.Factory.StartNew(() => ArtRasterizer.Paint(art, scale), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _painting[name] = (painting, scale);
     }
 
     /// <summary>Registers (or replaces) a ready sprite.</summary>

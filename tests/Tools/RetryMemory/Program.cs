@@ -9,7 +9,14 @@ using Pellmont.Game.Flow;
 // Each attempt plays the level's solution script until the level ends; with --idle N each attempt just waits N frames.
 //
 // Usage: RetryMemory <assets folder> [level (default 1)] [retries (default 200)] [--idle N]
+//        RetryMemory --window <the game's executable> [retries (default 200)] [print every N (default 10)]
+// The second form retries level 1 in the real window by clicking the HUD's retry button (Xvfb, DISPLAY and xdotool)
+// and prints the resident memory of the game's process.
 
+if (args.Length >= 2 && args[0] == "--window")
+    return Pellmont.Tools.RetryMemory.WindowRetries.Run(args[1],
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200,
+        args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 10);
 if (args.Length < 1 || !Directory.Exists(args[0]))
 {
     Console.Error.WriteLine("usage: RetryMemory <assets folder> [level] [retries] [--idle frames]");
