@@ -79,3 +79,13 @@ def slide_down():
     lvl = level(0, "A breather: a platform glides down across the gap from the high ceiling to the low ledge by the goal.", BG, dyn, sta,
                 "Catch the gliding platform and let it carry you down. Near the bottom reach for the goal.")
     return lvl, None, 0
+
+@ship("shuttle-catch")
+def shuttle_catch():
+    dyn = [hero(-2.0, 0.3), goal(1.8, 1.2),
+           mover("Shuttle", -0.75, 1.35, 0.8, [(0, 0), (1.5, 0)], speed=0.024, delay=0.3),
+           saw("Saw", 1.15, 2.3)]
+    sta = [wall("CeilingLeft", -2.1, 2.3, 1.2, 0.6), wall("CeilingRight", 2.2, 2.2, 1.0, 0.6)] + pit()
+    lvl = level(0, "A shuttle runs to and fro low in a wide gap; catch it as it comes near, ride it over, and reach past the saw for the far ledge.", BG, dyn, sta,
+                "Wait for the shuttle to come close, then grab it. Ride it to the far side and reach under the saw for the ledge.")
+    return lvl, None, 0
