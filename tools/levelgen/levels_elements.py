@@ -35,18 +35,18 @@ def draft(key):
 
 
 # ---------------------------------------------------------------- explosives: the third lesson
-@draft("fire-two")
+@define("fire-two")
 def fire_two():
     """One torch, two fuses: each bomb clears its own crate wall."""
     dyn = [hero(-1.9, 1.3), goal(2.2, 1.9),
            bomb("BombA", -0.55, 1.62, dist=0.9), fuse("FuseA", -0.55, 0.45, 1.15, 90, "../BombA"),
            bomb("BombB", 0.85, 1.62, dist=0.9), fuse("FuseB", 0.85, 0.45, 1.15, 90, "../BombB"),
-           torch("Torch", -1.1, 0.28, ["FuseA/Solver", "FuseB/Solver"])] + \
+           torch("Torch", -2.4, 1.08, ["FuseA/Solver", "FuseB/Solver"])] + \
           [nailed(f"CrateA{i}", 0.1, 0.86 + 0.61 * i) for i in range(4)] + \
           [nailed(f"CrateB{i}", 1.5, 0.86 + 0.61 * i) for i in range(4)]
-    sta = [ceiling(5.6), wall("ShelfA", 0.1, 0.45, 0.8, 0.2), wall("ShelfB", 1.5, 0.45, 0.8, 0.2),
+    sta = [ceiling(5.6),
            wall("BombShelfA", -0.55, 1.27, 0.5, 0.16), wall("BombShelfB", 0.85, 1.27, 0.5, 0.16),
-           wall("TorchShelf", -1.1, 0.1, 0.6, 0.2), floor()]
+           wall("TorchShelf", -2.4, 0.9, 0.6, 0.2), floor()]
     lvl = level(0, "Two crate walls, each with its own bomb and fuse; one torch lights both fuses.", "BG3", dyn, sta,
                 "One torch, two fuses. Light the first, carry the torch on through the gap and light the second.")
     return lvl, None, 0
@@ -93,18 +93,19 @@ def cannon_stock():
 # ---------------------------------------------------------------- boxes, breakables, wheels
 @draft("crate-plate")
 def crate_plate():
-    """A crate carried onto a pressure plate keeps a beam off."""
-    dyn = [hero(-1.5, 1.3), goal(1.2, 1.6),
-           laser("Beam", 0.3, -3.41, rot=90, onoff=True),
-           plate("Plate", -2.15, 0.125, ["../Beam"]),
-           crate("Crate", -0.8, 0.66)]
-    sta = [ceiling(), wall("CrateShelf", -0.8, 0.25, 0.9, 0.2), wall("PlateLedge", -2.15, 0.0, 1.0, 0.25), wall("LipLeft", -2.6, 0.3, 0.1, 0.4), wall("LipRight", -1.7, 0.3, 0.1, 0.4), floor()]
-    lvl = level(0, "A red beam rises between the hero and the goal; a pressure plate far on the left switches it off; a crate lies on a shelf.", "BG0", dyn, sta,
-                "A crate can be carried like a key. Put it on the plate: its weight keeps the beam off while you cross.")
+    """A crate dropped down a shaft onto a pressure plate keeps a beam off."""
+    dyn = [hero(-1.8, 1.3), goal(1.65, 1.7),
+           laser("Beam", 0.85, -3.41, rot=90, onoff=True),
+           plate("Plate", -0.3, -3.8, ["../Beam"]),
+           crate("Crate", -1.05, 0.66)]
+    sta = [ceiling(), wall("CrateShelf", -1.05, 0.25, 0.6, 0.2),
+           wall("ShaftLeft", -0.75, -3.0, 0.12, 1.6), wall("ShaftRight", 0.15, -3.0, 0.12, 1.6), floor()]
+    lvl = level(0, "A red beam rises between the hero and the goal; the pressure plate that switches it off lies at the bottom of a shaft, far below; a crate sits on a shelf above it.", "BG0", dyn, sta,
+                "The plate is far below, out of reach. Drop the crate down the shaft: its weight keeps the beam off.")
     return lvl, None, 0
 
 
-@draft("box-key")
+@define("box-key")
 def box_key():
     """A box holding a key breaks on a saw and lets the key out."""
     dyn = [hero(-1.4, 1.3), goal(1.35, 1.9),
@@ -179,7 +180,7 @@ def button_cannon():
            comp("prefabs/elements/Button", "Button", -0.7, 0.75, "RemoteAction", {"action": fire_and_open})]
     sta = [ceiling(5.6), wall("Bracket", -0.7, 0.6, 0.6, 0.3),
            wall("CannonLedge", 0.1, -0.55, 0.9, 0.2), breakblock("Cracked", 0.1, 2.0, 0.45, 2.0), floor()]
-    lvl = level(0, "A cracked column and a door stand in the way; one button fires the loaded cannon and opens the door.", "BG4", dyn, sta,
+    lvl = level(0, "A cracked column and a door stand in the way; one button fires the loaded cannon and opens the door.", "BG0", dyn, sta,
                 "This button works once, and does two things: it fires the cannon and opens the door. Press it, then cross.")
     return lvl, None, 0
 
@@ -192,7 +193,7 @@ def wheel_shield():
            wheel("Wheel", -0.55, 0.55, "../Shield"),
            wheel_gate("Shield", -1.2, -2.7, 0.8, 0.25, 1.5, 0)]
     sta = [ceiling(), wall("WheelStand", -0.55, -0.2, 0.16, 1.1), wall("Rail", -0.45, -2.95, 2.6, 0.1), floor()]
-    lvl = level(0, "A red beam rises between the hero and the goal; a wheel slides a steel shield along a rail over the laser.", "BG4", dyn, sta,
+    lvl = level(0, "A red beam rises between the hero and the goal; a wheel slides a steel shield along a rail over the laser.", "BG0", dyn, sta,
                 "A beam stops at the first solid thing it meets. Turn the wheel to slide the shield over the laser, then cross.")
     cx, cy, r = -0.55, 0.55, 0.25
     turn = [(cx + r * math.cos(2 * math.pi * i / 16), cy + r * math.sin(2 * math.pi * i / 16)) for i in range(1, 24)]
@@ -203,19 +204,19 @@ def wheel_shield():
 
 @draft("crate-lava")
 def crate_lava():
-    """The crate and the plate over lava: the crate lies beyond the hero, the plate far behind him."""
-    dyn = [hero(-1.3, 1.3), goal(1.5, 1.6),
+    """The crate carried over lava and dropped onto a plate on a pillar."""
+    dyn = [hero(-1.3, 1.3), goal(1.6, 1.6),
            laser("Beam", 0.75, -3.4, rot=90, onoff=True),
-           plate("Plate", -2.2, 0.425, ["../Beam"]),
-           crate("Crate", -0.35, 0.96)]
-    sta = [ceiling(), wall("CrateShelf", -0.35, 0.55, 0.7, 0.2),
-           wall("PlateLedge", -2.2, 0.3, 0.8, 0.25), wall("LipLeft", -2.6, 0.6, 0.1, 0.4), wall("LipRight", -1.8, 0.6, 0.1, 0.4)] + lava_floor()
-    lvl = level(0, "Lava below; a red beam rises from it between the hero and the goal. The plate that stops it sits far behind the hero, the crate ahead of him.", "BG4", dyn, sta,
-                "Lava waits below, and a dropped crate is gone. Carry it back to the plate carefully, then cross high.")
+           plate("Plate", -0.35, -2.2, ["../Beam"]),
+           crate("Crate", -2.2, 0.66)]
+    sta = [ceiling(), wall("CrateShelf", -2.2, 0.25, 0.7, 0.2),
+           wall("Pillar", -0.35, -3.0, 0.9, 1.6), wall("LipLeft", -0.75, -2.0, 0.1, 0.4), wall("LipRight", 0.05, -2.0, 0.1, 0.4)] + lava_floor()
+    lvl = level(0, "Lava below; a red beam rises from it between the hero and the goal. The plate that stops it stands on a pillar deep in the lava; the crate lies far to the left.", "BG4", dyn, sta,
+                "Carry the crate over the lava and drop it right onto the plate on the pillar. Miss, and the lava takes it.")
     return lvl, None, 0
 
 
-@draft("box-bomb")
+@define("box-bomb")
 def box_bomb():
     """A blast breaks the box that holds the key."""
     dyn = [hero(-1.6, 1.3), goal(1.35, 1.9),
@@ -226,6 +227,6 @@ def box_bomb():
            locked("Locked", 0.45, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.45, 7.0)]
     sta = [ceiling(), wall("BombShelf", -0.45, 1.27, 0.5, 0.16), wall("BoxShelf", -0.45, 2.0, 0.7, 0.12),
            wall("TorchShelf", -1.05, 0.1, 0.8, 0.2), wall("KeyTray", -0.1, 0.45, 0.3, 0.12), floor()]
-    lvl = level(0, "The key is shut in a box above a bomb; a lock bars the way. Light the fuse and the blast breaks the box.", "BG4", dyn, sta,
+    lvl = level(0, "The key is shut in a box above a bomb; a lock bars the way. Light the fuse and the blast breaks the box.", "BG0", dyn, sta,
                 "Blasts break boxes too. Light the fuse, stand back, then pick the key out of the rubble and open the lock.")
     return lvl, None, 0
