@@ -168,4 +168,18 @@ HINTS = {
  "kr": "타기 전에 광선을 초록으로 바꾸세요. 그다음 발판이 가까이 올 때 잡고, 실어 나르는 동안 꽉 붙드세요.",
  "ar": "حوّل الشعاع إلى الأخضر قبل الركوب: ثم أمسك المنصة حين تقترب وتشبّث بها وهي تحملك.",
 },
+"switch-kills-beam": {
+ "en": "A charged switch can put a laser out. Light the green beam, wait for the third lamp, then cross where the red beam was.",
+ "fr": "Un interrupteur chargé peut éteindre un laser. Allume le rayon vert, attends la troisième lampe, puis traverse là où était le rayon rouge.",
+ "gm": "Ein geladener Schalter kann einen Laser ausschalten. Schalte den grünen Strahl ein, warte auf die dritte Lampe und geh dann dort hinüber, wo der rote Strahl war.",
+ "es": "Un interruptor cargado puede apagar un láser. Enciende el rayo verde, espera a la tercera luz y cruza por donde estaba el rayo rojo.",
+ "ita": "Un interruttore carico può spegnere un laser. Accendi il raggio verde, aspetta la terza luce, poi attraversa dove c'era il raggio rosso.",
+ "ru": "Заряженный выключатель может погасить лазер. Включи зелёный луч, дождись третьей лампы и переходи там, где был красный луч.",
+ "tr": "Dolu bir düğme bir lazeri söndürebilir. Yeşil ışını yak, üçüncü lambayı bekle, sonra kırmızı ışının olduğu yerden geç.",
+ "in": "चार्ज हुआ स्विच लेज़र बुझा सकता है। हरी किरण जलाएँ, तीसरे लैंप का इंतज़ार करें, फिर वहाँ से पार करें जहाँ लाल किरण थी।",
+ "vi": "Công tắc đã nạp có thể tắt tia laser. Bật tia xanh, chờ đèn thứ ba, rồi băng qua chỗ tia đỏ vừa nãy.",
+ "jp": "充電したスイッチはレーザーを消せる。緑のビームをつけて三つ目のランプを待ち、赤いビームのあった所を渡ろう。",
+ "kr": "충전된 스위치는 레이저를 끌 수 있어요. 초록 광선을 켜고 세 번째 등을 기다린 뒤, 빨간 광선이 있던 곳을 건너세요.",
+ "ar": "المفتاح المشحون يستطيع إطفاء الليزر. أشعل الشعاع الأخضر وانتظر المصباح الثالث، ثم اعبر حيث كان الشعاع الأحمر.",
+},
 }

@@ -147,6 +147,20 @@ def plate_cannon_twice():
                (500, [(-1.0, 3.05), (0.9, 2.7), (0.9, 3.1)]), (620, [(-2.0, 3.05), (-0.3, 2.5), (1.1, 2.55), (1.9, 2.8), (1.9, 3.1)])]
     return lvl, strokes, 950
 
+@define("switch-kills-beam")
+def switch_kills_beam():
+    dyn = [hero(-1.5, 1.3), goal(1.6, 1.9),
+           laser("Gate", 0.7, -3.41, rot=90, onoff=True),
+           laser("Beam", -2.35, -1.55, green=True, off=True, onoff=True),
+           light_switch("Switch", 2.25, -1.55, ["../Gate"]),
+           switch_lever("Lever", -0.6, 0.75, ["../Beam"])]
+    sta = [CEILING, wall("Bracket", -0.6, 0.6, 0.6, 0.3),
+           wall("WallLeft", -2.65, -1.55, 0.2, 1.4), wall("WallRight", 2.65, -1.55, 0.2, 1.4), FLOOR]
+    lvl = level(0, "A red beam bars the way; the lever lights a green beam that charges the light switch, and the switch puts the red beam out.", "BG0", dyn, sta,
+                "A charged switch can put a laser out. Light the green beam, wait for the third lamp, then cross where the red beam was.")
+    return lvl, None, 0
+
+
 @define("beam-monster-key")
 def beam_monster_key():
     dyn = [hero(-1.7, 1.3), goal(1.85, 1.9),
