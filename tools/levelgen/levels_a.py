@@ -17,6 +17,27 @@ def ship(key):
 A = "BG4"
 B = "BG5"
 
+def pit():
+    """Lava over the whole bottom of the level, on its stone bed."""
+    return [wall("Bed", 0, -4.75, 5.8, 0.5), lava("Lava", 0, -4.1, 5.6, 0.9)]
+
+def plate(name, x, y, targets):
+    return comp("prefabs/elements/PressPlate", name, x, y, "RemotePress", {"listRemotes": refs(*targets)})
+
+def waterfall(name, x, y, w, h):
+    return comp("prefabs/elements/Waterfall", name, x, y, more=[{"path": "Water", "component": "WaterRenderer", "fields": {"size": [w, h]}}])
+
+def mirror(name, x, y, length=0.9, rot=45):
+    return sized("prefabs/level/Wall", name, x, y, 0.25, length, rot=rot)
+
+def patrol(name, x, y, path, hazard, speed=0.03, delay=0.4):
+    """A hazard carried to and fro along a path (local points) by a mover."""
+    return {"name": name, "position": [x, y],
+            "components": [{"type": "AutoMoveObject", "fields": {"waypoint": {"ref": "./Path"}, "speed": speed, "delay": delay}}],
+            "children": [hazard, {"name": "Path", "children": [marker(f"p{i}", px, py) for i, (px, py) in enumerate(path)]}]}
+
+# ---------------------------------------------------------------- the levels, in play order (BG4 set, then BG5 set)
+
 @ship("saw-stairs")
 def saw_stairs():
     dyn = [hero(-1.8, 0.2), goal(1.95, 1.75),
@@ -28,10 +49,6 @@ def saw_stairs():
     lvl = level(0, "Three ceilings climb like stairs towards the goal, a saw below each gap.", A, dyn, sta,
                 "Climb from ledge to ledge, one hand at a time, and keep your ropes clear of the saws.")
     return lvl, None, 0
-
-def pit():
-    """Lava over the whole bottom of the level, on its stone bed."""
-    return [wall("Bed", 0, -4.75, 5.8, 0.5), lava("Lava", 0, -4.1, 5.6, 0.9)]
 
 @ship("beam-lever-climb")
 def beam_lever_climb():
@@ -81,25 +98,6 @@ def elevator():
                 "Hold on to the lift with both hands and let it carry you up. Reach for the goal at the top.")
     return lvl, None, 0
 
-def plate(name, x, y, targets):
-    return comp("prefabs/elements/PressPlate", name, x, y, "RemotePress", {"listRemotes": refs(*targets)})
-
-@ship("plate-door")
-def plate_door():
-    dyn = [hero(-1.3, 0.3), goal(1.8, 1.4),
-           door("Door", 0.9, 1.5, 0.3, 1.9, 0, 2.2),
-           plate("Plate", 0.0, -0.9, ["../Door"]),
-           saw("Saw", -0.9, -2.4)]
-    sta = [wall("CeilingLeft", -1.4, 2.3, 2.6, 0.6), wall("CeilingRight", 1.8, 2.5, 1.8, 0.6),
-           wall("GoalShelf", 1.8, 0.45, 1.8, 0.25), wall("WallRight", 2.75, 1.45, 0.2, 2.0),
-           wall("PlateLedge", 0.0, -1.03, 1.0, 0.25)] + pit()
-    lvl = level(0, "The goal sits in a closed nook behind a door; the door stays open only while something presses the plate on the low ledge.", A, dyn, sta,
-                "The door opens only while the plate is pressed. Keep a foot on it and reach through with a hand.")
-    return lvl, None, 0
-
-def waterfall(name, x, y, w, h):
-    return comp("prefabs/elements/Waterfall", name, x, y, more=[{"path": "Water", "component": "WaterRenderer", "fields": {"size": [w, h]}}])
-
 @ship("bubble-falls")
 def bubble_falls():
     dyn = [hero(-1.8, 0.3), goal(1.9, 1.9),
@@ -107,26 +105,10 @@ def bubble_falls():
            bubble("Bubble", 0.3, 1.75, 1.2), sword("Sword", -0.75, 0.85),
            saw("Saw", 1.2, -1.6)]
     sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.75, 2.9, 1.9, 0.6),
-           wall("SwordShelf", -0.75, 0.62, 0.9, 0.2)] + pit()
+           wall("SwordShelf", -0.75, 0.62, 0.9, 0.2), wall("BubbleCup", 0.3, 1.05, 0.8, 0.2)] + pit()
     lvl = level(0, "Water pours through the gap; a big bubble sits in the falling water where the hero must climb.", A, dyn, sta,
                 "The water is harmless, the bubble is in the way. Burst it with the sword, then climb up through the falls.")
     return lvl, None, 0
-
-@ship("two-beams")
-def two_beams():
-    dyn = [hero(-1.85, 0.3), goal(2.0, 1.5),
-           laser("RisingA", -0.78, -3.26, rot=90), laser("RisingB", 1.08, -3.26, rot=90),
-           lever("LeverA", -1.4, -0.05, ["../RisingA"]), lever("LeverB", 0.35, 0.25, ["../RisingB"])]
-    sta = [wall("CeilingLeft", -1.85, 2.3, 1.7, 0.6), wall("CeilingMid", 0.15, 2.6, 1.4, 0.6), wall("CeilingRight", 2.0, 2.3, 1.4, 0.6),
-           wall("BracketA", -1.4, -0.2, 0.6, 0.3), wall("BracketB", 0.35, 0.1, 0.6, 0.3),
-           wall("StandA", -0.78, -3.65, 0.8, 0.3), wall("StandB", 1.08, -3.65, 0.8, 0.3),
-           wall("CapA", -0.78, 3.15, 0.7, 0.3), wall("CapB", 1.08, 3.15, 0.7, 0.3)] + pit()
-    lvl = level(0, "Two red beams rise through the two gaps of the ceiling; each has its lever, the second one past the first beam.", A, dyn, sta,
-                "Each lever turns one beam green. Throw the first, cross, then find the second lever before the last gap.")
-    return lvl, None, 0
-
-def mirror(name, x, y, length=0.9, rot=45):
-    return sized("prefabs/level/Wall", name, x, y, 0.25, length, rot=rot)
 
 @ship("mirror-switch")
 def mirror_switch():
@@ -143,6 +125,19 @@ def mirror_switch():
                 "The lever lights the green beam, the slanted block bounces it up into the switch, and the switch opens the door.")
     return lvl, None, 0
 
+@ship("plate-door")
+def plate_door():
+    dyn = [hero(-1.3, 0.3), goal(1.8, 1.4),
+           door("Door", 0.9, 1.5, 0.3, 1.9, 0, 2.2),
+           plate("Plate", 0.0, -0.9, ["../Door"]),
+           saw("Saw", -0.9, -2.4)]
+    sta = [wall("CeilingLeft", -1.4, 2.3, 2.6, 0.6), wall("CeilingRight", 1.8, 2.5, 1.8, 0.6),
+           wall("GoalShelf", 1.8, 0.45, 1.8, 0.25), wall("WallRight", 2.75, 1.45, 0.2, 2.0),
+           wall("PlateLedge", 0.0, -1.03, 1.0, 0.25)] + pit()
+    lvl = level(0, "The goal sits in a closed nook behind a door; the door stays open only while something presses the plate on the low ledge.", A, dyn, sta,
+                "The door opens only while the plate is pressed. Keep a foot on it and reach through with a hand.")
+    return lvl, None, 0
+
 @ship("spinner-gap")
 def spinner_gap():
     dyn = [hero(-1.8, 0.3), goal(1.9, 1.8),
@@ -154,11 +149,18 @@ def spinner_gap():
                 "Watch the arms turn. Move on when a saw has passed, and near the goal keep your feet up out of the sweep.")
     return lvl, None, 0
 
-# ---------------------------------------------------------------- the second set, on BG5
-def mover(name, x, y, w, path, speed=0.02, delay=0.8):
-    return sized("prefabs/level/MovingPlatform", name, x, y, w, 0.34,
-                 extra=[{"path": "", "component": "AutoMoveObject", "fields": {"waypoint": {"ref": "./Path"}, "speed": speed, "delay": delay}}],
-                 children=[{"name": "Path", "children": [marker(f"p{i}", px, py) for i, (px, py) in enumerate(path)]}])
+@ship("two-beams")
+def two_beams():
+    dyn = [hero(-1.85, 0.3), goal(2.0, 1.5),
+           laser("RisingA", -0.78, -3.26, rot=90), laser("RisingB", 1.08, -3.26, rot=90),
+           lever("LeverA", -1.4, -0.05, ["../RisingA"]), lever("LeverB", 0.35, 0.25, ["../RisingB"])]
+    sta = [wall("CeilingLeft", -1.85, 2.3, 1.7, 0.6), wall("CeilingMid", 0.15, 2.6, 1.4, 0.6), wall("CeilingRight", 2.0, 2.3, 1.4, 0.6),
+           wall("BracketA", -1.4, -0.2, 0.6, 0.3), wall("BracketB", 0.35, 0.1, 0.6, 0.3),
+           wall("StandA", -0.78, -3.65, 0.8, 0.3), wall("StandB", 1.08, -3.65, 0.8, 0.3),
+           wall("CapA", -0.78, 3.15, 0.7, 0.3), wall("CapB", 1.08, 3.15, 0.7, 0.3)] + pit()
+    lvl = level(0, "Two red beams rise through the two gaps of the ceiling; each has its lever, the second one past the first beam.", A, dyn, sta,
+                "Each lever turns one beam green. Throw the first, cross, then find the second lever before the last gap.")
+    return lvl, None, 0
 
 @ship("monster-pit")
 def monster_pit():
@@ -184,6 +186,22 @@ def monster_beam():
                 "Reach the lever without touching the saw. The green beam it lights clears the monster away.")
     return lvl, None, 0
 
+@ship("switch-door-key")
+def switch_door_key():
+    dyn = [hero(-1.85, 0.3), goal(2.05, 1.3),
+           laser("Beam", -2.35, -1.6, green=True, off=True, onoff=True),
+           comp("prefabs/elements/Lever", "Lever", -1.0, 0.0, "Remote", {"listRemotes": refs("../Beam")}),
+           light_switch("Switch", 0.6, 0.3, ["../Door"]),
+           door("Door", 0.6, 1.45, 0.3, 1.7, 0, 2.8),
+           comp("prefabs/elements/Key", "Key", 1.05, 0.06),
+           locked("Locked", 1.45, 1.55, 0.4, 2.1, "../LockOpen"), marker("LockOpen", 1.45, 6.5)]
+    sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.8, 2.3, 1.8, 0.6),
+           wall("WallLeft", -2.65, -1.6, 0.2, 1.4), mirror("Mirror", 0.6, -1.6, rot=-45),
+           wall("KeyShelf", 1.05, -0.2, 0.7, 0.25)] + pit()
+    lvl = level(0, "A chain: the lever lights a green beam, a slanted block sends it up into the switch, the switch opens the door, and behind the door a key waits for the lock.", B, dyn, sta,
+                "Light the beam with the lever and let it open the door. Behind it lies the key to the last lock.")
+    return lvl, None, 0
+
 @ship("two-keys")
 def two_keys():
     dyn = [hero(-1.8, 0.3), goal(2.0, 1.3),
@@ -195,19 +213,6 @@ def two_keys():
            wall("ShelfA", -0.6, 0.3, 0.8, 0.25), wall("ShelfB", 0.85, -0.4, 0.8, 0.25)] + pit()
     lvl = level(0, "Two locked blocks one behind the other, two keys on two shelves.", B, dyn, sta,
                 "Each key opens one lock. Open the near block first, then fetch the second key from the low shelf.")
-    return lvl, None, 0
-
-@ship("bubble-door")
-def bubble_door():
-    opens = {"calls": [{"target": {"ref": "../Door"}, "component": "RemoteDoor", "method": "OnActive"}]}
-    dyn = [hero(-1.8, 0.3), goal(1.9, 1.7),
-           door("Door", 1.1, 1.4, 0.3, 1.8, 0, 2.6),
-           bubble("Bubble", 0.45, -0.2, 1.0, action=opens), sword("Sword", -1.3, 0.68),
-           comp("prefabs/elements/RotatingSaws", "Spinner", 0.45, -3.2, "Rotator", {"speed": [0, 0, 45]})]
-    sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.9, 2.6, 1.6, 0.6),
-           wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("BubbleCup", 0.45, -0.8, 0.8, 0.2)] + pit()
-    lvl = level(0, "The wired bubble sits low above turning saws; bursting it opens the door to the goal.", B, dyn, sta,
-                "Take the sword and reach down to the bubble without going near the saws. Its burst opens the door.")
     return lvl, None, 0
 
 @ship("falls-steps")
@@ -236,22 +241,18 @@ def beam_key_lock():
                 "First the lever, then the key, then the padlock: each step opens the way to the next.")
     return lvl, None, 0
 
-@ship("sword-bubble-monster")
-def sword_bubble_monster():
-    dyn = [hero(-1.85, 0.3), goal(2.0, 1.7),
-           sword("Sword", -0.95, 0.88), bubble("Bubble", 0.15, 1.7, 1.2),
-           monster("Monster", 1.25, 0.55, "2")]
-    sta = [wall("CeilingLeft", -1.9, 2.3, 1.6, 0.6), wall("CeilingMid", 0.2, 2.7, 1.4, 0.6), wall("CeilingRight", 2.05, 2.4, 1.3, 0.6),
-           wall("SwordShelf", -0.95, 0.65, 0.9, 0.2), wall("MonsterLedge", 1.25, 0.38, 0.8, 0.3)] + pit()
-    lvl = level(0, "A bubble fills the first gap and a monster waits beyond it; one sword has to deal with both.", B, dyn, sta,
-                "Keep hold of the sword: burst the bubble with it, climb on, and strike the monster before you pass it.")
+@ship("bubble-door")
+def bubble_door():
+    opens = {"calls": [{"target": {"ref": "../Door"}, "component": "RemoteDoor", "method": "OnActive"}]}
+    dyn = [hero(-1.8, 0.3), goal(1.9, 1.7),
+           door("Door", 1.1, 1.4, 0.3, 1.8, 0, 2.6),
+           bubble("Bubble", 0.45, -0.2, 1.0, action=opens), sword("Sword", -1.3, 0.68),
+           comp("prefabs/elements/RotatingSaws", "Spinner", 0.45, -3.2, "Rotator", {"speed": [0, 0, 45]})]
+    sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.9, 2.6, 1.6, 0.6),
+           wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("BubbleCup", 0.45, -0.8, 0.8, 0.2)] + pit()
+    lvl = level(0, "The wired bubble sits low above turning saws; bursting it opens the door to the goal.", B, dyn, sta,
+                "Take the sword and reach down to the bubble without going near the saws. Its burst opens the door.")
     return lvl, None, 0
-
-def patrol(name, x, y, path, hazard, speed=0.03, delay=0.4):
-    """A hazard carried to and fro along a path (local points) by a mover."""
-    return {"name": name, "position": [x, y],
-            "components": [{"type": "AutoMoveObject", "fields": {"waypoint": {"ref": "./Path"}, "speed": speed, "delay": delay}}],
-            "children": [hazard, {"name": "Path", "children": [marker(f"p{i}", px, py) for i, (px, py) in enumerate(path)]}]}
 
 @ship("saw-patrol")
 def saw_patrol():
@@ -262,20 +263,16 @@ def saw_patrol():
                 "The saw rises and sinks in the middle. Wait until it is down in the pit, then cross quickly.")
     return lvl, None, 0
 
-@ship("switch-door-key")
-def switch_door_key():
-    dyn = [hero(-1.85, 0.3), goal(2.05, 1.3),
-           laser("Beam", -2.35, -1.6, green=True, off=True, onoff=True),
-           comp("prefabs/elements/Lever", "Lever", -1.0, 0.0, "Remote", {"listRemotes": refs("../Beam")}),
-           light_switch("Switch", 0.6, 0.3, ["../Door"]),
-           door("Door", 0.6, 1.45, 0.3, 1.7, 0, 2.8),
-           comp("prefabs/elements/Key", "Key", 1.05, 0.06),
-           locked("Locked", 1.45, 1.55, 0.4, 2.1, "../LockOpen"), marker("LockOpen", 1.45, 6.5)]
-    sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.8, 2.3, 1.8, 0.6),
-           wall("WallLeft", -2.65, -1.6, 0.2, 1.4), mirror("Mirror", 0.6, -1.6, rot=-45),
-           wall("KeyShelf", 1.05, -0.2, 0.7, 0.25)] + pit()
-    lvl = level(0, "A chain: the lever lights a green beam, a slanted block sends it up into the switch, the switch opens the door, and behind the door a key waits for the lock.", B, dyn, sta,
-                "Light the beam with the lever and let it open the door. Behind it lies the key to the last lock.")
+@ship("sword-bubble-monster")
+def sword_bubble_monster():
+    dyn = [hero(-1.85, 0.3), goal(2.0, 1.7),
+           sword("Sword", -1.2, 0.88), bubble("Bubble", 0.15, 1.7, 1.2),
+           monster("Monster", 1.25, 0.55, "2")]
+    sta = [wall("CeilingLeft", -1.9, 2.3, 1.6, 0.6), wall("CeilingMid", 0.2, 2.7, 1.4, 0.6), wall("CeilingRight", 2.05, 2.4, 1.3, 0.6),
+           wall("SwordShelf", -1.2, 0.65, 0.9, 0.2), wall("BubbleCup", 0.15, 1.0, 0.8, 0.2),
+           wall("MonsterLedge", 1.25, 0.38, 0.8, 0.3)] + pit()
+    lvl = level(0, "A bubble fills the first gap and a monster waits beyond it; one sword has to deal with both.", B, dyn, sta,
+                "Keep hold of the sword: burst the bubble with it, climb on, and strike the monster before you pass it.")
     return lvl, None, 0
 
 @ship("grand-climb")
