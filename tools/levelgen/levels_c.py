@@ -30,7 +30,7 @@ def spinner(name, x, y, speed):
 
 @ship("low-knob")
 def low_knob():
-    dyn = [hero(-1.9, 0.3), goal(1.8, 1.6)]
+    dyn = [hero(-1.9, 0.3), goal(1.45, 1.45)]
     sta = [wall("CeilingLeft", -1.8, 2.3, 1.8, 0.6), wall("Knob", 0.25, 1.25, 0.6, 0.4),
            wall("CeilingRight", 2.1, 2.4, 1.2, 0.6),
            saw("SawA", -0.3, 2.75), saw("SawB", 0.85, 2.75)] + pit()
@@ -56,4 +56,36 @@ def ferry_leap():
     sta = [wall("CeilingLeft", -2.1, 2.3, 1.2, 0.6), wall("CeilingRight", 2.15, 2.1, 1.1, 0.6)] + pit()
     lvl = level(0, "A ferry slides half-way across the lava; from its far end the hero must reach for the ledge while the arm of saws sweeps by.", BG, dyn, sta,
                 "Grab the ferry and ride it out. At its far end reach for the ledge, when the turning saws are low.")
+    return lvl, None, 0
+
+@ship("lever-ferry")
+def lever_ferry():
+    dyn = [hero(-2.0, 0.3), goal(2.15, 1.3),
+           mover("Ferry", -0.75, 2.0, 1.0, [(0, 0), (0.95, 0)], speed=0.018, delay=1.2),
+           laser("Beam", 1.3, -3.26, rot=90),
+           lever("Lever", -0.05, 0.2, ["../Beam"]),
+           saw("Saw", -0.3, -1.5)]
+    sta = [wall("CeilingLeft", -2.1, 2.3, 1.2, 0.6), wall("CeilingRight", 2.2, 2.3, 1.0, 0.6),
+           wall("Bracket", -0.05, 0.05, 0.6, 0.3), wall("Stand", 1.3, -3.65, 0.8, 0.3), wall("Cap", 1.3, 3.0, 0.6, 0.3)] + pit()
+    lvl = level(0, "A ferry carries the hero over the lava towards a red beam; the lever that greens it sits on a bracket under the ferry's way.", BG, dyn, sta,
+                "Ride the ferry, and on the way reach down to the lever: the beam turns green. Mind the saw under the lever.")
+    return lvl, None, 0
+
+@ship("slide-down")
+def slide_down():
+    dyn = [hero(-1.95, 1.2), goal(1.45, -0.35),
+           mover("Slide", -0.9, 2.6, 1.0, [(0, 0), (2.0, -1.9)], speed=0.018, delay=1.0)]
+    sta = [wall("CeilingLeft", -2.1, 3.2, 1.2, 0.6), wall("LedgeRight", 2.25, 0.4, 0.9, 0.6)] + pit()
+    lvl = level(0, "A breather: a platform glides down across the gap from the high ceiling to the low ledge by the goal.", BG, dyn, sta,
+                "Catch the gliding platform and let it carry you down. Near the bottom reach for the goal.")
+    return lvl, None, 0
+
+@ship("shuttle-catch")
+def shuttle_catch():
+    dyn = [hero(-2.0, 0.3), goal(1.8, 1.2),
+           mover("Shuttle", -0.75, 1.35, 0.8, [(0, 0), (1.5, 0)], speed=0.024, delay=0.3),
+           saw("Saw", 1.15, 2.3)]
+    sta = [wall("CeilingLeft", -2.1, 2.3, 1.2, 0.6), wall("CeilingRight", 2.2, 2.2, 1.0, 0.6)] + pit()
+    lvl = level(0, "A shuttle runs to and fro low in a wide gap; catch it as it comes near, ride it over, and reach past the saw for the far ledge.", BG, dyn, sta,
+                "Wait for the shuttle to come close, then grab it. Ride it to the far side and reach under the saw for the ledge.")
     return lvl, None, 0

@@ -125,7 +125,7 @@ public sealed class Home : Component
         notiGift = ScreenKit.Badge(gift.transform, "Noti", "!", new Vector2(-10, -10)).transform.parent!.gameObject;
         // Beside the hero: the challenge list and the level packs.
         MetaKit.Tile(t, "Challenges", MetaIconKind.Star, "/Challenge/ListText", ButtonStyle.Purple, new Vector2(0f, 0.5f), new Vector2(120, 120), 170f, OnClickChallenges);
-        MetaKit.Tile(t, "Packs", MetaIconKind.Levels, "/IQPack/TitleText", ButtonStyle.Green, new Vector2(1f, 0.5f), new Vector2(-120, 120), 170f, OnClickPacks);
+        MetaKit.Tile(t, "Packs", MetaIconKind.Levels, "/Home/PacksText", ButtonStyle.Green, new Vector2(1f, 0.5f), new Vector2(-120, 120), 170f, OnClickPacks);
         homeCountdownText = ScreenKit.Text(t, "Countdown", "", 40f, Color.white, new Vector2(0.5f, 0f), new Vector2(390, 212), new Vector2(240, 56), outline: 5f);
 
         MetaKit.IconButton(t, "Settings", MetaIconKind.None, ButtonStyle.Blue, new Vector2(0f, 1f), new Vector2(110, -260), 140f, OnClickSetting);
