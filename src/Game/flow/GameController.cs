@@ -296,6 +296,8 @@ public sealed class GameController : Component
         CancelInvoke();
         levelManager?.selectedLevelMap?.StopPlay();
         SoundManager.Instance?.StopDelayedSFX();
+        // A death after the win (a saw reaching the hero in the goal) may still be shaking the camera.
+        Pellmont.Game.Hero.ScreenShake.Stop(gameObject.world);
     }
 
     /// <summary>Leaves the level for the home screen.</summary>

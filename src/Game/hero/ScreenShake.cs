@@ -18,6 +18,8 @@ public sealed class ScreenShake : Component
 
     private float left;
     private Vector3 offset;
+    private Vector3 rest;
+    private bool shaking;
 
     /// <summary>Shakes the main camera of <paramref name="world"/> once.</summary>
     public static void Shake(World world)
@@ -25,23 +27,48 @@ public sealed class ScreenShake : Component
         var cam = Camera.main;
         if (cam == null) return;
         var shake = cam.GetComponent<ScreenShake>() ?? cam.gameObject.AddComponent<ScreenShake>();
+        if (!shake.shaking) shake.rest = shake.transform.localPosition;
+        shake.shaking = true;
         shake.left = shake.duration;
+    }
+
+    /// <summary>
+    /// Ends a shake in progress at once and puts the main camera back where it was: a play that ends (a retry, the
+    /// next level, the menu) must not hand a moved camera to the next one.
+    /// </summary>
+    public static void Stop(World world)
+    {
+        var cam = Camera.main;
+        if (cam == null || cam.GetComponent<ScreenShake>() is not { } shake) return;
+        shake.Settle();
     }
 
     protected override void LateUpdate()
     {
-        transform.localPosition -= offset;
-        offset = Vector3.Zero;
-        if (left <= 0f) return;
+        if (!shaking) return;
+        // Whatever else moved the camera meanwhile moves its resting place too.
+        var expected = rest + offset;
+        if (transform.localPosition != expected) rest += transform.localPosition - expected;
         left -= Time.unscaledDeltaTime;
+        if (left <= 0f)
+        {
+            Settle();
+            return;
+        }
         float k = Math.Max(0f, left / duration) * strength;
         offset = new Vector3(MathF.Sin(left * 97f) * k, MathF.Cos(left * 83f) * k, 0f);
-        transform.localPosition += offset;
+        // Set from the resting place, never added and taken away again: rounding would leave the camera off by a hair.
+        transform.localPosition = rest + offset;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Settle();
+
+    private void Settle()
     {
-        transform.localPosition -= offset;
+        if (!shaking) return;
+        transform.localPosition = rest;
         offset = Vector3.Zero;
+        left = 0f;
+        shaking = false;
     }
 }
