@@ -165,14 +165,6 @@ def all_hints():
         for k, v in mod.HINTS.items():
             if k in merged: raise SystemExit(f"hint of {k!r} given twice")
             merged[k] = v
-    # Hindi ("in") texts kept apart while the level modules are being written: they win over a module's own.
-    try:
-        from hints_hi import HINDI
-    except ModuleNotFoundError as e:
-        if e.name != 'hints_hi': raise
-        HINDI = {}
-    for k, text in HINDI.items():
-        if k in merged: merged[k] = dict(merged[k], **{"in": text})
     return merged
 
 def write_hints(hints):
