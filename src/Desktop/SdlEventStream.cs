@@ -64,9 +64,7 @@ internal sealed class SdlEventStream : IDisposable
         reason = "";
         try
         {
-            IntPtr lib = IntPtr.Zero;
-            foreach (var name in Candidates())
-                if (NativeLibrary.TryLoad(name, out lib)) break;
+            var lib = LoadLibrary();
             if (lib == IntPtr.Zero)
             {
                 reason = "the SDL library was not found";
@@ -86,6 +84,14 @@ internal sealed class SdlEventStream : IDisposable
             reason = e.Message;
             return null;
         }
+    }
+
+    /// <summary>The handle of SDL's library (the first of <see cref="Candidates"/> that loads), or zero when none does.</summary>
+    internal static IntPtr LoadLibrary()
+    {
+        foreach (var name in Candidates())
+            if (NativeLibrary.TryLoad(name, out var lib)) return lib;
+        return IntPtr.Zero;
     }
 
     /// <summary>Where SDL's library may be, most likely first: the copy shipped beside the game, then the system's.</summary>

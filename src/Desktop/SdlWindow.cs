@@ -31,9 +31,7 @@ internal static class SdlWindow
     {
         try
         {
-            IntPtr lib = IntPtr.Zero;
-            foreach (var name in SdlEventStream.Candidates())
-                if (NativeLibrary.TryLoad(name, out lib)) break;
+            var lib = SdlEventStream.LoadLibrary();
             if (lib == IntPtr.Zero) return null;
             if (!NativeLibrary.TryGetExport(lib, "SDL_GetWindowDisplayIndex", out var index) ||
                 !NativeLibrary.TryGetExport(lib, "SDL_GetDisplayBounds", out var bounds) ||

@@ -48,9 +48,7 @@ internal static class StartupDialog
         IntPtr t = IntPtr.Zero, m = IntPtr.Zero;
         try
         {
-            IntPtr lib = IntPtr.Zero;
-            foreach (var name in SdlEventStream.Candidates())
-                if (NativeLibrary.TryLoad(name, out lib)) break;
+            var lib = SdlEventStream.LoadLibrary();
             if (lib == IntPtr.Zero || !NativeLibrary.TryGetExport(lib, "SDL_ShowSimpleMessageBox", out var show)) return false;
             t = Marshal.StringToCoTaskMemUTF8(title);
             m = Marshal.StringToCoTaskMemUTF8(Wrap(message, 64));
