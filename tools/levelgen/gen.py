@@ -122,7 +122,7 @@ def define(key):
     return deco
 
 # The modules whose levels follow level 34, in play order; within a module, levels play in the order defined.
-MODULES = ['levels_elements', 'levels_a', 'levels_c', 'levels_b']
+MODULES = ['levels_elements', 'levels_a', 'levels_c', 'levels_b', 'levels_d', 'levels_e']
 FIRST = 11  # levels 1-10 are hand-made
 
 _ORDER = []
