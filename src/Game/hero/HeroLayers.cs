@@ -18,6 +18,13 @@ public static class HeroLayers
     /// <summary>The draggable limb points (what a press looks for).</summary>
     public const int HeroPoint = 10;
 
+    /// <summary>
+    /// The solid core of every limb point ("Ignore Raycast", so beams, blasts and presses see the point only through its
+    /// trigger): it stops the point at doors, locks, bubbles and loose bodies, which it pushes by its mass, while it
+    /// passes the grip walls (<see cref="Ground"/>), the hero's own parts and the other cores.
+    /// </summary>
+    public const int Core = 2;
+
     /// <summary>Bit mask of <see cref="HeroPoint"/>.</summary>
     public const int PointMask = 1 << HeroPoint;
 
@@ -25,7 +32,7 @@ public static class HeroLayers
     public const int GroundMask = 1 << Ground;
 
     /// <summary>Bit mask of the layers the hero's ropes never collide with.</summary>
-    public const int HeroMask = (1 << Hero) | (1 << HeroPoint);
+    public const int HeroMask = (1 << Hero) | (1 << HeroPoint) | (1 << Core);
 
     // Layer names must exist before the first template naming them is read, whoever loads it.
 #pragma warning disable CA2255

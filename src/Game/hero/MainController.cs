@@ -109,6 +109,11 @@ public sealed class MainController : Component
         physics.IgnoreLayerCollision(HeroLayers.Hero, HeroLayers.Hero);
         physics.IgnoreLayerCollision(HeroLayers.Hero, HeroLayers.HeroPoint);
         physics.IgnoreLayerCollision(HeroLayers.HeroPoint, HeroLayers.HeroPoint);
+        // A limb point's solid core meets what blocks it, not the walls it grips nor the hero himself.
+        physics.IgnoreLayerCollision(HeroLayers.Core, HeroLayers.Core);
+        physics.IgnoreLayerCollision(HeroLayers.Core, HeroLayers.Hero);
+        physics.IgnoreLayerCollision(HeroLayers.Core, HeroLayers.HeroPoint);
+        physics.IgnoreLayerCollision(HeroLayers.Core, HeroLayers.Ground);
         var catalogue = gameObject.world.Services.GetOrNull<ArtCatalogue>();
         if (catalogue != null) HeroArt.RegisterInto(catalogue);
         GetComponent<HeroPose>()?.Apply(this);

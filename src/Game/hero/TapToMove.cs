@@ -135,6 +135,16 @@ public sealed class TapToMove : Component
             try { hit = Physics2D.Raycast(s - n * RayBackOff, n, len + RayBackOff, layerWall); }
             finally { Physics2D.queriesStartInColliders = startIn; }
         }
+        // A solid body nearer than the grip (a door, a lock, a bubble, a loose box) stops the point short of itself
+        // instead: the point stays dragged, and what it carries is not drawn through the body either.
+        if (len > 1e-6f && Blocker(s, d / len, hit.collider != null ? hit.distance - RayBackOff : len) is { collider: not null } block)
+        {
+            float standOff = mp.coreRadius;
+            joint.target = block.point - d / len * standOff;
+            if (Vector2.Dot(joint.target - s, d) < 0f) joint.target = s;
+            mp.SetUnAnchor();
+            return;
+        }
         if (hit.collider != null)
         {
             var marked = hit.collider.GetComponent<AnchoredObj>();
@@ -152,6 +162,25 @@ public sealed class TapToMove : Component
         {
             joint.target = w;
             mp.SetUnAnchor();
+        }
+    }
+
+    /// <summary>Layers whose solid colliders stop a dragged point: all but the grip walls and the hero's own.</summary>
+    public LayerMask layerBlock = ~(HeroLayers.GroundMask | HeroLayers.HeroMask);
+
+    /// <summary>The first solid collider on <see cref="layerBlock"/> from <paramref name="s"/> along <paramref name="n"/> within <paramref name="len"/>.</summary>
+    private static RaycastHit2D Blocker(Vector2 s, Vector2 n, float len)
+    {
+        if (!(len > 0f)) return default;
+        var layers = Instance?.layerBlock ?? ~(HeroLayers.GroundMask | HeroLayers.HeroMask);
+        bool startIn = Physics2D.queriesStartInColliders, triggers = Physics2D.queriesHitTriggers;
+        Physics2D.queriesStartInColliders = false;
+        Physics2D.queriesHitTriggers = false;
+        try { return Physics2D.Raycast(s, n, len, layers); }
+        finally
+        {
+            Physics2D.queriesStartInColliders = startIn;
+            Physics2D.queriesHitTriggers = triggers;
         }
     }
 

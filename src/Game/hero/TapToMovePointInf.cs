@@ -67,6 +67,31 @@ public abstract class TapToMovePointInf : Component
     /// </summary>
     public float dragSoftening = 6f;
 
+    /// <summary>
+    /// Radius of the point's solid core (the largest solid circle on its object or below it), world units: how far off a
+    /// blocking body a dragged point stops. 0 without one.
+    /// </summary>
+    public float coreRadius
+    {
+        get
+        {
+            if (core == null || !core) core = FindCore();
+            if (core == null) return 0f;
+            var scale = core.transform.lossyScale;
+            return core.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        }
+    }
+
+    private CircleCollider2D? core;
+
+    private CircleCollider2D? FindCore()
+    {
+        CircleCollider2D? best = null;
+        foreach (var c in GetComponentsInChildren<CircleCollider2D>())
+            if (!c.isTrigger && (best == null || c.radius > best.radius)) best = c;
+        return best;
+    }
+
     /// <summary>World position of the point (x, y).</summary>
     public Vector2 position
     {
