@@ -62,5 +62,37 @@ public class BlockingTests
             for (int i = 0; i < p.rope!.particleCount; i++) Assert.True(p.rope.GetParticlePosition(i).X < NearFace + 0.05f, $"{kind}: {p.name} rope particle {i}");
     }
 
+    [Theory]
+    [InlineData("""{ "name": "Zone", "position": [1.5, 0.9], "components": [ { "type": "BoxCollider2D", "fields": { "size": [0.3, 3.6], "isTrigger": true } } ] }""")]
+    [InlineData("""{ "prefab": "prefabs/elements/PressPlate", "name": "Plate", "position": [1.5, 0.74] }""")]
+    [InlineData("""{ "prefab": "prefabs/elements/Lever", "name": "Lever", "position": [1.5, 0.7] }""")]
+    public void Triggers_DoNotStopADraggedHand(string zone)
+    {
+        var (s, hand) = PushAtBlocker(zone, new Vector2(2.3f, 0.9f), hold: 40);
+        Assert.Same(hand, s.input.heldPoint);
+        Assert.InRange(Vector2.Distance(hand.position, new Vector2(2.3f, 0.9f)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void AKinematicSlabMovingUpUnderAHeldHand_CarriesTheHandAndItsRopeOnItsTop()
+    {
+        const string slab = """{ "name": "Slab", "position": [1.5, 0.2], "components": [ { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } }, { "type": "BoxCollider2D", "fields": { "size": [1.0, 0.3] } } ] }""";
+        var (s, hand) = PushAtBlocker(slab, new Vector2(1.5f, 0.9f), hold: 20);
+        Assert.InRange(hand.position.Y, 0.8f, 1.0f);
+        var body = s.root.transform.Find("Slab")!.GetComponent<Pellmont.Engine.Physics.Rigidbody2D>()!;
+        for (int i = 1; i <= 50; i++)
+        {
+            body.MovePosition(new Vector2(1.5f, 0.2f + 1.6f * i / 50f));
+            s.Frame(new Vector2(1.5f, 0.9f), true);
+        }
+        float top = body.position.Y + 0.15f;
+        Assert.InRange(hand.position.Y, top, top + 0.2f);
+        for (int i = 0; i < hand.rope!.particleCount; i++)
+        {
+            var p = hand.rope.GetParticlePosition(i);
+            if (p.X > 1.0f && p.X < 2.0f) Assert.True(p.Y > top - 0.01f, $"rope particle {i} at {p} is in the slab");
+        }
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
