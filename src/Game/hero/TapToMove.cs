@@ -118,7 +118,8 @@ public sealed class TapToMove : Component
 
     /// <summary>
     /// Steers the held point toward <paramref name="w"/> (world units): to the near surface of the first wall on the line
-    /// from the point to <paramref name="w"/>, where the point counts as anchored, or to <paramref name="w"/> itself.
+    /// from the point to <paramref name="w"/>, where the point counts as anchored, or to <paramref name="w"/> itself. A
+    /// solid body on <see cref="layerBlock"/> nearer than that wall stops the point a core's radius before it, unanchored.
     /// </summary>
     public void SetTarget(TargetJoint2D joint, Vector2 w)
     {
@@ -169,14 +170,13 @@ public sealed class TapToMove : Component
     public LayerMask layerBlock = ~(HeroLayers.GroundMask | HeroLayers.HeroMask);
 
     /// <summary>The first solid collider on <see cref="layerBlock"/> from <paramref name="s"/> along <paramref name="n"/> within <paramref name="len"/>.</summary>
-    private static RaycastHit2D Blocker(Vector2 s, Vector2 n, float len)
+    private RaycastHit2D Blocker(Vector2 s, Vector2 n, float len)
     {
         if (!(len > 0f)) return default;
-        var layers = Instance?.layerBlock ?? ~(HeroLayers.GroundMask | HeroLayers.HeroMask);
         bool startIn = Physics2D.queriesStartInColliders, triggers = Physics2D.queriesHitTriggers;
         Physics2D.queriesStartInColliders = false;
         Physics2D.queriesHitTriggers = false;
-        try { return Physics2D.Raycast(s, n, len, layers); }
+        try { return Physics2D.Raycast(s, n, len, layerBlock); }
         finally
         {
             Physics2D.queriesStartInColliders = startIn;
