@@ -229,12 +229,17 @@ def ball_spawner():
 @define("crate-lava")
 def crate_lava():
     """The crate carried over lava and dropped onto a plate on a pillar."""
-    dyn = [hero(-1.3, 1.3), goal(1.6, 1.6),
-           laser("Beam", 0.75, -3.4, rot=90, onoff=True),
+    dyn = [hero(-1.3, 1.3), goal(1.7, 1.6),
+           laser("Beam", 0.8, -3.4, rot=90, onoff=True),
            plate("Plate", -0.35, -2.2, ["../Beam"]),
            crate("Crate", -2.2, 0.66)]
-    sta = [ceiling(), wall("CrateShelf", -2.2, 0.25, 0.7, 0.2),
-           wall("Pillar", -0.35, -3.0, 0.9, 1.6), wall("LipLeft", -0.75, -2.0, 0.1, 0.4), wall("LipRight", 0.05, -2.0, 0.1, 0.4)] + lava_floor()
+    sta = [ceiling(5.6), wall("CrateShelf", -2.2, 0.25, 0.7, 0.2),
+           wall("Pillar", -0.35, -3.0, 1.1, 1.6), wall("LipLeft", -0.85, -2.0, 0.1, 0.4), wall("LipRight", 0.15, -2.0, 0.1, 0.4)] + lava_floor()
     lvl = level(0, "Lava below; a red beam rises from it between the hero and the goal. The plate that stops it stands on a pillar deep in the lava; the crate lies far to the left.", "BG4", dyn, sta,
                 "Carry the crate over the lava and drop it right onto the plate on the pillar. Miss, and the lava takes it.")
-    return lvl, None, 0
+    strokes = [(30, [(-0.8, 3.05), (-0.2, 2.7), (0.0, 3.05)]),
+               (150, [(-1.8, 3.05), (-1.1, 2.7), (-0.7, 3.05)]),
+               (280, [(-0.02, -0.26), (-1.2, 0.9), (-2.2, 0.75), (-1.2, 0.6), (-0.35, -0.7)], 20, 20),
+               (450, [(0.0, 3.05), (1.0, 2.7), (1.2, 3.05)]),
+               (570, [(-0.73, 3.05), (0.5, 2.5), (1.6, 2.7), (1.8, 3.05)])]
+    return lvl, strokes, 760
