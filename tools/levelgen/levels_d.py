@@ -58,19 +58,6 @@ def mover(name, x, y, w, path, speed=0.02, delay=0.8, h=0.34, children=()):
                  children=[{"name": "Path", "children": [marker(f"p{i}", px, py) for i, (px, py) in enumerate(path)]}] + list(children))
 
 
-# ================================================================ the levels, in play order
-
-@ship("arm-ride")
-def arm_ride():
-    """A grip on the end of a slowly turning arm carries the hero from one side of the lava to the other."""
-    arm = rotor("Wheel", 0.1, 1.2, 28, [bar("Spoke", 2.5), arm_hold("GripA", -1.2, 0), arm_hold("GripB", 1.2, 0), hub()], angle=0)
-    dyn = [hero(-1.95, 0.3), goal(2.2, 1.35), arm]
-    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
-    lvl = level(0, "A turning arm with a grip on each end spans the lava between the hero's ceiling and the goal.", BG, dyn, sta,
-                "Grab a grip on the turning arm with both hands and let it carry you round. Reach for the goal when you are near.")
-    return lvl, None, 0
-
-
 def blade(name, x, y, scale=0.7):
     """A saw on a turning arm, in the rotor's own space."""
     n = saw(name, x, y)
@@ -95,15 +82,23 @@ def swing_hold(name, px, py, r, a0, a1, speed=0.03, w=0.8):
     return mover(name, round(x0, 3), round(y0, 3), w, arc(r, a0, a1), speed=speed, delay=0.0, h=0.3)
 
 
-@ship("saw-window")
-def saw_window():
-    """A saw on a slow arm sweeps down through the gap between two ceilings: cross while it is up."""
-    arm = rotor("Sweeper", 0.0, 3.15, -36, [bar("Spoke", 0.95, x=0.475), blade("Saw", 0.95, 0, 0.75), hub()], angle=60)
-    dyn = [hero(-1.95, 0.3), goal(2.25, 0.9), arm]
-    sta = [wall("CeilingLeft", -1.95, 2.3, 1.7, 0.6), wall("Knob", 0.0, 2.2, 0.5, 0.4),
-           wall("CeilingRight", 1.95, 2.3, 1.7, 0.6)] + pit()
-    lvl = level(0, "A single saw on a slow arm sweeps down through the gap between two ceilings, past the knob in its middle.", BG, dyn, sta,
-                "The saw comes down through the gap once a turn. Wait until it has passed, then cross over the knob before it comes back.")
+def loop(r, a0, turn, n=16):
+    """Points of a circle of radius r from angle a0 (degrees, counter-clockwise from the right) turning by turn
+    degrees (negative: clockwise) in n steps, relative to the first point; a mover runs round it again and again."""
+    cx, cy = -r * math.cos(math.radians(a0)), -r * math.sin(math.radians(a0))
+    return [(round(cx + r * math.cos(math.radians(a0 + turn * i / n)), 3), round(cy + r * math.sin(math.radians(a0 + turn * i / n)), 3)) for i in range(n)]
+
+
+# ================================================================ the levels, in play order
+
+@ship("arm-ride")
+def arm_ride():
+    """A grip on the end of a slowly turning arm carries the hero from one side of the lava to the other."""
+    arm = rotor("Wheel", 0.1, 1.2, 28, [bar("Spoke", 2.5), arm_hold("GripA", -1.2, 0), arm_hold("GripB", 1.2, 0), hub()], angle=0)
+    dyn = [hero(-1.95, 0.3), goal(2.2, 1.35), arm]
+    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
+    lvl = level(0, "A turning arm with a grip on each end spans the lava between the hero's ceiling and the goal.", BG, dyn, sta,
+                "Grab a grip on the turning arm with both hands and let it carry you round. Reach for the goal when you are near.")
     return lvl, None, 0
 
 
@@ -117,16 +112,65 @@ def pendulum():
     return lvl, None, 0
 
 
-@ship("wheel-lift")
-def wheel_lift():
-    """A breather: a slow wheel of grips lifts the hero from a low ledge up to a goal high above."""
-    spokes = [bar("SpokeA", 2.6), bar("SpokeB", 2.6, rot=90)]
-    grips = [arm_hold(f"Grip{i}", 1.3 * math.cos(math.radians(90 * i)), 1.3 * math.sin(math.radians(90 * i)), 0.55, 0.3) for i in range(4)]
-    wheel = rotor("Wheel", 0.1, 0.2, -22, spokes + grips + [hub()])
-    dyn = [hero(-2.05, -1.3), goal(2.2, 2.65), wheel]
-    sta = [wall("LedgeLeft", -2.15, 0.7, 1.3, 0.5), wall("Perch", 2.2, 1.95, 1.0, 0.4)] + pit()
-    lvl = level(0, "A breather: a slow wheel of four grips turns between a low ledge and the goal high on the right.", BG, dyn, sta,
-                "Step onto the wheel and let it lift you. At the top, reach over to the perch and the goal.")
+@ship("saw-arm")
+def saw_arm():
+    """One arm, a grip on one end and a saw on the other: ride the grip down and round, and get off before the saw
+    swings under you."""
+    arm = rotor("Arm", 0.25, 1.0, 24, [bar("Spoke", 2.4), arm_hold("Grip", -1.2, 0, 0.6), blade("Saw", 1.2, 0, 0.75), hub()], angle=-90)
+    dyn = [hero(-2.0, 0.3), goal(2.3, -0.75), arm]
+    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6), wall("LedgeRight", 2.3, 0.75, 0.9, 0.4)] + pit()
+    lvl = level(0, "A turning arm carries a grip on one end and a saw on the other; the goal hangs under a ledge beyond it.", BG, dyn, sta,
+                "The saw rides the same arm as the grip. Ride the grip down and round, and leave it for the ledge before the saw comes under you.")
+    return lvl, None, 0
+
+
+@ship("saw-window")
+def saw_window():
+    """A saw on a slow arm sweeps down through the gap between two ceilings: cross while it is up."""
+    arm = rotor("Sweeper", 0.0, 3.15, -36, [bar("Spoke", 0.95, x=0.475), blade("Saw", 0.95, 0, 0.75), hub()], angle=60)
+    dyn = [hero(-1.95, 0.3), goal(2.25, 0.9), arm]
+    sta = [wall("CeilingLeft", -1.95, 2.3, 1.7, 0.6), wall("Knob", 0.0, 2.2, 0.5, 0.4),
+           wall("CeilingRight", 1.95, 2.3, 1.7, 0.6)] + pit()
+    lvl = level(0, "A single saw on a slow arm sweeps down through the gap between two ceilings, past the knob in its middle.", BG, dyn, sta,
+                "The saw comes down through the gap once a turn. Wait until it has passed, then cross over the knob before it comes back.")
+    return lvl, None, 0
+
+
+@ship("gondola")
+def gondola():
+    """A breather: a level gondola circles round a saw; ride it down and round, and leave it on the far side before it
+    lifts you over the saw."""
+    cx, cy, r = 0.15, 1.0, 1.25
+    dyn = [hero(-1.95, 0.3), goal(2.3, 1.3),
+           mover("Gondola", cx - r, cy, 0.7, loop(r, 180, 360), speed=0.02, delay=0.0, h=0.3),
+           {**saw("Saw", cx, cy), "scale": [0.8, 0.8]}]
+    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
+    lvl = level(0, "A breather: a steel gondola circles round a saw, from the hero's ceiling down under it and up towards the goal.", BG, dyn, sta,
+                "Ride the gondola down and round. Get off on the far side: over the top, you would hang right on the saw.")
+    return lvl, None, 0
+
+
+@ship("monster-wheel")
+def monster_wheel():
+    """The turning arm carries the hero low over two monsters: pull the feet up onto the grip, or they touch."""
+    arm = rotor("Wheel", 0.1, 1.6, 20, [bar("Spoke", 2.6), arm_hold("GripA", -1.3, 0, 0.6), arm_hold("GripB", 1.3, 0, 0.6), hub()], angle=40)
+    dyn = [hero(-1.95, 0.9), goal(2.3, 1.75), arm,
+           monster("MonsterA", -0.35, -2.1, "1"), monster("MonsterB", 0.75, -1.9, "2")]
+    sta = [wall("CeilingLeft", -2.05, 2.9, 1.5, 0.6), wall("LedgeA", -0.35, -2.25, 0.8, 0.3), wall("LedgeB", 0.75, -2.05, 0.8, 0.3)] + pit()
+    lvl = level(0, "The turning arm sweeps low over two monsters on their ledges before it rises towards the goal.", BG, dyn, sta,
+                "At the bottom of the turn your feet hang right over the monsters. Tuck them up onto the grip before you get there.")
+    return lvl, None, 0
+
+
+@ship("pendulum-pair")
+def pendulum_pair():
+    """Two holds swing in turn across a wide gap and meet in its middle: change from one to the other there."""
+    dyn = [hero(-2.2, 0.8), goal(2.45, 1.05),
+           swing_hold("SwingA", -0.7, 3.75, 1.7, 30, -30, speed=0.03, w=0.45),
+           swing_hold("SwingB", 1.4, 3.75, 1.7, -30, 30, speed=0.03, w=0.45)]
+    sta = [wall("CeilingLeft", -2.2, 2.8, 1.2, 0.5)] + pit()
+    lvl = level(0, "Two steel holds swing like pendulums over the lava, in turn, their near ends meeting in the middle of the gap.", BG, dyn, sta,
+                "Ride the first swing out to the middle, change hands to the second where they meet, and let it carry you to the goal.")
     return lvl, None, 0
 
 
@@ -144,52 +188,30 @@ def lever_wheel():
     return lvl, None, 0
 
 
-@ship("saw-arm")
-def saw_arm():
-    """One arm, a grip on one end and a saw on the other: ride the grip down and round, and get off before the saw
-    swings under you."""
-    arm = rotor("Arm", 0.25, 1.0, 24, [bar("Spoke", 2.4), arm_hold("Grip", -1.2, 0, 0.6), blade("Saw", 1.2, 0, 0.75), hub()], angle=-90)
-    dyn = [hero(-2.0, 0.3), goal(2.3, -0.75), arm]
-    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6), wall("LedgeRight", 2.3, 0.75, 0.9, 0.4)] + pit()
-    lvl = level(0, "A turning arm carries a grip on one end and a saw on the other; the goal hangs under a ledge beyond it.", BG, dyn, sta,
-                "The saw rides the same arm as the grip. Ride the grip down and round, and leave it for the ledge before the saw comes under you.")
-    return lvl, None, 0
-
-
-@ship("pendulum-pair")
-def pendulum_pair():
-    """Two holds swing in turn across a wide gap and meet in its middle: change from one to the other there."""
-    dyn = [hero(-2.2, 0.8), goal(2.45, 1.05),
-           swing_hold("SwingA", -0.7, 3.75, 1.7, 30, -30, speed=0.03, w=0.45),
-           swing_hold("SwingB", 1.4, 3.75, 1.7, -30, 30, speed=0.03, w=0.45)]
-    sta = [wall("CeilingLeft", -2.2, 2.8, 1.2, 0.5)] + pit()
-    lvl = level(0, "Two steel holds swing like pendulums over the lava, in turn, their near ends meeting in the middle of the gap.", BG, dyn, sta,
-                "Ride the first swing out to the middle, change hands to the second where they meet, and let it carry you to the goal.")
-    return lvl, None, 0
-
-
-@ship("monster-wheel")
-def monster_wheel():
-    """The turning arm carries the hero low over two monsters: pull the feet up onto the grip, or they touch."""
-    arm = rotor("Wheel", 0.1, 1.6, 20, [bar("Spoke", 2.6), arm_hold("GripA", -1.3, 0, 0.6), arm_hold("GripB", 1.3, 0, 0.6), hub()], angle=40)
-    dyn = [hero(-1.95, 0.9), goal(2.3, 1.75), arm,
-           monster("MonsterA", -0.35, -2.1, "1"), monster("MonsterB", 0.75, -1.9, "2")]
-    sta = [wall("CeilingLeft", -2.05, 2.9, 1.5, 0.6), wall("LedgeA", -0.35, -2.25, 0.8, 0.3), wall("LedgeB", 0.75, -2.05, 0.8, 0.3)] + pit()
-    lvl = level(0, "The turning arm sweeps low over two monsters on their ledges before it rises towards the goal.", BG, dyn, sta,
-                "At the bottom of the turn your feet hang right over the monsters. Tuck them up onto the grip before you get there.")
+@ship("wheel-lift")
+def wheel_lift():
+    """A breather: a slow wheel of grips lifts the hero from a low ledge up to a goal high above."""
+    spokes = [bar("SpokeA", 2.6), bar("SpokeB", 2.6, rot=90)]
+    grips = [arm_hold(f"Grip{i}", 1.3 * math.cos(math.radians(90 * i)), 1.3 * math.sin(math.radians(90 * i)), 0.55, 0.3) for i in range(4)]
+    wheel = rotor("Wheel", 0.1, 0.2, -22, spokes + grips + [hub()])
+    dyn = [hero(-2.05, -1.3), goal(2.2, 2.65), wheel]
+    sta = [wall("LedgeLeft", -2.15, 0.7, 1.3, 0.5), wall("Perch", 2.2, 1.95, 1.0, 0.4)] + pit()
+    lvl = level(0, "A breather: a slow wheel of four grips turns between a low ledge and the goal high on the right.", BG, dyn, sta,
+                "Step onto the wheel and let it lift you. At the top, reach over to the perch and the goal.")
     return lvl, None, 0
 
 
 @ship("twin-wheels")
 def twin_wheels():
-    """Two arms turn against each other; their grips rise together where they meet: change wheels there."""
+    """Two arms turn against each other; their grips sink together where they meet: change wheels there, before the
+    saw below comes within reach of the feet."""
     def wheel(name, x, speed, angle):
         return rotor(name, x, 1.1, speed, [bar("Spoke", 1.4), arm_hold("GripA", -0.7, 0, 0.4), arm_hold("GripB", 0.7, 0, 0.4), hub()], angle=angle)
-    dyn = [hero(-2.3, 0.3), goal(2.4, 1.6), wheel("WheelA", -0.9, 30, -90), wheel("WheelB", 0.9, -30, 90),
-           saw("SawA", -0.9, -2.2), saw("SawB", 0.9, -2.0)]
+    dyn = [hero(-2.3, 0.3), goal(2.4, 1.6), wheel("WheelA", -0.9, -30, 90), wheel("WheelB", 0.9, 30, -90),
+           saw("Saw", 0.0, -2.9)]
     sta = [wall("CeilingLeft", -2.3, 2.3, 1.0, 0.6)] + pit()
-    lvl = level(0, "Two turning arms side by side, one turning each way, over saws and lava; where they meet their grips rise together.", BG, dyn, sta,
-                "Where the two wheels meet, their grips rise side by side. Change wheels there, and keep your feet above the saws.")
+    lvl = level(0, "Two turning arms side by side, one turning each way, over lava and a saw; where they meet their grips sink together.", BG, dyn, sta,
+                "Where the two wheels meet, their grips sink side by side. Change wheels there quickly: a saw waits below.")
     return lvl, None, 0
 
 
@@ -204,27 +226,6 @@ def beam_sweep():
            wall("Post", 0.0, -3.35, 0.4, 0.9)] + pit()
     lvl = level(0, "A red beam turns from a post in the lava like a lighthouse's; two stone pillars shade the ceilings on either side.", BG, dyn, sta,
                 "Wait in the pillar's shadow. When the beam swings down, cross the open middle quickly, before it comes up again.")
-    return lvl, None, 0
-
-
-def loop(r, a0, turn, n=16):
-    """Points of a circle of radius r from angle a0 (degrees, counter-clockwise from the right) turning by turn
-    degrees (negative: clockwise) in n steps, relative to the first point; a mover runs round it again and again."""
-    cx, cy = -r * math.cos(math.radians(a0)), -r * math.sin(math.radians(a0))
-    return [(round(cx + r * math.cos(math.radians(a0 + turn * i / n)), 3), round(cy + r * math.sin(math.radians(a0 + turn * i / n)), 3)) for i in range(n)]
-
-
-@ship("gondola")
-def gondola():
-    """A breather: a level gondola circles round a saw; ride it down and round, and leave it on the far side before it
-    lifts you over the saw."""
-    cx, cy, r = 0.15, 1.0, 1.25
-    dyn = [hero(-1.95, 0.3), goal(2.3, 1.3),
-           mover("Gondola", cx - r, cy, 0.7, loop(r, 180, 360), speed=0.02, delay=0.0, h=0.3),
-           {**saw("Saw", cx, cy), "scale": [0.8, 0.8]}]
-    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
-    lvl = level(0, "A breather: a steel gondola circles round a saw, from the hero's ceiling down under it and up towards the goal.", BG, dyn, sta,
-                "Ride the gondola down and round. Get off on the far side: over the top, you would hang right on the saw.")
     return lvl, None, 0
 
 
