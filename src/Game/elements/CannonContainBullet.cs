@@ -58,7 +58,9 @@ public sealed class CannonContainBullet : RemotableInf
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (CannonSupport.Load(other, listBulletObjs, maxBullet, listLights, ref currentBullet) is { } loaded) b = loaded;
+        // During a shot b is the ball being fired: a ball loaded meanwhile only joins the stock, so it neither takes
+        // the copy's shot nor is dropped from the stock in its place.
+        if (CannonSupport.Load(other, listBulletObjs, maxBullet, listLights, ref currentBullet) is { } loaded && !isWaiting) b = loaded;
     }
 
     /// <summary>Starts the shot routine when at least one ball is stored.</summary>
