@@ -202,7 +202,7 @@ def crate_plate():
            plate("Plate", -1.3, -3.8, ["../Beam"]),
            crate("Crate", -2.2, 0.66)]
     sta = [ceiling(5.6), wall("CrateShelf", -2.2, 0.25, 0.6, 0.2),
-           wall("ShaftLeft", -1.78, -3.0, 0.12, 1.6), wall("ShaftRight", -0.82, -3.0, 0.12, 1.6), floor()]
+           wall("ShaftLeft", -1.8, -3.0, 0.16, 1.6), wall("ShaftRight", -0.8, -3.0, 0.16, 1.6), floor()]
     lvl = level(0, "A red beam rises between the hero and the goal; the pressure plate that switches it off lies at the bottom of a shaft, far below; a crate sits on a shelf beside the hero.", "BG0", dyn, sta,
                 "The plate is far below, out of reach. Drop the crate down the shaft: its weight keeps the beam off.")
     strokes = [(30, [(-1.3, -0.2), (-1.9, 0.5), (-2.2, 0.72), (-1.7, 0.3), (-1.3, -0.5)], 20, 20),
