@@ -51,7 +51,7 @@ public static class RopeLevelFigures
         string assets = AssetPaths.FindAssetRoot();
         int[] levels = only is { Length: > 0 } ? only : Enumerable.Range(1, LevelManifest.Load(assets).Counts[0]).ToArray();
         Console.WriteLine(ThreadClock.IsProcessorTime ? "(times are the thread's processor time: other work on the machine does not count)" : "(times are wall time)");
-        Console.WriteLine("level  frames  outcome  µs/frame  rope µs/frame  rope share  body stretch (mean/max)  B/rope step  fingerprint");
+        Console.WriteLine("level  frames  outcome  µs/frame  rope µs/frame  rope share  other solvers  body stretch (mean/max)  B/rope step  fingerprint");
         double worst = 0, stretchMean = 0, stretchWorst = 0;
         // Warm the code up on every level first, so that no level is timed before the runtime has optimised it.
         for (int pass = 0; pass < (quick ? 0 : 4); pass++)
@@ -70,14 +70,14 @@ public static class RopeLevelFigures
             worst = Math.Max(worst, best.frameMicros);
             stretchMean += best.meanStretch;
             stretchWorst = Math.Max(stretchWorst, best.maxStretch);
-            Console.WriteLine($"{level,5}  {best.frames,6}  {best.outcome,-7}  {best.frameMicros,8:F1}  {best.ropeMicros,13:F1}  {best.ropeMicros / best.frameMicros,10:P0}  " +
+            Console.WriteLine($"{level,5}  {best.frames,6}  {best.outcome,-7}  {best.frameMicros,8:F1}  {best.ropeMicros,13:F1}  {best.ropeMicros / best.frameMicros,10:P0}  {best.otherRopeMicros,13:F1}  " +
                               $"{best.meanStretch,8:P2} / {best.maxStretch:P2}  {best.bytesPerStep,11:F0}  {best.fingerprint:x16}");
         }
         Console.WriteLine($"heaviest level: {worst:F1} µs per 1/60 s frame ({1e6 / 60 / worst:F0}x real time); " +
                           $"body stretch over the levels: mean {stretchMean / Math.Max(1, levels.Length):P3}, max {stretchWorst:P2}");
     }
 
-    private readonly record struct Figures(int frames, string outcome, double frameMicros, double ropeMicros, double meanStretch,
+    private readonly record struct Figures(int frames, string outcome, double frameMicros, double ropeMicros, double otherRopeMicros, double meanStretch,
         double maxStretch, double bytesPerStep, ulong fingerprint);
 
     private static Figures Measure(string assets, InputScript script)
@@ -112,17 +112,19 @@ public static class RopeLevelFigures
             if (map.result == LevelResult.Win) { outcome = "win"; break; }
             if (map.result == LevelResult.Lose) { outcome = "lose"; break; }
         }
-        long ropeTicks = 0, bytes = 0, steps = 0;
+        long ropeTicks = 0, bytes = 0, steps = 0, otherTicks = 0;
         ulong fingerprint = 0;
         foreach (var t in timed)
         {
             ropeTicks += t.ticks;
+            // The hero's solver steps his five ropes; other solvers (fuses) one or two.
+            if (t.solver.Ropes.Count < 5) otherTicks += t.ticks;
             bytes += t.bytes;
             steps += Math.Max(0, t.steps - 50);
             fingerprint = fingerprint * 31 + t.fingerprint;
         }
         double perFrame = 1e-3 / Math.Max(1, frames);
-        return new Figures(frames, outcome, frameTicks * perFrame, ropeTicks * perFrame,
+        return new Figures(frames, outcome, frameTicks * perFrame, ropeTicks * perFrame, otherTicks * perFrame,
             samples > 0 ? stretchSum / samples : 0, stretchMax, bytes / (double)Math.Max(1, steps), fingerprint);
     }
 
