@@ -41,6 +41,7 @@ public sealed class HandFakePoint : TapToMovePointInf
         SetKinematic(true);
         isDragging = false;
         SetJoint(false);
+        ForgetCarried();
     }
 
     /// <inheritdoc/>

@@ -111,6 +111,7 @@ public sealed class MainPoint : TapToMovePointInf
             SetJoint(false);
         }
         isDragging = false;
+        ForgetCarried();
     }
 
     /// <inheritdoc/>

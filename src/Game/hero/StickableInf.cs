@@ -65,6 +65,7 @@ public abstract class StickableInf : Component
         if (col != null) col.isTrigger = true;
         point.isLifting = true;
         point.liftObj = this;
+        point.IgnoreCarried(this);
         isDragging = true;
         if (tgj != null)
         {

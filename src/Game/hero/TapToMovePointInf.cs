@@ -68,7 +68,8 @@ public abstract class TapToMovePointInf : Component
     public float dragSoftening = 6f;
 
     /// <summary>
-    /// Radius of the point's solid core (the largest solid circle on its object or below it), world units: how far off a
+    /// Radius of the point's solid core (the largest solid circle on the <see cref="HeroLayers.Core"/> layer on its object
+    /// or below it), world units: how far off a
     /// blocking body a dragged point stops. 0 without one.
     /// </summary>
     public float coreRadius
@@ -88,8 +89,45 @@ public abstract class TapToMovePointInf : Component
     {
         CircleCollider2D? best = null;
         foreach (var c in GetComponentsInChildren<CircleCollider2D>())
-            if (!c.isTrigger && (best == null || c.radius > best.radius)) best = c;
+            if (!c.isTrigger && c.gameObject.layer == HeroLayers.Core && (best == null || c.radius > best.radius)) best = c;
         return best;
+    }
+
+    // Colliders of things this point carried in the current drag, which its core does not meet until the drag ends:
+    // a thing is never pushed by the hand that holds it, nor a ball by the hand that just fed it to a cannon.
+    private readonly List<Collider2D> carriedColliders = new();
+
+    /// <summary>
+    /// Lets the point's core pass through every collider of <paramref name="carried"/> (on its object and below it)
+    /// until <see cref="ForgetCarried"/>. Called when the point picks the thing up.
+    /// </summary>
+    public void IgnoreCarried(Component carried)
+    {
+        if (core == null || !core) core = FindCore();
+        if (core == null) return;
+        var physics = PhysicsWorld2D.Of(gameObject.world);
+        foreach (var c in carried.GetComponentsInChildren<Collider2D>())
+        {
+            if (carriedColliders.Contains(c)) continue;
+            physics.IgnoreCollision(core, c, true);
+            carriedColliders.Add(c);
+        }
+    }
+
+    /// <summary>The core meets again what the point carried in its last drag. Called when a drag ends.</summary>
+    protected void ForgetCarried()
+    {
+        if (carriedColliders.Count == 0) return;
+        var physics = PhysicsWorld2D.Of(gameObject.world);
+        var still = liftObj != null && liftObj ? liftObj.transform : null;
+        for (int i = carriedColliders.Count - 1; i >= 0; i--)
+        {
+            var c = carriedColliders[i];
+            // What the point still carries (it stays anchored with it) stays passed through.
+            if (c && still != null && c.transform.IsChildOf(still)) continue;
+            if (c && core != null && core) physics.IgnoreCollision(core, c, false);
+            carriedColliders.RemoveAt(i);
+        }
     }
 
     /// <summary>World position of the point (x, y).</summary>
