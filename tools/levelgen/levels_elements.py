@@ -211,7 +211,8 @@ def crate_plate():
     return lvl, strokes, 560
 
 
-@define("ball-spawner")
+# Held back: after limb points began to stop at solid bodies (the chute, the cannon) the solver found no win within
+# its budget, nor did the old solution win; ship it again once it has a solution (tools/levelgen/solve.sh ball-spawner).
 def ball_spawner():
     """Balls drop from a chute onto a gentle ramp and roll off into a bin that sends them back; catch one for the cannon."""
     dyn = [hero(-1.6, 1.3), goal(1.95, 1.9),
