@@ -217,15 +217,15 @@ def twin_wheels():
 
 @ship("beam-sweep")
 def beam_sweep():
-    """A red beam turns like a lighthouse's from a post in the lava; stone pillars cast the only shadows. Cross the
-    open middle while the beam points down."""
-    lamp = rotor("Lamp", 0.0, -2.75, 20, [laser("Beam", 0, 0, bounce=1)], angle=-90)
+    """A red beam turns like a lighthouse's from a post in the lava; two stone pillars beside the post stop it,
+    except for a short flash up through the gap between the ceilings once a turn. Cross between two flashes."""
+    lamp = rotor("Lamp", 0.0, -2.75, 36, [laser("Beam", 0, 0, bounce=1)], angle=-90)
     dyn = [hero(-1.95, 0.3), goal(2.3, 1.2), lamp]
-    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6), wall("Knob", 0.0, 2.2, 0.5, 0.4), wall("CeilingRight", 2.05, 2.3, 1.5, 0.6),
-           wall("PillarLeft", -1.1, -1.3, 0.25, 4.8), wall("PillarRight", 1.1, -1.3, 0.25, 4.8),
+    sta = [wall("CeilingLeft", -1.7, 2.3, 2.2, 0.6), wall("CeilingRight", 1.7, 2.3, 2.2, 0.6),
+           wall("PillarLeft", -0.45, -1.6, 0.2, 4.3), wall("PillarRight", 0.45, -1.6, 0.2, 4.3),
            wall("Post", 0.0, -3.35, 0.4, 0.9)] + pit()
-    lvl = level(0, "A red beam turns from a post in the lava like a lighthouse's; two stone pillars shade the ceilings on either side.", BG, dyn, sta,
-                "Wait in the pillar's shadow. When the beam swings down, cross the open middle quickly, before it comes up again.")
+    lvl = level(0, "A red beam turns from a post in the lava like a lighthouse's; two stone pillars beside it let it up only through the gap between the ceilings.", BG, dyn, sta,
+                "The beam flashes up through the gap once a turn. Right after a flash, reach across the gap and pull yourself over.")
     return lvl, None, 0
 
 
