@@ -52,26 +52,56 @@ internal sealed class ContactTracker
 
     public bool OnBeginContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        Begin(contact, contact.FixtureA, contact.FixtureB, contact.FixtureA.Body.LinearVelocity, contact.FixtureB.Body.LinearVelocity);
+        return true;
+    }
+
+    public void OnEndContact(Contact contact) => End(contact, contact.FixtureA, contact.FixtureB);
+
+    /// <summary>A sensor pair kept by <see cref="SensorContacts"/> began to overlap (in Aether's order of its fixtures).</summary>
+    public void BeginSensor(SensorContacts.Pair pair, Fixture fixtureA, Fixture fixtureB, AVec velocityA, AVec velocityB) =>
+        Begin(pair, fixtureA, fixtureB, velocityA, velocityB);
+
+    /// <summary>A sensor pair kept by <see cref="SensorContacts"/> stopped overlapping or ended.</summary>
+    public void EndSensor(SensorContacts.Pair pair, Fixture fixtureA, Fixture fixtureB) => End(pair, fixtureA, fixtureB);
+
+    /// <summary>A sensor pair became the Aether contact <paramref name="contact"/>: its touching entry now stands for that contact.</summary>
+    public void SensorBecameContact(SensorContacts.Pair pair, Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b || !_byKey.TryGetValue(Key(a, b), out Pair? p))
         {
-            return true;
+            return;
+        }
+
+        foreach (Entry e in p.entries)
+        {
+            if (ReferenceEquals(e.owner, pair))
+            {
+                e.owner = contact;
+                return;
+            }
+        }
+    }
+
+    private void Begin(object owner, Fixture fixtureA, Fixture fixtureB, AVec velocityA, AVec velocityB)
+    {
+        if (fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b)
+        {
+            return;
         }
 
         Pair pair = GetOrCreate(a, b);
         Entry e = _entryPool.Count > 0 ? _entryPool.Pop() : new Entry();
-        e.contact = contact;
+        e.owner = owner;
         e.normal0 = e.normal1 = e.tangent0 = e.tangent1 = 0f;
-        Body ba = contact.FixtureA.Body, bb = contact.FixtureB.Body;
-        Vector2 va = ba.LinearVelocity.ToNumerics(), vb = bb.LinearVelocity.ToNumerics();
-        e.relativeVelocityBMinusA = vb - va;
+        e.relativeVelocityBMinusA = velocityB.ToNumerics() - velocityA.ToNumerics();
         e.aIsPairA = ReferenceEquals(a, pair.a);
         pair.entries.Add(e);
-        return true;
     }
 
-    public void OnEndContact(Contact contact)
+    private void End(object owner, Fixture fixtureA, Fixture fixtureB)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        if (fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b)
         {
             return;
         }
@@ -83,11 +113,11 @@ internal sealed class ContactTracker
 
         for (int i = 0; i < pair.entries.Count; i++)
         {
-            if (ReferenceEquals(pair.entries[i].contact, contact))
+            if (ReferenceEquals(pair.entries[i].owner, owner))
             {
                 Entry e = pair.entries[i];
                 pair.entries.RemoveAt(i);
-                e.contact = null;
+                e.owner = null;
                 _entryPool.Push(e);
                 return;
             }
@@ -108,7 +138,7 @@ internal sealed class ContactTracker
 
         foreach (Entry e in pair.entries)
         {
-            if (ReferenceEquals(e.contact, contact))
+            if (ReferenceEquals(e.owner, contact))
             {
                 VelocityConstraintPoint[] pts = impulse.points;
                 if (impulse.pointCount > 0)
@@ -236,6 +266,7 @@ internal sealed class ContactTracker
     /// <summary>Decides the step's enter and exit events, in pair order, and queues them.</summary>
     public void EndStep()
     {
+        SensorContacts.DebugStep++;
         int keep = 0;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -309,6 +340,7 @@ internal sealed class ContactTracker
 
     private void Enter(Pair p, bool trigger)
     {
+        if (SensorContacts.DebugTrace) Console.WriteLine($"step {SensorContacts.DebugStep} enter {trigger} {p.a.name}#{p.a.id} {p.b.name}#{p.b.id}");
         p.reported = true;
         p.reportedTrigger = trigger;
         if (trigger)
@@ -323,7 +355,12 @@ internal sealed class ContactTracker
         Vector2 relBMinusA = Vector2.Zero;
         foreach (Entry e in p.entries)
         {
-            Contact c = e.contact!;
+            // (A pair between solid colliders has Aether contacts alone: a sensor pair turns into one when its sensor is cleared.)
+            if (e.owner is not Contact c)
+            {
+                continue;
+            }
+
             c.GetWorldManifold(out AVec n, out FixedArray2<AVec> points);
 
             // Aether's normal points from its fixture A to its fixture B; flip it when our pair is the other way round.
@@ -341,6 +378,7 @@ internal sealed class ContactTracker
 
     private void Exit(Pair p)
     {
+        if (SensorContacts.DebugTrace) Console.WriteLine($"step {SensorContacts.DebugStep} exit {p.reportedTrigger} {p.a.name}#{p.a.id} {p.b.name}#{p.b.id}");
         p.reported = false;
         _events.Add(new PhysicsEvent(p.reportedTrigger ? EventKind.TriggerExit : EventKind.CollisionExit, p.a, p.b, 0, 0, Vector2.Zero));
     }
@@ -539,7 +577,8 @@ internal sealed class ContactTracker
 
     private sealed class Entry
     {
-        public Contact? contact;
+        /// <summary>The Aether contact, or the <see cref="SensorContacts.Pair"/>, this entry stands for.</summary>
+        public object? owner;
         public float normal0, normal1, tangent0, tangent1;
         public Vector2 relativeVelocityBMinusA;
         public bool aIsPairA;

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private readonly int[] _layerCollisionMasks = new int[32];
     private readonly ShapeBuilder _builder = new();
     private readonly ContactTracker _contacts = new();
+    private SensorContacts _sensors = null!;
     private readonly QueryReportFixtureDelegate _collectQuery;
     private readonly RayCastReportFixtureDelegate _rayClosest;
     private readonly RayCastReportFixtureDelegate _rayAll;
@@ -87,19 +88,27 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         _rayAll = RayAll;
     }
 
+    /// <summary>Contacts put into a new Aether world's pool, so that a level's first contacts take no new memory.</summary>
+    private const int PooledContacts = 64;
+
     private AWorld CreateAether(AVec gravity)
     {
-        var aether = new AWorld(gravity);
+        // Trigger pairs are kept out of Aether's contact list (SensorContacts); its filter is theirs too.
+        _sensors = new SensorContacts(_contacts, _pairAllowed);
+        AWorld aether = _sensors.CreateWorld();
+        aether.Gravity = gravity;
         ContactManager cm = aether.ContactManager;
         cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.BeginContact = _contacts.OnBeginContact;
-        cm.ContactFilter = PairAllowed;
         cm.EndContact = _contacts.OnEndContact;
         cm.PostSolve = _contacts.OnPostSolve;
+        _sensors.FillContactPool(PooledContacts);
         return aether;
     }
+
+    internal SensorContacts sensors => _sensors;
 
     /// <summary>
     /// Starts the simulation on a new Aether world: every registered body, collider and joint leaves the old one (their
@@ -244,12 +253,14 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             AutoClearForces = true,
         };
         _stepping = true;
+        _sensors.BeginStep(_aether);
         try
         {
             _aether.Step(dt, ref iterations);
         }
         finally
         {
+            _sensors.EndStep();
             _stepping = false;
         }
 
