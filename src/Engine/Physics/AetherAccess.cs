@@ -58,4 +58,19 @@ internal static class AetherAccess
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_ContactList")]
     public static extern void SetContactList(Body body, ContactEdge? value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
+    public static extern ref nkast.Aether.Physics2D.Common.Sweep SweepOf(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toi")]
+    public static extern ref float TimeOfImpactOf(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_TOIFlag")]
+    public static extern void SetTimeOfImpactFlag(Contact contact, bool value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_TOIFlag")]
+    public static extern bool TimeOfImpactFlag(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toiCount")]
+    public static extern ref int TimeOfImpactCount(Contact contact);
 }

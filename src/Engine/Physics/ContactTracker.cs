@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -23,6 +22,7 @@ internal sealed class ContactTracker
 {
     // Sized up front for a level's touching pairs, so that the steps of play do not grow them.
     private const int InitialPairs = 64;
+    private const int InitialCollisions = 16;
     private readonly Dictionary<long, Pair> _byKey = new(InitialPairs);
     private readonly List<Pair> _pairs = new(InitialPairs);
     private readonly List<PhysicsEvent> _events = new(InitialPairs);
@@ -46,7 +46,26 @@ internal sealed class ContactTracker
     public ContactTracker()
     {
         _kinematicQuery = KinematicCandidate;
+
+        // Filled up front, so that the contacts of a level's play take nothing new.
+        for (int i = 0; i < InitialPairs; i++)
+        {
+            _pairPool.Push(new Pair());
+            _entryPool.Push(new Entry());
+        }
+
+        for (int i = 0; i < InitialCollisions; i++)
+        {
+            _collisionPool.Push(new Collision2D());
+            for (int n = 1; n <= 2; n++)
+            {
+                _contactArrays[n].Push(new ContactPoint2D[n]);
+            }
+        }
     }
+
+    /// <summary>Each shape's distance proxy, made once (shared with the world's <see cref="SensorContacts"/>).</summary>
+    public ShapeProxies proxies { get; } = new();
 
     public int PendingEventCount => _events.Count;
 
@@ -241,17 +260,13 @@ internal sealed class ContactTracker
         return true;
     }
 
-    // The shapes' distance proxies, made once per shape: building one copies a polygon's vertices into a new array,
-    // which Aether's own overlap test does on every call.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<nkast.Aether.Physics2D.Collision.Shapes.Shape, StrongBox<DistanceProxy>> _proxies = new();
-
     /// <summary>Whether the two shapes overlap at the given poses (as Aether's TestOverlap decides it, without its garbage).</summary>
     private bool Overlap(nkast.Aether.Physics2D.Collision.Shapes.Shape a, nkast.Aether.Physics2D.Collision.Shapes.Shape b, ref AXf xa, ref AXf xb)
     {
         var input = new DistanceInput
         {
-            ProxyA = Proxy(a),
-            ProxyB = Proxy(b),
+            ProxyA = proxies.Get(a, 0),
+            ProxyB = proxies.Get(b, 0),
             TransformA = xa,
             TransformB = xb,
             UseRadii = true,
@@ -259,9 +274,6 @@ internal sealed class ContactTracker
         Distance.ComputeDistance(out DistanceOutput output, out _, input);
         return output.Distance < 10f * 1.192092896e-07f;
     }
-
-    private DistanceProxy Proxy(nkast.Aether.Physics2D.Collision.Shapes.Shape shape) =>
-        _proxies.GetValue(shape, static s => new StrongBox<DistanceProxy>(new DistanceProxy(s, 0))).Value;
 
     /// <summary>Decides the step's enter and exit events, in pair order, and queues them.</summary>
     public void EndStep()
@@ -340,7 +352,6 @@ internal sealed class ContactTracker
 
     private void Enter(Pair p, bool trigger)
     {
-        if (SensorContacts.DebugTrace) Console.WriteLine($"step {SensorContacts.DebugStep} enter {trigger} {p.a.name}#{p.a.id} {p.b.name}#{p.b.id}");
         p.reported = true;
         p.reportedTrigger = trigger;
         if (trigger)
@@ -378,7 +389,6 @@ internal sealed class ContactTracker
 
     private void Exit(Pair p)
     {
-        if (SensorContacts.DebugTrace) Console.WriteLine($"step {SensorContacts.DebugStep} exit {p.reportedTrigger} {p.a.name}#{p.a.id} {p.b.name}#{p.b.id}");
         p.reported = false;
         _events.Add(new PhysicsEvent(p.reportedTrigger ? EventKind.TriggerExit : EventKind.CollisionExit, p.a, p.b, 0, 0, Vector2.Zero));
     }

@@ -33,6 +33,7 @@ internal sealed class PairingBroadPhase : IBroadPhase
         _sensors.BeforePairing();
         _addPair = callback;
         _tree.UpdatePairs(_offer);
+        _sensors.AfterPairing();
     }
 
     private void Offer(int proxyIdA, int proxyIdB) => _sensors.Offer(proxyIdA, proxyIdB, _addPair!);

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     }
 
     /// <summary>Contacts put into a new Aether world's pool, so that a level's first contacts take no new memory.</summary>
-    private const int PooledContacts = 64;
+    private const int PooledContacts = 256;
 
     private AWorld CreateAether(AVec gravity)
     {
@@ -240,6 +240,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         }
 
         _lastDt = dt;
+        long m0 = GC.GetAllocatedBytesForCurrentThread();
         SyncAll();
         CaptureStepStart();
         _contacts.BeginStep();
@@ -252,6 +253,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
+        long m1 = GC.GetAllocatedBytesForCurrentThread();
         _stepping = true;
         _sensors.BeginStep(_aether);
         try
@@ -263,10 +265,15 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             _sensors.EndStep();
             _stepping = false;
         }
+        long m2 = GC.GetAllocatedBytesForCurrentThread();
 
         PostStep();
+        long m3 = GC.GetAllocatedBytesForCurrentThread();
         _contacts.FindKinematicTriggerOverlaps(_aether, _bodies, _pairAllowed);
+        long m4 = GC.GetAllocatedBytesForCurrentThread();
         _contacts.EndStep();
+        long m5 = GC.GetAllocatedBytesForCurrentThread();
+        if (SensorContacts.DebugTrace && m5 > m0) Console.WriteLine($"alloc step {SensorContacts.DebugStep}: sync {m1 - m0} aether {m2 - m1} post {m3 - m2} kin {m4 - m3} end {m5 - m4} contacts {_aether.ContactManager.ContactCount} sensors {_sensors.Count}");
     }
 
     /// <summary>Delivers the last step's trigger and collision events to the components of both objects.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -34,11 +33,14 @@ internal sealed class SensorContacts
 
     private readonly ContactTracker _tracker;
     private readonly Func<Fixture, Fixture, bool> _allowed;
-    private readonly List<Pair> _pairs = new(32);
-    private readonly Dictionary<long, Pair> _byProxies = new(32);
-    private readonly Dictionary<long, long> _contactSeq = new(128);
-    private readonly Stack<Pair> _pool = new(32);
-    private readonly ConditionalWeakTable<Shape, DistanceProxy[]> _proxies = new();
+    // Sized up front for a level's pairs and contacts, so that its play takes nothing new.
+    private const int InitialPairs = 64;
+    private readonly List<Pair> _pairs = new(InitialPairs);
+    private readonly Dictionary<long, Pair> _byProxies = new(InitialPairs);
+    private readonly Dictionary<long, long> _contactSeq = new(4 * InitialPairs);
+    private readonly Stack<Pair> _pool = new(InitialPairs);
+    private readonly ShapeProxies _proxies;
+    private readonly ContinuousPrepass _continuous;
     private PairingBroadPhase _broadPhase = null!;
     private ContactManager _manager = null!;
     private long _seq;
@@ -57,6 +59,12 @@ internal sealed class SensorContacts
     {
         _tracker = tracker;
         _allowed = allowed;
+        _proxies = tracker.proxies;
+        _continuous = new ContinuousPrepass(_proxies);
+        for (int i = 0; i < InitialPairs; i++)
+        {
+            _pool.Push(new Pair());
+        }
     }
 
     /// <summary>Makes an Aether world whose broad phase reports to this set, with its contact filter.</summary>
@@ -90,6 +98,7 @@ internal sealed class SensorContacts
     public void EndStep()
     {
         AfterCollisionPass();
+        _continuous.Restore();
         _phase = Phase.Idle;
         if (_dead == 0)
         {
@@ -120,6 +129,12 @@ internal sealed class SensorContacts
 
     public void BeforePairing()
     {
+        if (_phase == Phase.Continuous)
+        {
+            _continuous.Restore();
+            return;
+        }
+
         if (_phase == Phase.BeforeCollide && _pairingFirst)
         {
             // The step's own pairing of new fixtures, before its collision pass.
@@ -130,6 +145,24 @@ internal sealed class SensorContacts
         AfterCollisionPass();
     }
 
+    /// <summary>
+    /// The broad phase's pairing is done. The first pairing after the collision pass ends Aether's solver, and its
+    /// continuous pass comes next: its first round is done here (<see cref="ContinuousPrepass"/>).
+    /// </summary>
+    public void AfterPairing()
+    {
+        if (_phase == Phase.AfterCollide)
+        {
+            _continuous.RunFirst(_manager);
+            _phase = Phase.Continuous;
+        }
+        else if (_phase == Phase.Continuous && nkast.Aether.Physics2D.Settings.ContinuousPhysics)
+        {
+            // The pairing after an impact: Aether's next round follows.
+            _continuous.RunNext(_manager);
+        }
+    }
+
     /// <summary>One pair the broad phase found: Aether's own pairing decides, numbering the contact it makes.</summary>
     public void Offer(int proxyA, int proxyB, BroadphaseDelegate addPair)
     {
@@ -138,6 +171,7 @@ internal sealed class SensorContacts
         _offering = true;
         _offerA = proxyA;
         _offerB = proxyB;
+        long m0 = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             addPair(proxyA, proxyB);
@@ -151,6 +185,8 @@ internal sealed class SensorContacts
         {
             _contactSeq[Key(proxyA, proxyB)] = ++_seq;
         }
+        long m1 = GC.GetAllocatedBytesForCurrentThread();
+        if (DebugTrace && m1 > m0) Console.WriteLine($"  offer {m1 - m0} B");
     }
 
     /// <summary>
@@ -219,9 +255,18 @@ internal sealed class SensorContacts
         }
     }
 
-    /// <summary>The first broad-phase work after the collision pass (or the step's end): the pairs left are updated now.</summary>
+    /// <summary>
+    /// Broad-phase work: the first after the collision pass (or the step's end) updates the pairs left; the first in
+    /// the continuous pass (bodies of an impact moving) gives the set-aside contacts back.
+    /// </summary>
     public void AfterCollisionPass()
     {
+        if (_phase == Phase.Continuous)
+        {
+            _continuous.Restore();
+            return;
+        }
+
         if (_phase == Phase.BeforeCollide)
         {
             EnterCollide();
@@ -236,6 +281,15 @@ internal sealed class SensorContacts
 
     public void ProxyRemoved(int proxyId)
     {
+        // The numbers of the proxy's contacts are not needed again (a contact of a new proxy with this id is numbered anew).
+        foreach (long key in _contactSeq.Keys)
+        {
+            if ((int)(key >> 32) == proxyId || (int)key == proxyId)
+            {
+                _contactSeq.Remove(key);
+            }
+        }
+
         if (_byProxies.Count == 0)
         {
             return;
@@ -263,7 +317,10 @@ internal sealed class SensorContacts
             Pair p = _pairs[_cursor--];
             if (!p.dead)
             {
+                long m0 = GC.GetAllocatedBytesForCurrentThread();
                 Update(p);
+                long m1 = GC.GetAllocatedBytesForCurrentThread();
+                if (DebugTrace && m1 > m0) Console.WriteLine($"  sensor update {m1 - m0} B touching {p.touching} {(p.fixtureA.Tag as Collider2D)?.name} {(p.fixtureB.Tag as Collider2D)?.name}");
             }
         }
     }
@@ -302,8 +359,8 @@ internal sealed class SensorContacts
         bool was = p.touching;
         var input = new DistanceInput
         {
-            ProxyA = Proxy(fa.Shape, p.childA),
-            ProxyB = Proxy(fb.Shape, p.childB),
+            ProxyA = _proxies.Get(fa.Shape, p.childA),
+            ProxyB = _proxies.Get(fb.Shape, p.childB),
             TransformA = p.xfA,
             TransformB = p.xfB,
             UseRadii = true,
@@ -347,22 +404,6 @@ internal sealed class SensorContacts
         _byProxies.Remove(Key(p.proxyA, p.proxyB));
         p.dead = true;
         _dead++;
-    }
-
-    private DistanceProxy Proxy(Shape shape, int child)
-    {
-        if (!_proxies.TryGetValue(shape, out DistanceProxy[]? made))
-        {
-            made = new DistanceProxy[shape.ChildCount];
-            for (int i = 0; i < made.Length; i++)
-            {
-                made[i] = new DistanceProxy(shape, i);
-            }
-
-            _proxies.Add(shape, made);
-        }
-
-        return made[child];
     }
 
     // ---------------------------------------------------------------------------------------
@@ -500,6 +541,7 @@ internal sealed class SensorContacts
         BeforeCollide,
         Collide,
         AfterCollide,
+        Continuous,
     }
 
     /// <summary>One sensor pair: the fixtures in Aether's order, their proxies, and whether they overlapped at the last update.</summary>
