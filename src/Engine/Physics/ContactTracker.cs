@@ -278,7 +278,6 @@ internal sealed class ContactTracker
     /// <summary>Decides the step's enter and exit events, in pair order, and queues them.</summary>
     public void EndStep()
     {
-        SensorContacts.DebugStep++;
         int keep = 0;
         for (int i = 0; i < _pairs.Count; i++)
         {

@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private AWorld CreateAether(AVec gravity)
     {
         // Trigger pairs are kept out of Aether's contact list (SensorContacts); its filter is theirs too.
-        _sensors = new SensorContacts(_contacts, _pairAllowed);
+        _sensors = new SensorContacts(_contacts, _pairAllowed) { aetherAlone = _aetherAlone };
         AWorld aether = _sensors.CreateWorld();
         aether.Gravity = gravity;
         ContactManager cm = aether.ContactManager;
@@ -109,6 +109,22 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     }
 
     internal SensorContacts sensors => _sensors;
+
+    private bool _aetherAlone;
+
+    /// <summary>
+    /// Leaves trigger pairs and the whole continuous-collision pass to Aether, as the engine did before it kept them
+    /// itself: the reference its own pairs are checked against (tests). Set before the first body is simulated.
+    /// </summary>
+    internal bool aetherAlone
+    {
+        get => _aetherAlone;
+        set
+        {
+            _aetherAlone = value;
+            _sensors.aetherAlone = value;
+        }
+    }
 
     /// <summary>
     /// Starts the simulation on a new Aether world: every registered body, collider and joint leaves the old one (their
@@ -240,7 +256,6 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         }
 
         _lastDt = dt;
-        long m0 = GC.GetAllocatedBytesForCurrentThread();
         SyncAll();
         CaptureStepStart();
         _contacts.BeginStep();
@@ -253,7 +268,6 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        long m1 = GC.GetAllocatedBytesForCurrentThread();
         _stepping = true;
         _sensors.BeginStep(_aether);
         try
@@ -265,15 +279,10 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             _sensors.EndStep();
             _stepping = false;
         }
-        long m2 = GC.GetAllocatedBytesForCurrentThread();
 
         PostStep();
-        long m3 = GC.GetAllocatedBytesForCurrentThread();
         _contacts.FindKinematicTriggerOverlaps(_aether, _bodies, _pairAllowed);
-        long m4 = GC.GetAllocatedBytesForCurrentThread();
         _contacts.EndStep();
-        long m5 = GC.GetAllocatedBytesForCurrentThread();
-        if (SensorContacts.DebugTrace && m5 > m0) Console.WriteLine($"alloc step {SensorContacts.DebugStep}: sync {m1 - m0} aether {m2 - m1} post {m3 - m2} kin {m4 - m3} end {m5 - m4} contacts {_aether.ContactManager.ContactCount} sensors {_sensors.Count}");
     }
 
     /// <summary>Delivers the last step's trigger and collision events to the components of both objects.</summary>

@@ -77,6 +77,9 @@ internal sealed class SensorContacts
         return world;
     }
 
+    /// <summary>Leave sensor contacts and the continuous pass to Aether alone (see <see cref="PhysicsWorld2D.aetherAlone"/>).</summary>
+    public bool aetherAlone { get; set; }
+
     /// <summary>Pairs alive now (for tests and figures).</summary>
     public int Count => _byProxies.Count;
 
@@ -151,7 +154,7 @@ internal sealed class SensorContacts
     /// </summary>
     public void AfterPairing()
     {
-        if (_phase == Phase.AfterCollide)
+        if (_phase == Phase.AfterCollide && !aetherAlone)
         {
             _continuous.RunFirst(_manager);
             _phase = Phase.Continuous;
@@ -171,7 +174,6 @@ internal sealed class SensorContacts
         _offering = true;
         _offerA = proxyA;
         _offerB = proxyB;
-        long m0 = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             addPair(proxyA, proxyB);
@@ -185,8 +187,6 @@ internal sealed class SensorContacts
         {
             _contactSeq[Key(proxyA, proxyB)] = ++_seq;
         }
-        long m1 = GC.GetAllocatedBytesForCurrentThread();
-        if (DebugTrace && m1 > m0) Console.WriteLine($"  offer {m1 - m0} B");
     }
 
     /// <summary>
@@ -196,7 +196,7 @@ internal sealed class SensorContacts
     private bool Filter(Fixture a, Fixture b)
     {
         bool allowed = _allowed(a, b);
-        if (DebugOld || !_offering || !(a.IsSensor || b.IsSensor))
+        if (aetherAlone || !_offering || !(a.IsSensor || b.IsSensor))
         {
             return allowed;
         }
@@ -317,10 +317,7 @@ internal sealed class SensorContacts
             Pair p = _pairs[_cursor--];
             if (!p.dead)
             {
-                long m0 = GC.GetAllocatedBytesForCurrentThread();
                 Update(p);
-                long m1 = GC.GetAllocatedBytesForCurrentThread();
-                if (DebugTrace && m1 > m0) Console.WriteLine($"  sensor update {m1 - m0} B touching {p.touching} {(p.fixtureA.Tag as Collider2D)?.name} {(p.fixtureB.Tag as Collider2D)?.name}");
             }
         }
     }
@@ -529,9 +526,6 @@ internal sealed class SensorContacts
         }
     }
 
-    internal static readonly bool DebugOld = Environment.GetEnvironmentVariable("ALLOC_OLD") == "1";
-    internal static readonly bool DebugTrace = Environment.GetEnvironmentVariable("ALLOC_TRACE") == "1";
-    internal static int DebugStep;
 
     private static long Key(int x, int y) => PhysicsWorld2D.PairKey(x, y);
 
