@@ -41,6 +41,13 @@ public sealed class CannonTests
         return c;
     }
 
+    private static CannonContainBullet LoadedCannon()
+    {
+        var cannon = Cannon<CannonContainBullet>(Vector2.Zero);
+        cannon.bulletObj = Template.Parse("""{ "name": "Shot", "tag": "CannonBullet", "components": [ { "type": "CircleCollider2D", "fields": { "radius": 0.15 } }, { "type": "Rigidbody2D", "fields": { "gravityScale": 0 } }, { "type": "BulletObj" } ] }""", "shot.json");
+        return cannon;
+    }
+
     private static GameObject?[] Lights(int n) => Enumerable.Range(0, n).Select(i =>
     {
         var l = new GameObject("L" + i);
@@ -76,6 +83,46 @@ public sealed class CannonTests
         Assert.Null(cannon.bulletObj);
     }
 
+    [Theory]
+    [InlineData(true, false, false)] // the hand that gave it, still in the same drag: the shot is not caught back
+    [InlineData(true, true, true)] // the same hand pressed again
+    [InlineData(false, false, true)] // another dragged point
+    public void A_ball_taken_from_a_hand_is_not_caught_back_by_that_hand_until_it_is_pressed_again(bool sameHand, bool pressedAgain, bool caught)
+    {
+        var t = new ElementTestWorld();
+        var ball = t.world.Templates.Load("prefabs/elements/CannonBall").Instantiate(null, t.world).GetComponent<BulletObj>()!;
+        ball.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        var giver = t.Point(Vector2.Zero, dragging: true);
+        var other = t.Point(new Vector2(3f, 0f), dragging: true);
+        foreach (var p in new[] { giver, other }) p.rb!.gravityScale = 0f;
+        t.Steps(2);
+        Assert.Same(giver, ball.mp);
+
+        ball.TakeFromHand();
+        Assert.False(ball.isDragging);
+        Assert.False(giver.isLifting);
+        var hand = sameHand ? giver : other;
+        MoveTo(hand, new Vector2(2f, 2f));
+        t.Steps(2);
+        if (pressedAgain)
+        {
+            hand.isDragging = false;
+            t.Steps(1);
+            hand.isDragging = true;
+        }
+        MoveTo(hand, Vector2.Zero);
+        t.Steps(2);
+        Assert.Equal(caught, ball.isDragging);
+        Assert.Equal(caught ? hand : null, ball.mp);
+    }
+
+    private static void MoveTo(TapToMovePointInf p, Vector2 at)
+    {
+        p.transform.position = new Vector3(at, 0f);
+        p.rb!.position = at;
+        p.rb.velocity = Vector2.Zero;
+    }
+
     [Fact]
     public void A_switch_cannon_stores_three_refuses_a_fourth_and_balls_in_flight_and_fires_once_per_shot()
     {
@@ -101,12 +148,32 @@ public sealed class CannonTests
     }
 
     [Fact]
+    public void A_ball_fed_to_a_loaded_cannon_during_a_shot_waits_its_turn_and_the_fired_copy_leaves_the_stock()
+    {
+        var t = new ElementTestWorld();
+        var cannon = LoadedCannon();
+        cannon.currentBullet = 1;
+        t.Steps(1);
+        var copy = cannon.listBulletObjs[0];
+        cannon.OnActive();
+        t.Steps(2); // the shot is being prepared
+        var fed = Ball(Vector2.Zero);
+        Assert.True(t.host.RunUntil(() => !cannon.isWaiting, 60));
+
+        Assert.True(copy.activeSelf); // the copy was the one fired
+        Assert.Equal([fed.gameObject], cannon.listBulletObjs);
+        Assert.False(fed.gameObject.activeSelf);
+        cannon.OnActive();
+        Assert.True(t.host.RunUntil(() => !cannon.isWaiting, 60));
+        Assert.True(fed.gameObject.activeSelf);
+        Assert.Empty(cannon.listBulletObjs);
+    }
+
+    [Fact]
     public void A_loaded_cannon_fires_its_own_copies_first_then_a_ball_fed_to_it()
     {
         var t = new ElementTestWorld();
-        var template = Template.Parse("""{ "name": "Shot", "tag": "CannonBullet", "components": [ { "type": "CircleCollider2D", "fields": { "radius": 0.15 } }, { "type": "Rigidbody2D", "fields": { "gravityScale": 0 } }, { "type": "BulletObj" } ] }""", "shot.json");
-        var cannon = Cannon<CannonContainBullet>(new Vector2(0f, 0f));
-        cannon.bulletObj = template;
+        var cannon = LoadedCannon();
         cannon.currentBullet = 2;
         t.Steps(1);
         Assert.Equal(2, cannon.listBulletObjs.Count);
