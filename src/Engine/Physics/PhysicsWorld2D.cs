@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     }
 
     /// <summary>Contacts put into a new Aether world's pool, so that a level's first contacts take no new memory.</summary>
-    private const int PooledContacts = 256;
+    private const int PooledContacts = 128;
 
     private AWorld CreateAether(AVec gravity)
     {
