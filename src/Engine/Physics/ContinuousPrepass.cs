@@ -45,23 +45,7 @@ internal sealed class ContinuousPrepass
                 continue;
             }
 
-            Fixture fa = c.FixtureA, fb = c.FixtureB;
-            if (fa.IsSensor || fb.IsSensor)
-            {
-                continue;
-            }
-
-            Body a = fa.Body, b = fb.Body;
-            bool activeA = a.Awake && a.BodyType != BodyType.Static;
-            bool activeB = b.Awake && b.BodyType != BodyType.Static;
-            if (!activeA && !activeB)
-            {
-                continue;
-            }
-
-            bool continuousA = (a.IsBullet || a.BodyType != BodyType.Dynamic) && !a.IgnoreCCD;
-            bool continuousB = (b.IsBullet || b.BodyType != BodyType.Dynamic) && !b.IgnoreCCD;
-            if (!continuousA && !continuousB)
+            if (!IsCandidate(c, out Fixture fa, out Fixture fb, out Body a, out Body b))
             {
                 continue;
             }
@@ -104,23 +88,7 @@ internal sealed class ContinuousPrepass
                 continue;
             }
 
-            Fixture fa = c.FixtureA, fb = c.FixtureB;
-            if (fa.IsSensor || fb.IsSensor)
-            {
-                continue;
-            }
-
-            Body a = fa.Body, b = fb.Body;
-            bool activeA = a.Awake && a.BodyType != BodyType.Static;
-            bool activeB = b.Awake && b.BodyType != BodyType.Static;
-            if (!activeA && !activeB)
-            {
-                continue;
-            }
-
-            bool continuousA = (a.IsBullet || a.BodyType != BodyType.Dynamic) && !a.IgnoreCCD;
-            bool continuousB = (b.IsBullet || b.BodyType != BodyType.Dynamic) && !b.IgnoreCCD;
-            if (!continuousA && !continuousB)
+            if (!IsCandidate(c, out Fixture fa, out Fixture fb, out Body a, out Body b))
             {
                 continue;
             }
@@ -149,6 +117,30 @@ internal sealed class ContinuousPrepass
             AetherAccess.TimeOfImpactOf(c) = output.State != TOIOutputState.Touching ? 1f : Math.Min(alpha + (1f - alpha) * t, 1f);
             AetherAccess.SetTimeOfImpactFlag(c, true);
         }
+    }
+
+    /// <summary>Aether's test of whether a contact's time of impact is computed at all.</summary>
+    private static bool IsCandidate(Contact c, out Fixture fa, out Fixture fb, out Body a, out Body b)
+    {
+        fa = c.FixtureA;
+        fb = c.FixtureB;
+        a = fa.Body;
+        b = fb.Body;
+        if (fa.IsSensor || fb.IsSensor)
+        {
+            return false;
+        }
+
+        bool activeA = a.Awake && a.BodyType != BodyType.Static;
+        bool activeB = b.Awake && b.BodyType != BodyType.Static;
+        if (!activeA && !activeB)
+        {
+            return false;
+        }
+
+        bool continuousA = (a.IsBullet || a.BodyType != BodyType.Dynamic) && !a.IgnoreCCD;
+        bool continuousB = (b.IsBullet || b.BodyType != BodyType.Dynamic) && !b.IgnoreCCD;
+        return continuousA || continuousB;
     }
 
     public void Restore()

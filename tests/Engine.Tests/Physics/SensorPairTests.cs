@@ -137,32 +137,14 @@ public sealed class SensorPairTests
 
     private static GameObject Box(string name, Vector2 position, Vector2 size, RigidbodyType2D? body = null, bool trigger = false)
     {
-        var go = new GameObject(name);
-        go.transform.position = new Vector3(position, 0f);
-        if (body is { } type)
-        {
-            go.AddComponent<Rigidbody2D>().bodyType = type;
-        }
-
-        var box = go.AddComponent<BoxCollider2D>();
-        box.size = size;
-        box.isTrigger = trigger;
+        GameObject go = PhysicsTest.Box(name, position, size, body, trigger);
         go.AddComponent<EventLog>();
         return go;
     }
 
     private static GameObject Ball(string name, Vector2 position, float radius = 0.25f, RigidbodyType2D? body = RigidbodyType2D.Dynamic, bool trigger = false)
     {
-        var go = new GameObject(name);
-        go.transform.position = new Vector3(position, 0f);
-        if (body is { } type)
-        {
-            go.AddComponent<Rigidbody2D>().bodyType = type;
-        }
-
-        var c = go.AddComponent<CircleCollider2D>();
-        c.radius = radius;
-        c.isTrigger = trigger;
+        GameObject go = PhysicsTest.Ball(name, position, radius, body, trigger);
         go.AddComponent<EventLog>();
         return go;
     }
