@@ -157,6 +157,7 @@ public static class LevelProbe
             }
         }
         AddCarries(result, points, walls, content);
+        AddTurns(result, points, walls, content);
         foreach (var target in content.GetComponentsInChildren<PointerTarget>())
         {
             if (target is SwiftController) continue;
@@ -220,6 +221,113 @@ public static class LevelProbe
             }
         }
     }
+
+    /// <summary>How far a door must have moved from its closed place to count as opened, world units.</summary>
+    public const float DoorMoved = 0.25f;
+
+    /// <summary>Turns a wheel drag offers, whole turns, counter-clockwise positive (a full turn drives a slider its whole track).</summary>
+    public static readonly float[] WheelTurns = { 1.25f, -1.25f, 0.5f, -0.5f };
+
+    /// <summary>Degrees between the spots a turning drag passes on its circle.</summary>
+    public const float TurnStep = 22.5f;
+
+    /// <summary>
+    /// The wheel drags: a point not on a wheel is dragged straight onto it (so it enters the wheel's trigger while
+    /// held, which is what makes the wheel follow it), circles the centre by about one of <see cref="WheelTurns"/>,
+    /// and leaves straight outwards to one of the wall spots nearest the wheel, where it holds on. The circle ends at
+    /// the angle of that spot, so the way out never turns the wheel back.
+    /// </summary>
+    private static void AddTurns(List<SolverAction> result, TapToMovePointInf[] points, List<(Vector2 world, string path, Vector2 local)> walls, GameObject content)
+    {
+        foreach (var wheel in content.GetComponentsInChildren<Elements.WheelObj>())
+        {
+            if (!wheel.gameObject.activeInHierarchy || wheel.GetComponent<CircleCollider2D>() is not { enabled: true } ring) continue;
+            var scale = wheel.transform.lossyScale;
+            var outer = ring.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var centre = new Vector2(wheel.transform.position.X, wheel.transform.position.Y);
+            if (ClearRadius(centre, outer) is not { } radius) continue;
+            for (var i = 0; i < points.Length; i++)
+            {
+                var p = points[i];
+                if (p.isDeactive || !p.gameObject.activeInHierarchy) continue;
+                var (from, reach) = ReachOf(p);
+                var at = p.position;
+                if (Vector2.Distance(from, centre) + radius > reach || Vector2.Distance(at, centre) <= outer) continue;
+                var start = MathF.Atan2(at.Y - centre.Y, at.X - centre.X);
+                foreach (var (world, path, local) in walls.Where(w => Vector2.Distance(from, w.world) <= reach && Vector2.Distance(w.world, centre) > outer + 0.1f)
+                             .OrderBy(w => Vector2.DistanceSquared(w.world, centre)).Take(HoldsAfterCarry))
+                {
+                    var end = MathF.Atan2(world.Y - centre.Y, world.X - centre.X);
+                    foreach (var turns in WheelTurns)
+                    {
+                        var sweep = Sweep(start, end, turns);
+                        var steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) * Mathf.Rad2Deg / TurnStep));
+                        var via = new SolverWaypoint[steps + 1];
+                        for (var k = 0; k <= steps; k++)
+                        {
+                            var a = start + sweep * k / steps;
+                            via[k] = new SolverWaypoint(Round(centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a))), null, 0);
+                        }
+                        result.Add(SolverAction.Drag(i, local, path) with { Via = via, Turns = turns, GoalGap = GapToGoal(world), Element = true });
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Radii a turning drag may circle a wheel at, as shares of its trigger radius, largest first.</summary>
+    public static readonly float[] TurnRadii = { 0.55f, 0.45f, 0.35f, 0.25f };
+
+    /// <summary>
+    /// The largest of <see cref="TurnRadii"/> whose circle about <paramref name="centre"/> crosses no wall (a held
+    /// point stops at the first wall between it and the pointer, so a circle through the wheel's stand would not
+    /// turn it), or null when every one does.
+    /// </summary>
+    private static float? ClearRadius(Vector2 centre, float outer)
+    {
+        var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
+        var startIn = Physics2D.queriesStartInColliders;
+        Physics2D.queriesStartInColliders = true;
+        try
+        {
+            foreach (var share in TurnRadii)
+            {
+                var r = share * outer;
+                var clear = true;
+                var steps = (int)MathF.Ceiling(360f / TurnStep);
+                var last = centre + new Vector2(r, 0f);
+                for (var k = 1; k <= steps && clear; k++)
+                {
+                    var a = 2 * MathF.PI * k / steps;
+                    var next = centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    var d = next - last;
+                    if (Physics2D.Raycast(last, Vector2.Normalize(d), d.Length(), mask).collider != null) clear = false;
+                    last = next;
+                }
+                if (clear) return r;
+            }
+            return null;
+        }
+        finally { Physics2D.queriesStartInColliders = startIn; }
+    }
+
+    /// <summary>
+    /// The angle, radians, to circle from <paramref name="start"/> so as to end at <paramref name="end"/> (modulo a
+    /// turn) after about <paramref name="turns"/> turns, in its direction; never less than a quarter turn.
+    /// </summary>
+    public static float Sweep(float start, float end, float turns)
+    {
+        const float Turn = 2 * MathF.PI;
+        var sign = MathF.Sign(turns);
+        var delta = sign * (end - start) % Turn;
+        if (delta < 0) delta += Turn;
+        var sweep = delta + Turn * MathF.Round((MathF.Abs(turns) * Turn - delta) / Turn);
+        if (sweep < Turn / 4) sweep += Turn;
+        return sign * sweep;
+    }
+
+    // World points kept to four decimals, as a script keeps them.
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4));
 
     /// <summary>
     /// Whether a carried thing is made to work on a spot: a torch on a rope (a fuse), a key on a locked block, a
@@ -403,7 +511,8 @@ public static class LevelProbe
 
     /// <summary>
     /// How much of the level's machinery has been set going: colliders gone or switched off, fuses lit, bombs gone
-    /// off. Only differences between plays of one level mean anything; the search prefers, at equal distance to
+    /// off, switches thrown (levers, buttons, plates held down), doors moved off their place, and the halves of its
+    /// track a wheel's slider has gone. Only differences between plays of one level mean anything; the search prefers, at equal distance to
     /// the goal, the state that has done more.
     /// </summary>
     public static int Progress(GameObject content)
@@ -415,6 +524,17 @@ public static class LevelProbe
             if (fuse.isBurning) n++;
         foreach (var bomb in content.GetComponentsInChildren<Elements.BoomObj>(true))
             if (bomb.isExploded) n++;
+        // Switches thrown or held down: levers, buttons, plates, light switches.
+        foreach (var c in content.GetComponentsInChildren<Component>())
+            if (c is Elements.Remote { isActive: true } or Elements.RemoteAction { isActive: true } or Elements.RemoteLaser { isActive: true }
+                or Elements.RemoteLight { isActive: true } or Elements.RemotePress { isActive: true }) n++;
+        // Doors moved off their closed place.
+        foreach (var door in content.GetComponentsInChildren<Elements.RemoteDoor>())
+            if (door.doorTrans != null && door.startTrans != null && Vector3.Distance(door.doorTrans.position, door.startTrans.position) > DoorMoved) n++;
+        // What a wheel drives: a unit for each half of its track it has gone from where it starts.
+        foreach (var slider in content.GetComponentsInChildren<Elements.WheelMoveObj>())
+            if (slider.trans != null && slider.fromTrans != null && slider.distance > 1e-4f)
+                n += (int)MathF.Round(2 * Vector3.Distance(slider.trans.position, slider.fromTrans.position) / slider.distance);
         return n;
     }
 

@@ -127,9 +127,12 @@ public sealed class LevelSolver
         foreach (var c in Draw(carries.Where(c => c.Element).ToList(), random).Concat(Draw(carries.Where(c => !c.Element).ToList(), random))
                      .Take(options.BranchLimit / 3))
             chosen.Add(c);
+        // Wheel turns (a gate lowered, a shield slid over a laser): up to a quarter of the branches, in a seeded order.
+        foreach (var c in Draw(candidates.Where(c => c.Turns != 0).ToList(), random).Take(options.BranchLimit / 4))
+            chosen.Add(c);
         foreach (var c in candidates)
         {
-            if (c.Carries) continue;
+            if (c.Carries || c.Turns != 0) continue;
             if (c.Kind != SolverActionKind.Drag || c.GoalGap == 0f) chosen.Add(c);
             // Drops on the level's things (keys, levers, plates) are few and often the point of the level.
             else if (c.Element && elements < options.BranchLimit / 4) { chosen.Add(c); elements++; }
