@@ -109,8 +109,9 @@ public sealed class LevelSolver
     private static float Rank(RolloutResult r) => r.GoalDistance - ProgressWorth * r.Progress;
 
     /// <summary>
-    /// The next actions tried from a state: every tap, wait and drop on the goal, drops on the level's things (up
-    /// to a quarter of the branches); for each point its three wall drops nearest the goal; then, to fill
+    /// The next actions tried from a state: carrying drags (up to a third of the branches), wheel turns (up to a
+    /// quarter), every tap, wait and drop on the goal, drops on the level's things (up to a quarter of the
+    /// branches); for each point its three wall drops nearest the goal; then, to fill
     /// <see cref="SolverOptions.BranchLimit"/>, drops drawn by the seeded generator.
     /// </summary>
     private List<SolverAction> Choose(IReadOnlyList<SolverAction> candidates, int attempt, int depth, int node)
