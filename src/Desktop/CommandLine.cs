@@ -30,7 +30,7 @@ public sealed class CommandLine
         new("--trace-pointer", "FILE", CommandLineGroup.Testing, "write a line per frame to FILE: the pointer, the limb it drags and the\nlevel's outcome, in window pixels (for tools that drive the window)"),
         new("--gfx-test", null, CommandLineGroup.Testing, "the renderer's test scene") { Hidden = true },
         new("--validate-levels", null, CommandLineGroup.Designer, "check every level file, name each fault, exit 0 when all are sound"),
-        new("--write-level-manifest", null, CommandLineGroup.Designer, "count the level files and rewrite assets/levels/manifest.json"),
+        new("--write-level-manifest", null, CommandLineGroup.Designer, "count the level files and rewrite levels/manifest.json in the assets folder the\nbuild was made from (or in the one PELLMONT_ASSETS names)"),
         new("--solve", "N", CommandLineGroup.Designer, "search headless for a winning input script of level N and write the shortest\nfound to its solution file (or to --out FILE); exit 1 when none is found"),
         new("--out", "FILE", CommandLineGroup.Designer, "where --solve writes the script"),
         new("--seed", "N", CommandLineGroup.Designer, "seed of the solver's choices (default 1: the same seed and budget give the same result)"),

@@ -32,7 +32,7 @@ public static class LevelTools
             errors.WriteLine($"Pellmont: cannot write {Path.Combine(assetRoot, "levels", "manifest.json")}: {e.Message}");
             return 1;
         }
-        output.WriteLine($"levels: manifest written: {Describe(manifest)}");
+        output.WriteLine($"levels: manifest written to {Path.Combine(assetRoot, "levels", "manifest.json")}: {Describe(manifest)}");
         return 0;
     }
 

@@ -87,7 +87,7 @@ public static class Program
         var assets = checks.AssetRoot;
         // Level tools and headless replays never touch the player's data folder.
         if (options.ValidateLevels) return LevelTools.Validate(assets, output, errors);
-        if (options.WriteLevelManifest) return LevelTools.WriteManifest(assets, output, errors);
+        if (options.WriteLevelManifest) return LevelTools.WriteManifest(checks.ManifestRoot ?? assets, output, errors);
         if (options.Headless && checks.Replay != null && options.Repeat is { } plays)
             return LevelTools.Throughput(assets, checks.Replay, plays, output);
         if (options.Headless && checks.Replay != null && options.DataDir == null)

@@ -15,6 +15,9 @@ public sealed class StartChecks
     /// <summary>The input script of --replay, read and checked, or null.</summary>
     public InputScript? Replay { get; init; }
 
+    /// <summary>With --write-level-manifest: the assets folder whose manifest is rewritten (see <see cref="ManifestFolder"/>).</summary>
+    public string? ManifestRoot { get; init; }
+
     /// <summary>
     /// Runs the checks for <paramref name="options"/>; <paramref name="assetsVariable"/> is the value of
     /// <see cref="AssetPaths.EnvironmentVariable"/> (null when unset).
@@ -45,7 +48,37 @@ public sealed class StartChecks
         if (options.ScreenshotPath != null) CheckOutputFile("--screenshot", options.ScreenshotPath, "shot.png");
         if (options.RecordPath != null) CheckOutputFile("--record", options.RecordPath, "play.json");
         if (options.PointerTracePath != null) CheckOutputFile("--trace-pointer", options.PointerTracePath, "pointer.trace");
-        return new StartChecks { AssetRoot = root, Replay = replay };
+        var manifestRoot = options.WriteLevelManifest
+            ? ManifestFolder(root, !string.IsNullOrEmpty(assetsVariable), AppContext.BaseDirectory, SourceAssets())
+            : null;
+        return new StartChecks { AssetRoot = root, Replay = replay, ManifestRoot = manifestRoot };
+    }
+
+    /// <summary>The assets folder this executable's build copied its assets from, or null when it does not say.</summary>
+    internal static string? SourceAssets() =>
+        typeof(StartChecks).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "SourceAssets")?.Value;
+
+    /// <summary>
+    /// The assets folder whose manifest --write-level-manifest rewrites. A folder named by
+    /// <see cref="AssetPaths.EnvironmentVariable"/> is written where it is. A run from a build reads the copy of the
+    /// assets the build put beside the executable (<paramref name="baseDirectory"/>); rewriting that copy would count
+    /// only the files last copied and be lost at the next build, so the folder the build copied from
+    /// (<paramref name="source"/>) is written, and refused when it is no longer there. Any other folder in use (an
+    /// installed game's) is written where it is.
+    /// </summary>
+    /// <exception cref="CommandLineException">The build's source folder is gone or holds no levels folder.</exception>
+    internal static string ManifestFolder(string assetRoot, bool named, string baseDirectory, string? source)
+    {
+        if (named || string.IsNullOrEmpty(source)) return assetRoot;
+        var copy = Path.GetFullPath(Path.Combine(baseDirectory, "assets"));
+        if (!string.Equals(Path.GetFullPath(assetRoot).TrimEnd(Path.DirectorySeparatorChar), copy.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            return assetRoot;
+        if (!Directory.Exists(Path.Combine(source, "levels")))
+            throw new CommandLineException(Directory.Exists(source)
+                ? $"--write-level-manifest: '{source}', the assets folder this build was made from, has no levels folder; set {AssetPaths.EnvironmentVariable} to the assets folder to count"
+                : $"--write-level-manifest: '{source}', the assets folder this build was made from, does not exist; set {AssetPaths.EnvironmentVariable} to the assets folder to count");
+        return Path.GetFullPath(source);
     }
 
     private static string FindAssets(string? assetsVariable)

@@ -113,7 +113,7 @@ def bubble_falls():
 @ship("mirror-switch")
 def mirror_switch():
     dyn = [hero(-1.8, 0.3), goal(1.9, 1.6),
-           door("Door", 1.0, 1.4, 0.3, 1.8, 0, 2.6),
+           door("Door", 1.0, 1.5, 0.3, 1.6, 0, 1.65),
            laser("Beam", -2.35, -1.5, green=True, off=True, onoff=True),
            light_switch("Switch", 1.6, 0.6, ["../Door"]),
            comp("prefabs/elements/Lever", "Lever", -0.7, 0.65, "Remote", {"listRemotes": refs("../Beam")}),
@@ -192,9 +192,9 @@ def switch_door_key():
            laser("Beam", -2.35, -1.6, green=True, off=True, onoff=True),
            comp("prefabs/elements/Lever", "Lever", -1.0, 0.0, "Remote", {"listRemotes": refs("../Beam")}),
            light_switch("Switch", 0.6, 0.3, ["../Door"]),
-           door("Door", 0.6, 1.45, 0.3, 1.7, 0, 2.8),
+           door("Door", 0.6, 1.5, 0.3, 1.6, 0, 1.65),
            comp("prefabs/elements/Key", "Key", 1.05, 0.06),
-           locked("Locked", 1.45, 1.55, 0.4, 2.1, "../LockOpen"), marker("LockOpen", 1.45, 6.5)]
+           locked("Locked", 1.45, 1.45, 0.4, 1.7, "../LockOpen"), marker("LockOpen", 1.45, 3.2)]
     sta = [wall("CeilingLeft", -1.6, 2.3, 2.2, 0.6), wall("CeilingRight", 1.8, 2.3, 1.8, 0.6),
            wall("WallLeft", -2.65, -1.6, 0.2, 1.4), mirror("Mirror", 0.6, -1.6, rot=-45),
            wall("KeyShelf", 1.05, -0.2, 0.7, 0.25)] + pit()

@@ -91,19 +91,6 @@ def cannon_stock():
 
 
 # ---------------------------------------------------------------- boxes, breakables, wheels
-@draft("crate-plate")
-def crate_plate():
-    """A crate dropped down a shaft onto a pressure plate keeps a beam off."""
-    dyn = [hero(-1.8, 1.3), goal(1.65, 1.7),
-           laser("Beam", 0.85, -3.41, rot=90, onoff=True),
-           plate("Plate", -0.3, -3.8, ["../Beam"]),
-           crate("Crate", -1.05, 0.66)]
-    sta = [ceiling(), wall("CrateShelf", -1.05, 0.25, 0.6, 0.2),
-           wall("ShaftLeft", -0.75, -3.0, 0.12, 1.6), wall("ShaftRight", 0.15, -3.0, 0.12, 1.6), floor()]
-    lvl = level(0, "A red beam rises between the hero and the goal; the pressure plate that switches it off lies at the bottom of a shaft, far below; a crate sits on a shelf above it.", "BG0", dyn, sta,
-                "The plate is far below, out of reach. Drop the crate down the shaft: its weight keeps the beam off.")
-    return lvl, None, 0
-
 
 @define("box-key")
 def box_key():
@@ -155,19 +142,6 @@ def recycler(name, x, y, w, h, pool):
                 more=[{"path": "", "component": "BoxCollider2D", "fields": {"size": [w, h]}}])
 
 
-@draft("ball-spawner")
-def ball_spawner():
-    """Balls drop from a chute every few seconds and roll away into a bin that sends them back; catch one for the cannon."""
-    dyn = [hero(-1.5, 1.3), goal(1.2, 1.9),
-           spawner("Chute", -0.95, 2.78),
-           recycler("Bin", -2.3, -3.55, 1.0, 0.3, "../Chute"),
-           comp("prefabs/elements/Cannon", "Cannon", -0.15, 0.2)]
-    sta = [ceiling(), sized("prefabs/level/Wall", "Ramp", -1.35, 0.3, 1.3, 0.16, rot=14),
-           wall("CannonLedge", -0.15, -0.23, 0.9, 0.2), breakblock("Cracked", -0.15, 1.975, 0.45, 2.05), floor()]
-    lvl = level(0, "A chute drops a cannon ball every few seconds; the balls roll down a ramp into a bin that sends them back up. A cannon stands under the cracked column.", "BG0", dyn, sta,
-                "Balls keep coming from the chute. Catch one with a hand before it rolls away, and drop it into the cannon.")
-    return lvl, None, 0
-
 
 @define("button-cannon")
 def button_cannon():
@@ -202,19 +176,6 @@ def wheel_shield():
     return lvl, strokes, 520
 
 
-@draft("crate-lava")
-def crate_lava():
-    """The crate carried over lava and dropped onto a plate on a pillar."""
-    dyn = [hero(-1.3, 1.3), goal(1.6, 1.6),
-           laser("Beam", 0.75, -3.4, rot=90, onoff=True),
-           plate("Plate", -0.35, -2.2, ["../Beam"]),
-           crate("Crate", -2.2, 0.66)]
-    sta = [ceiling(), wall("CrateShelf", -2.2, 0.25, 0.7, 0.2),
-           wall("Pillar", -0.35, -3.0, 0.9, 1.6), wall("LipLeft", -0.75, -2.0, 0.1, 0.4), wall("LipRight", 0.05, -2.0, 0.1, 0.4)] + lava_floor()
-    lvl = level(0, "Lava below; a red beam rises from it between the hero and the goal. The plate that stops it stands on a pillar deep in the lava; the crate lies far to the left.", "BG4", dyn, sta,
-                "Carry the crate over the lava and drop it right onto the plate on the pillar. Miss, and the lava takes it.")
-    return lvl, None, 0
-
 
 @define("box-bomb")
 def box_bomb():
@@ -230,3 +191,55 @@ def box_bomb():
     lvl = level(0, "The key is shut in a box above a bomb; a lock bars the way. Light the fuse and the blast breaks the box.", "BG0", dyn, sta,
                 "Blasts break boxes too. Light the fuse, stand back, then pick the key out of the rubble and open the lock.")
     return lvl, None, 0
+
+
+# ---------------------------------------------------------------- crates, spawners
+@define("crate-plate")
+def crate_plate():
+    """A crate dropped down a shaft onto a pressure plate keeps a beam off."""
+    dyn = [hero(-1.3, 1.3), goal(1.7, 1.7),
+           laser("Beam", 0.75, -3.41, rot=90, onoff=True),
+           plate("Plate", -1.3, -3.8, ["../Beam"]),
+           crate("Crate", -2.2, 0.66)]
+    sta = [ceiling(5.6), wall("CrateShelf", -2.2, 0.25, 0.6, 0.2),
+           wall("ShaftLeft", -1.8, -3.0, 0.16, 1.6), wall("ShaftRight", -0.8, -3.0, 0.16, 1.6), floor()]
+    lvl = level(0, "A red beam rises between the hero and the goal; the pressure plate that switches it off lies at the bottom of a shaft, far below; a crate sits on a shelf beside the hero.", "BG0", dyn, sta,
+                "The plate is far below, out of reach. Drop the crate down the shaft: its weight keeps the beam off.")
+    strokes = [(30, [(-1.3, -0.2), (-1.9, 0.5), (-2.2, 0.72), (-1.7, 0.3), (-1.3, -0.5)], 20, 20),
+               (200, [(-0.8, 3.05), (0.9, 2.7), (0.9, 3.1)]),
+               (330, [(-1.8, 3.05), (-0.3, 2.5), (1.1, 2.55), (1.6, 2.8), (1.6, 3.1)])]
+    return lvl, strokes, 560
+
+
+@define("ball-spawner")
+def ball_spawner():
+    """Balls drop from a chute onto a gentle ramp and roll off into a bin that sends them back; catch one for the cannon."""
+    dyn = [hero(-1.6, 1.3), goal(1.95, 1.9),
+           spawner("Chute", -0.55, 2.75, delay=2.0, count=3),
+           recycler("Bin", 0.2, -3.65, 1.2, 0.3, "../Chute"),
+           comp("prefabs/elements/Cannon", "Cannon", 1.1, 0.2)]
+    sta = [ceiling(5.6), sized("prefabs/level/Wall", "Ramp", -0.5, 0.78, 0.9, 0.14, rot=-6),
+           wall("Stop", 0.42, 0.7, 0.12, 0.9),
+           wall("CannonLedge", 1.1, -0.23, 0.9, 0.2), breakblock("Cracked", 1.1, 1.975, 0.45, 2.05), floor()]
+    lvl = level(0, "A chute drops a cannon ball every two seconds; each rolls down a short ramp and falls into a bin on the floor that sends it back up. A cannon stands under the cracked column.", "BG0", dyn, sta,
+                "Balls keep coming from the chute. Catch one with a hand before it rolls away, and drop it into the cannon.")
+    return lvl, None, 0
+
+
+@define("crate-lava")
+def crate_lava():
+    """The crate carried over lava and dropped onto a plate on a pillar."""
+    dyn = [hero(-1.3, 1.3), goal(1.7, 1.6),
+           laser("Beam", 0.8, -3.4, rot=90, onoff=True),
+           plate("Plate", -0.35, -2.2, ["../Beam"]),
+           crate("Crate", -2.2, 0.66)]
+    sta = [ceiling(5.6), wall("CrateShelf", -2.2, 0.25, 0.7, 0.2),
+           wall("Pillar", -0.35, -3.0, 1.1, 1.6), wall("LipLeft", -0.85, -2.0, 0.1, 0.4), wall("LipRight", 0.15, -2.0, 0.1, 0.4)] + lava_floor()
+    lvl = level(0, "Lava below; a red beam rises from it between the hero and the goal. The plate that stops it stands on a pillar deep in the lava; the crate lies far to the left.", "BG4", dyn, sta,
+                "Carry the crate over the lava and drop it right onto the plate on the pillar. Miss, and the lava takes it.")
+    strokes = [(30, [(-0.8, 3.05), (-0.2, 2.7), (0.0, 3.05)]),
+               (150, [(-1.8, 3.05), (-1.1, 2.7), (-0.7, 3.05)]),
+               (280, [(-0.02, -0.26), (-1.2, 0.9), (-2.2, 0.75), (-1.2, 0.6), (-0.35, -0.7)], 20, 20),
+               (450, [(0.0, 3.05), (1.0, 2.7), (1.2, 3.05)]),
+               (570, [(-0.73, 3.05), (0.5, 2.5), (1.6, 2.7), (1.8, 3.05)])]
+    return lvl, strokes, 760

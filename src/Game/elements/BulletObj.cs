@@ -15,6 +15,14 @@ public sealed class BulletObj : StickableInf
     /// <summary>The ball is in flight from a cannon (or taken by one).</summary>
     public bool isFiring;
 
+    /// <summary>
+    /// The limb point a cannon took this ball from, for as long as that drag lasts. The fired ball leaves the muzzle
+    /// beside the hand that is still in the cannon's mouth, and that hand must not catch it back (the shot would be
+    /// lost); the same hand pressed again, or any other point, picks the ball up as usual.
+    /// </summary>
+    [DontSerialize]
+    public TapToMovePointInf? givenBy;
+
     protected override void Start()
     {
         rb ??= GetComponent<Rigidbody2D>();
@@ -22,7 +30,25 @@ public sealed class BulletObj : StickableInf
         col ??= GetComponent<Collider2D>();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other) => GrabByDraggedPoint(other);
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        ForgetGiverOnceLetGo();
+        if (givenBy != null && other.gameObject.GetComponent<TapToMovePointInf>() == givenBy) return;
+        GrabByDraggedPoint(other);
+    }
+
+    /// <summary>Lets go of the point that was carrying the ball and remembers it for the rest of its drag.</summary>
+    public void TakeFromHand()
+    {
+        if (!isDragging) return;
+        givenBy = mp;
+        EndGrab();
+    }
+
+    private void ForgetGiverOnceLetGo()
+    {
+        if (givenBy != null && !givenBy.isDragging) givenBy = null;
+    }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -40,6 +66,7 @@ public sealed class BulletObj : StickableInf
 
     protected override void Update()
     {
+        ForgetGiverOnceLetGo();
         if (isDragging && mp?.tgj != null && tgj != null) tgj.target = mp.tgj.target;
     }
 

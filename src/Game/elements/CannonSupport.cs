@@ -31,9 +31,6 @@ internal static class CannonSupport
         rb?.AddForce(force * dir, ForceMode2D.Force);
     }
 
-    /// <summary>Takes a ball from the hand that carries it, if any.</summary>
-    public static void TakeFromHand(BulletObj ball)
-    {
-        if (ball.isDragging) ball.EndGrab();
-    }
+    /// <summary>Takes a ball from the hand that carries it, if any (see <see cref="BulletObj.givenBy"/>).</summary>
+    public static void TakeFromHand(BulletObj ball) => ball.TakeFromHand();
 }

@@ -243,7 +243,7 @@ public abstract class LaserBase : RemotableInf
     {
         if (isGreenS) return;
         var hero = ElementHero.Find();
-        if (hero == null || hero.isDead) return;
+        if (hero == null || !hero.canBeHurt) return;
         EffectManager.Instance?.ActiveSmoke(at);
         SoundManager.Instance?.PlaySFX(laserHitClip, HitVolume);
         hero.OnKill();
@@ -254,7 +254,7 @@ public abstract class LaserBase : RemotableInf
     {
         lr?.SetPositions(points);
         var hero = ElementHero.Find();
-        if (hero == null || hero.isDead || isGreenS) return;
+        if (hero == null || !hero.canBeHurt || isGreenS) return;
         CheckAllLine();
     }
 
@@ -295,7 +295,7 @@ public abstract class LaserBase : RemotableInf
     public void OnHitMain()
     {
         var hero = ElementHero.Find();
-        if (hero == null || hero.isDead) return;
+        if (hero == null || !hero.canBeHurt) return;
         EffectManager.Instance?.ActiveSmoke(pos);
         SoundManager.Instance?.PlaySFX(laserHitClip, HitVolume);
         hero.OnKill();

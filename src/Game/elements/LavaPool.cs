@@ -66,6 +66,12 @@ public sealed class LavaPool : Component
         if (other.CompareTag(Tags.MainChar))
         {
             var at = other.ClosestPoint(pool);
+            // After the win the lava only splashes: the hero keeps his limb and his life.
+            if (ElementHero.Find() is { isDead: false, canBeHurt: false })
+            {
+                OnDrop(at);
+                return;
+            }
             ElementHero.Kill();
             other.gameObject.SetActive(false);
             OnDrop(at);

@@ -103,6 +103,12 @@ public sealed class MainController : Component
     /// <summary>Whether the win pose has been played.</summary>
     public bool finished => isFinish;
 
+    /// <summary>
+    /// Whether a hazard can still kill the hero: not once he is dead, and not once the level is won (at the goal, by
+    /// its puzzle, or skipped), so a saw or a beam reaching him on the win screen's way in changes nothing.
+    /// </summary>
+    public bool canBeHurt => !isDead && !isFinish && GameController.Instance?.levelManager?.selectedLevelMap is not { result: LevelResult.Win };
+
     protected override void Awake()
     {
         var physics = PhysicsWorld2D.Of(gameObject.world);
@@ -277,11 +283,12 @@ public sealed class MainController : Component
 
     /// <summary>
     /// Kills the hero once: input stops, the death plays, the body rope goes slack, every limb tears loose from the body,
-    /// the level is lost, the die animation shows and the die sound plays. Later calls do nothing.
+    /// the level is lost, the die animation shows and the die sound plays. Later calls do nothing, and so does a call
+    /// after the win (see <see cref="canBeHurt"/>).
     /// </summary>
     public void OnKill()
     {
-        if (isDead) return;
+        if (!canBeHurt) return;
         if (TapToMove.Instance != null) TapToMove.Instance.isWaitting = true;
         isDead = true;
         MyDebug.Log("LengthDie: " + currentMaxLength.ToString(CultureInfo.InvariantCulture));

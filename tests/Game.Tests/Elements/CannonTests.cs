@@ -76,6 +76,46 @@ public sealed class CannonTests
         Assert.Null(cannon.bulletObj);
     }
 
+    [Theory]
+    [InlineData(true, false, false)] // the hand that gave it, still in the same drag: the shot is not caught back
+    [InlineData(true, true, true)] // the same hand pressed again
+    [InlineData(false, false, true)] // another dragged point
+    public void A_ball_taken_from_a_hand_is_not_caught_back_by_that_hand_until_it_is_pressed_again(bool sameHand, bool pressedAgain, bool caught)
+    {
+        var t = new ElementTestWorld();
+        var ball = t.world.Templates.Load("prefabs/elements/CannonBall").Instantiate(null, t.world).GetComponent<BulletObj>()!;
+        ball.GetComponent<Rigidbody2D>()!.gravityScale = 0f;
+        var giver = t.Point(Vector2.Zero, dragging: true);
+        var other = t.Point(new Vector2(3f, 0f), dragging: true);
+        foreach (var p in new[] { giver, other }) p.rb!.gravityScale = 0f;
+        t.Steps(2);
+        Assert.Same(giver, ball.mp);
+
+        ball.TakeFromHand();
+        Assert.False(ball.isDragging);
+        Assert.False(giver.isLifting);
+        var hand = sameHand ? giver : other;
+        MoveTo(hand, new Vector2(2f, 2f));
+        t.Steps(2);
+        if (pressedAgain)
+        {
+            hand.isDragging = false;
+            t.Steps(1);
+            hand.isDragging = true;
+        }
+        MoveTo(hand, Vector2.Zero);
+        t.Steps(2);
+        Assert.Equal(caught, ball.isDragging);
+        Assert.Equal(caught ? hand : null, ball.mp);
+    }
+
+    private static void MoveTo(TapToMovePointInf p, Vector2 at)
+    {
+        p.transform.position = new Vector3(at, 0f);
+        p.rb!.position = at;
+        p.rb.velocity = Vector2.Zero;
+    }
+
     [Fact]
     public void A_switch_cannon_stores_three_refuses_a_fourth_and_balls_in_flight_and_fires_once_per_shot()
     {

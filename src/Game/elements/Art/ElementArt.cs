@@ -37,6 +37,7 @@ public static class ElementArt
         (LaserArt.Housing, LaserArt.All),
         (PlateArt.Key, PlateArt.All),
         (FireArt.Bomb, FireArt.All),
+        (ChuteArt.Chute, ChuteArt.All),
     ];
 
     /// <summary>The art of that name, or null.</summary>
