@@ -199,27 +199,75 @@ public static class LevelProbe
             if (p.isDeactive || !p.gameObject.activeInHierarchy) continue;
             var (from, reach) = ReachOf(p);
             bool Near(Vector2 w) => Vector2.Distance(from, w) <= reach;
-            void Offer(SolverWaypoint[] via, Vector2 after, bool fits)
+            // Each leg of the carry goes round a wall in its way where a detour clears it (a held point stops at the
+            // first wall towards the pointer: a hand brought into a cup from the side would stop on its rim).
+            void Offer((SolverWaypoint spot, Vector2 world)[] legs, Vector2 after, bool fits)
             {
                 foreach (var (world, path, local) in walls.Where(w => Near(w.world) && Vector2.Distance(w.world, after) >= 0.2f)
                              .OrderBy(w => Vector2.DistanceSquared(w.world, after)).Take(HoldsAfterCarry))
+                {
+                    var via = new List<SolverWaypoint>();
+                    var at = p.position;
+                    foreach (var (spot, w) in legs)
+                    {
+                        if (Detour(at, w) is { } d) via.Add(new SolverWaypoint(d, null, 0));
+                        via.Add(spot);
+                        at = w;
+                    }
+                    if (Detour(at, world) is { } last) via.Add(new SolverWaypoint(last, null, 0));
                     result.Add(SolverAction.Drag(i, local, path) with { Via = via, Carries = true, GoalGap = GapToGoal(world), Element = fits });
+                }
             }
             if (p.isLifting)
             {
                 foreach (var u in uses)
-                    if (Near(u.world)) Offer(new[] { new SolverWaypoint(u.local, u.path, UseHold) }, u.world, Fits(p.liftObj, u.on, u.rope));
+                    if (Near(u.world)) Offer(new[] { (new SolverWaypoint(u.local, u.path, UseHold), u.world) }, u.world, Fits(p.liftObj, u.on, u.rope));
                 continue;
             }
             foreach (var (thing, tpath, kind) in things)
             {
                 if (!Near(thing)) continue;
-                var pick = new SolverWaypoint(Vector2.Zero, tpath, 0);
+                var pick = (new SolverWaypoint(Vector2.Zero, tpath, 0), thing);
                 Offer(new[] { pick }, thing, false);
                 foreach (var u in uses)
-                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, new SolverWaypoint(u.local, u.path, UseHold) }, u.world, Fits(kind, u.on, u.rope));
+                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, (new SolverWaypoint(u.local, u.path, UseHold), u.world) }, u.world, Fits(kind, u.on, u.rope));
             }
         }
+    }
+
+    /// <summary>Heights above and below a blocked leg's ends and middle that <see cref="Detour"/> tries, world units.</summary>
+    public static readonly float[] DetourHeights = { 0.6f, 1.2f };
+
+    /// <summary>
+    /// A spot to pass through on the way from <paramref name="from"/> to <paramref name="to"/> when a wall lies
+    /// between them: above the end, above the middle, or below the end, at each of <see cref="DetourHeights"/>, the
+    /// first from which both legs are clear; null when the way is clear already or no such spot clears it.
+    /// </summary>
+    public static Vector2? Detour(Vector2 from, Vector2 to)
+    {
+        if (Clear(from, to)) return null;
+        var middle = (from + to) / 2;
+        foreach (var h in DetourHeights)
+            foreach (var d in new[] { to + new Vector2(0, h), middle + new Vector2(0, h), to - new Vector2(0, h) })
+                if (Clear(from, d) && Clear(d, to)) return Round(d);
+        return null;
+    }
+
+    // No wall between a and b, save the one b lies in or at (a drop spot is a little inside its wall).
+    private static bool Clear(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length < 1e-4f) return true;
+        var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
+        var startIn = Physics2D.queriesStartInColliders;
+        Physics2D.queriesStartInColliders = false;
+        try
+        {
+            var hit = Physics2D.Raycast(a, d / length, length, mask);
+            return hit.collider == null || hit.distance >= length - 2 * SpotDepth;
+        }
+        finally { Physics2D.queriesStartInColliders = startIn; }
     }
 
     /// <summary>How far a door must have moved from its closed place to count as opened, world units.</summary>

@@ -77,6 +77,28 @@ public sealed class WheelSolverTests : IDisposable
         Assert.True(ReplayRunner.Run(assets, InputScript.Load(file)).IsWin);
     }
 
+    [Fact]
+    public void ACarryLegThroughAWall_GoesRoundIt_AClearOneStraight()
+    {
+        var world = ReplayRunner.CreateGameWorld(assets, 1, GameMode.ZurazEved, playerSeed: 1);
+        try
+        {
+            Assert.True(new Engine.Hosting.HeadlessHost(world).RunUntil(() => LevelProbe.Content != null, ReplayRunner.StartFrames));
+            // The wheel's stand is a wall at x -0.63..-0.47, y -0.75..0.35: a leg above it or beside it is clear.
+            Assert.Null(LevelProbe.Detour(new(-1.0f, 1.0f), new(-0.1f, 1.0f)));
+            Assert.Null(LevelProbe.Detour(new(-1.0f, -1.0f), new(-1.0f, 2.0f)));
+            // Straight through it: the leg passes a spot above the stand, and both its halves are clear.
+            var from = new System.Numerics.Vector2(-1.0f, -0.2f);
+            var to = new System.Numerics.Vector2(-0.1f, -0.2f);
+            var d = LevelProbe.Detour(from, to);
+            Assert.NotNull(d);
+            Assert.True(d.Value.Y > 0.35f, $"detour {d}");
+            Assert.Null(LevelProbe.Detour(from, d.Value));
+            Assert.Null(LevelProbe.Detour(d.Value, to));
+        }
+        finally { ReplayRunner.Close(world); }
+    }
+
     [Theory]
     [InlineData(0.0, 0.0, 1.25, 1.0, 1.75)]
     [InlineData(0.0, 0.0, -1.25, -1.75, -1.0)]
