@@ -50,6 +50,14 @@ public static class DesktopHost
         }
         using var traceScope = trace;
 
+        // With no display to go to, the windowing library falls back to an off-screen surface of its own size: the game
+        // would run and its screenshots come out cropped and black, reported as written. Say so instead.
+        if (NoDisplayReason() is { } noDisplay)
+        {
+            log.WriteLine(noDisplay);
+            return NoGraphicsExitCode;
+        }
+
         DesktopGame game;
         try
         {
@@ -124,6 +132,19 @@ public static class DesktopHost
             throw;
         }
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
+    /// The line to print when the game is asked for a window on a Linux machine with no display named (neither DISPLAY
+    /// nor WAYLAND_DISPLAY set, and no video driver chosen through SDL_VIDEODRIVER); null when a window can be tried.
+    /// </summary>
+    internal static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" })
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return null;
+        return "Pellmont: there is no display to open the game window on (DISPLAY is not set). " +
+               "Start it from a desktop session or under Xvfb (DISPLAY=:N); --headless runs without a window.";
+    }
 
     private static string NoWindowMessage(Exception e)
     {

@@ -78,6 +78,29 @@ public class WindowTests
     }
 
     [Fact]
+    public void WithoutADisplay_TheWindowIsRefusedWithAClearLine_NotDrawnOffScreen()
+    {
+        // Without a display the windowing library would draw into an off-screen surface of its own size, and the
+        // screenshot below would be written, cropped and half black.
+        var temp = Directory.CreateTempSubdirectory("pellmont-nodisplay-").FullName;
+        try
+        {
+            var png = Path.Combine(temp, "x.png");
+            // Run takes DISPLAY away; the other two are blanked, which the game reads as unset.
+            var (code, stdout, stderr) = GameProcess.Run(new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" },
+                "--data-dir", Path.Combine(temp, "data"), "--screenshot", png, "--frames", "1");
+            var output = stdout + stderr;
+            Assert.Equal(DesktopHost.NoGraphicsExitCode, code);
+            Assert.Contains("no display to open the game window on (DISPLAY is not set)", output);
+            Assert.False(File.Exists(png));
+        }
+        finally
+        {
+            try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void APointerTraceThatIsAFolder_IsNamedBeforeTheWindowOpens()
     {
         var temp = Directory.CreateTempSubdirectory("pellmont-trace-").FullName;

@@ -6,7 +6,7 @@ from levels import lever, locked, door, light_switch, crate, bomb, fuse, torch, 
     breakblock, lava, saw
 
 # Levels still being tuned (no winning solution yet): kept out of the play order until they have one.
-PENDING = {"plate-door-cannon", "grand-chain", "beam-monster-key", "torch-under-lid", "saws-guard-key", "switch-two-doors", "key-in-bubble"}
+PENDING = {"beam-monster-key", "torch-under-lid", "switch-two-doors"}
 # Left out for good: levels_a has a level with the same idea (beam-key-lock, two-keys, sword-bubble-monster), and
 # levels_elements (monster-trapdoor: the monster's floor taken away over lava; wheel-shield: a plate slid over the laser).
 PENDING |= {"beam-key-lock-b", "two-keys-b", "sword-two-jobs", "monster-drop", "cannon-drops-monster", "door-shields-beam"}
@@ -47,18 +47,6 @@ def beam_key_lock():
     sta = [CEILING, wall("Bracket", -1.05, 0.6, 0.6, 0.3), wall("KeyShelf", 0.25, 0.5, 0.8, 0.25), FLOOR]
     lvl = level(0, "A red beam rises between the hero and the key, and the key's block bars the goal: lever, key, lock, in that order.", "BG0", dyn, sta,
                 "First make the beam harmless with the lever, then fetch the key beyond it and open the block.")
-    return lvl, None, 0
-
-@define("plate-door-cannon")
-def plate_door_cannon():
-    dyn = [hero(-1.5, 1.3), goal(1.9, 1.9),
-           door("Door", 0.65, 1.85, 0.35, 2.9, 0, 5.0),
-           loaded_cannon("Cannon", 1.25, -0.12),
-           plate("Plate", 0.15, -0.475, ["../Door", "../Cannon"])]
-    sta = [CEILING, wall("Ledge", 0.15, -0.6, 0.9, 0.25), wall("CannonLedge", 1.25, -0.55, 0.9, 0.2),
-           breakblock("Cracked", 1.25, 2.15, 0.45, 2.3), FLOOR]
-    lvl = level(0, "One pressure plate drives two things: it opens the door while pressed, and its first press fires the cannon under the cracked column.", "BG0", dyn, sta,
-                "One plate, two jobs: the first press fires the cannon, and the door stays open only while you press. Keep a foot on it.")
     return lvl, None, 0
 
 @define("beam-clears-monster")
@@ -194,17 +182,6 @@ def torch_under_lid():
 
 # ================================================================ BG3: the same tools among saws, beams and lava
 
-@define("saws-guard-key")
-def saws_guard_key():
-    dyn = [hero(-1.6, 1.3), goal(1.85, 1.9),
-           comp("prefabs/elements/Key", "Key", -0.3, -0.99),
-           saw("SawLeft", -1.05, -1.2), saw("SawRight", 0.45, -1.2),
-           locked("Locked", 1.05, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.05, 7.0)]
-    sta = [CEILING, wall("KeyShelf", -0.3, -1.25, 0.5, 0.25)] + lava_floor()
-    lvl = level(0, "The key lies low between two saws over lava; the block before the goal needs it.", "BG3", dyn, sta,
-                "Reach down for the key between the saws, slowly and straight, then bring it up to the padlock.")
-    return lvl, None, 0
-
 @define("door-shields-beam")
 def door_shields_beam():
     dyn = [hero(-1.6, 1.3), goal(1.6, 1.9),
@@ -260,19 +237,6 @@ def sword_behind_beam():
                 "Three steps, in order: make the beam safe, fetch the sword beyond it, and strike the monster before you cross.")
     return lvl, None, 0
 
-@define("key-in-bubble")
-def key_in_bubble():
-    dyn = [hero(-1.85, 1.3), goal(2.05, 1.9),
-           sword("Sword", -1.3, 0.68),
-           bubble("Bubble", 0.5, 0.85, 1.0),
-           comp("prefabs/elements/Key", "Key", 0.5, 0.66),
-           locked("Locked", 1.35, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.35, 7.0),
-           saw("Saw", -0.5, -0.9)]
-    sta = [CEILING, wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("KeyShelf", 0.5, 0.3, 0.9, 0.2)] + lava_floor()
-    lvl = level(0, "The key sits sealed inside a bubble over lava; the sword must burst it before the key can open the block.", "BG3", dyn, sta,
-                "The key is sealed in a bubble. Burst it with the sword, then swap: let the sword go and take the key.")
-    return lvl, None, 0
-
 @define("cannon-drops-monster")
 def cannon_drops_monster():
     dyn = [hero(-1.6, 1.3), goal(1.9, 1.9),
@@ -284,19 +248,4 @@ def cannon_drops_monster():
            breakblock("Cracked", 0.7, 1.3, 1.0, 0.3)] + lava_floor()
     lvl = level(0, "A monster stands on a cracked slab over lava and saws; the lever fires the cannon that breaks the slab.", "BG3", dyn, sta,
                 "Take away what the monster stands on: throw the lever and let the cannon break the cracked slab.")
-    return lvl, None, 0
-
-@define("grand-chain")
-def grand_chain():
-    dyn = [hero(-1.75, 1.3), goal(2.0, 1.9),
-           laser("Beam", -0.55, -1.41, rot=90),
-           lever("Lever", -1.2, 0.75, ["../Beam"]),
-           sword("Sword", 0.2, 0.68),
-           door("Door", 1.35, 1.85, 0.3, 2.9, 0, 5.0),
-           wired_bubble("Bubble", 0.75, 2.3, 1.1, ("../Door", "RemoteDoor")),
-           saw("SawA", 0.35, -1.5), saw("SawB", 1.45, -1.2)]
-    sta = [CEILING, wall("Bracket", -1.2, 0.6, 0.6, 0.3), wall("LaserStand", -0.55, -1.8, 0.8, 0.3),
-           wall("SwordShelf", 0.2, 0.45, 0.9, 0.2)] + lava_floor()
-    lvl = level(0, "Beam, sword, bubble, door in one chain over saws and lava: each tool opens the way to the next.", "BG3", dyn, sta,
-                "Each tool unlocks the next: the lever makes the beam safe, the sword behind it bursts the bubble, and the bubble opens the door.")
     return lvl, None, 0

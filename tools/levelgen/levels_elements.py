@@ -98,7 +98,7 @@ def box_key():
     dyn = [hero(-1.4, 1.3), goal(1.35, 1.9),
            comp("prefabs/elements/KeyBox", "KeyBox", -0.7, 0.61),
            scaled(saw("Saw", -2.5, 0.35), 0.7),
-           locked("Locked", 0.45, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.45, 7.0)]
+           locked("Locked", 0.45, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.45, -1.6)]
     sta = [ceiling(), wall("BoxShelf", -0.7, 0.2, 0.8, 0.2), wall("SawMount", -2.75, 0.35, 0.3, 1.0),
            wall("KeyCatch", -1.95, -0.45, 0.9, 0.2), wall("KeyLip", -1.55, -0.3, 0.1, 0.3), floor()]
     lvl = level(0, "The key is shut in a box; a saw on the left wall breaks boxes, and a ledge below it catches what falls out.", "BG0", dyn, sta,
@@ -150,7 +150,7 @@ def button_cannon():
                                {"target": {"ref": "../Door"}, "component": "RemoteDoor", "method": "OnActive"}]}
     dyn = [hero(-1.5, 1.3), goal(1.75, 1.9),
            comp("prefabs/elements/LoadedCannon", "Cannon", 0.1, -0.12, "CannonContainBullet", {"currentBullet": 1}),
-           door("Door", 1.05, 1.7, 0.35, 2.6, 0, 5.0),
+           door("Door", 1.05, 1.7, 0.35, 2.6, 0, -3.4),
            comp("prefabs/elements/Button", "Button", -0.7, 0.75, "RemoteAction", {"action": fire_and_open})]
     sta = [ceiling(5.6), wall("Bracket", -0.7, 0.6, 0.6, 0.3),
            wall("CannonLedge", 0.1, -0.55, 0.9, 0.2), breakblock("Cracked", 0.1, 2.0, 0.45, 2.0), floor()]
@@ -185,7 +185,7 @@ def box_bomb():
            fuse("Fuse", -0.45, 0.45, 1.15, 90, "../Bomb"),
            torch("Torch", -1.05, 0.28, ["Fuse/Solver"]),
            comp("prefabs/elements/KeyBox", "KeyBox", -0.45, 2.36),
-           locked("Locked", 0.45, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.45, 7.0)]
+           locked("Locked", 0.45, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.45, -1.6)]
     sta = [ceiling(), wall("BombShelf", -0.45, 1.27, 0.5, 0.16), wall("BoxShelf", -0.45, 2.0, 0.7, 0.12),
            wall("TorchShelf", -1.05, 0.1, 0.8, 0.2), wall("KeyTray", -0.1, 0.45, 0.3, 0.12), floor()]
     lvl = level(0, "The key is shut in a box above a bomb; a lock bars the way. Light the fuse and the blast breaks the box.", "BG0", dyn, sta,

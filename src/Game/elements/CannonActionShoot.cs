@@ -47,18 +47,8 @@ public sealed class CannonActionShoot : RemotableInf
         for (int i = 0; i < currentBullet && i < listLights.Length; i++) listLights[i]?.SetActive(true);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        if (listBulletObjs.Count >= maxBullet || !other.CompareTag(Tags.CannonBullet)) return;
-        var ball = other.gameObject.GetComponent<BulletObj>();
-        if (ball == null || ball.isFiring) return;
-        ball.isFiring = true;
-        if (currentBullet < listLights.Length) listLights[currentBullet]?.SetActive(true);
-        currentBullet++;
-        CannonSupport.TakeFromHand(ball);
-        listBulletObjs.Add(ball.gameObject);
-        ball.gameObject.SetActive(false);
-    }
+    protected override void OnTriggerEnter2D(Collider2D other) =>
+        CannonSupport.Load(other, listBulletObjs, maxBullet, listLights, ref currentBullet);
 
     /// <summary>Starts the shot routine when at least one ball is stored.</summary>
     public void Shoot()
@@ -80,10 +70,7 @@ public sealed class CannonActionShoot : RemotableInf
         CannonSupport.Pre(this, preClip, anim);
         yield return new WaitForSeconds(timePreShoot);
         bulletObj = listBulletObjs.Count > 0 ? listBulletObjs[0] : null;
-        if (currentBullet > 0 && currentBullet - 1 < listLights.Length) listLights[currentBullet - 1]?.SetActive(false);
-        currentBullet = Math.Max(0, currentBullet - 1);
-        CannonSupport.Fire(this, shootClip, bulletObj, fromTrans, force, dir);
-        if (bulletObj?.GetComponent<BulletObj>() is { } b) b.isFiring = true;
+        CannonSupport.FireStocked(this, shootClip, bulletObj, listLights, ref currentBullet, fromTrans, force, dir);
         yield return new WaitForSeconds(coldDownTime);
         if (bulletObj != null) listBulletObjs.Remove(bulletObj);
         bulletObj = null;

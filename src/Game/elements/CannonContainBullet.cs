@@ -58,16 +58,9 @@ public sealed class CannonContainBullet : RemotableInf
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (listBulletObjs.Count >= maxBullet || !other.CompareTag(Tags.CannonBullet)) return;
-        var ball = other.gameObject.GetComponent<BulletObj>();
-        if (ball == null || ball.isFiring) return;
-        b = ball.gameObject;
-        ball.isFiring = true;
-        if (currentBullet < listLights.Length) listLights[currentBullet]?.SetActive(true);
-        currentBullet++;
-        CannonSupport.TakeFromHand(ball);
-        listBulletObjs.Add(b);
-        b.SetActive(false);
+        // During a shot b is the ball being fired: a ball loaded meanwhile only joins the stock, so it neither takes
+        // the copy's shot nor is dropped from the stock in its place.
+        if (CannonSupport.Load(other, listBulletObjs, maxBullet, listLights, ref currentBullet) is { } loaded && !isWaiting) b = loaded;
     }
 
     /// <summary>Starts the shot routine when at least one ball is stored.</summary>
@@ -90,11 +83,9 @@ public sealed class CannonContainBullet : RemotableInf
         b = listBulletObjs.Count > 0 ? listBulletObjs[0] : null;
         CannonSupport.Pre(this, preClip, anim);
         yield return new WaitForSeconds(timePreShoot);
-        if (currentBullet > 0 && currentBullet - 1 < listLights.Length) listLights[currentBullet - 1]?.SetActive(false);
-        currentBullet = Math.Max(0, currentBullet - 1);
+        // The copies were made under the muzzle: a fired one flies free in the level.
         if (b != null) b.transform.SetParent(transform.parent, true);
-        CannonSupport.Fire(this, shootClip, b, fromTrans, force, dir);
-        if (b?.GetComponent<BulletObj>() is { } ball) ball.isFiring = true;
+        CannonSupport.FireStocked(this, shootClip, b, listLights, ref currentBullet, fromTrans, force, dir);
         yield return new WaitForSeconds(coldDownTime);
         if (b != null) listBulletObjs.Remove(b);
         b = null;

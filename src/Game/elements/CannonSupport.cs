@@ -31,6 +31,39 @@ internal static class CannonSupport
         rb?.AddForce(force * dir, ForceMode2D.Force);
     }
 
+    /// <summary>
+    /// The loading rule of the switch-driven cannons, for a collider entering the mouth: while fewer than
+    /// <paramref name="maxBullet"/> balls are stored, a ball not in flight is taken (from the hand, too), marked in
+    /// flight, lit in the next stock light, appended to <paramref name="stock"/> and hidden. Returns it, or null when
+    /// nothing was loaded.
+    /// </summary>
+    public static GameObject? Load(Collider2D other, List<GameObject> stock, int maxBullet, GameObject?[] lights, ref int currentBullet)
+    {
+        if (stock.Count >= maxBullet || !other.CompareTag(Tags.CannonBullet)) return null;
+        var ball = other.gameObject.GetComponent<BulletObj>();
+        if (ball == null || ball.isFiring) return null;
+        ball.isFiring = true;
+        if (currentBullet < lights.Length) lights[currentBullet]?.SetActive(true);
+        currentBullet++;
+        TakeFromHand(ball);
+        stock.Add(ball.gameObject);
+        ball.gameObject.SetActive(false);
+        return ball.gameObject;
+    }
+
+    /// <summary>
+    /// The shot of a switch-driven cannon once its wait is over: the last lit stock light goes out, then
+    /// <paramref name="ball"/> is fired (see <see cref="Fire"/>) and stays in flight.
+    /// </summary>
+    public static void FireStocked(Component owner, AudioClip? clip, GameObject? ball, GameObject?[] lights, ref int currentBullet,
+        Transform? muzzle, float force, Vector2 dir)
+    {
+        if (currentBullet > 0 && currentBullet - 1 < lights.Length) lights[currentBullet - 1]?.SetActive(false);
+        currentBullet = Math.Max(0, currentBullet - 1);
+        Fire(owner, clip, ball, muzzle, force, dir);
+        if (ball?.GetComponent<BulletObj>() is { } b) b.isFiring = true;
+    }
+
     /// <summary>Takes a ball from the hand that carries it, if any (see <see cref="BulletObj.givenBy"/>).</summary>
     public static void TakeFromHand(BulletObj ball) => ball.TakeFromHand();
 }

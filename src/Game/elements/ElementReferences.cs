@@ -72,10 +72,8 @@ public static class ElementReferences
 
     private static IEnumerable<string> Extra(Component c)
     {
-        if (c is LockedBlock { doorTrans: { } door, targetTrans: { } target } && target.IsChildOf(door))
-            yield return "LockedBlock.targetTrans lies inside the moving part, so the block would chase its own target";
-        if (c is RemoteDoor { doorTrans: { } d, targetTrans: { } open } && open.IsChildOf(d))
-            yield return "RemoteDoor.targetTrans lies inside the moving part, so the door would chase its own target";
+        if (c is DoorInf { doorTrans: { } door, targetTrans: { } target } && target.IsChildOf(door))
+            yield return $"{c.GetType().Name}.targetTrans lies inside the moving part, so the {(c is LockedBlock ? "block" : "door")} would chase its own target";
         if (c is LaserBase laser && laser.bounceLimit < 1)
             yield return "the laser's bounceLimit must be at least 1";
         foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))

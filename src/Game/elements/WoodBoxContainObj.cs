@@ -14,7 +14,7 @@ namespace Pellmont.Game.Elements;
 /// A wooden box ("Box") with something inside (<see cref="nana"/>: a cannon ball, a key or a sword) that breaks like a
 /// <see cref="WoodBox"/> and leaves a new object of that kind where it was. Its picture shows what it holds.
 /// </summary>
-public sealed class WoodBoxContainObj : StickableInf
+public sealed class WoodBoxContainObj : WoodBoxInf
 {
     /// <summary>Its own picture, taken when the component starts.</summary>
     [DontSerialize]
@@ -30,43 +30,13 @@ public sealed class WoodBoxContainObj : StickableInf
     {
         sr = GetComponent<ElementSpriteRenderer>();
         if (sr != null && (int)nana < sprite.Length) sr.art = sprite[(int)nana];
-        rb ??= GetComponent<Rigidbody2D>();
-        tgj ??= GetComponent<TargetJoint2D>();
-        col ??= GetComponent<Collider2D>();
-    }
-
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        if (other.CompareTag(Tags.Saw) || other.CompareTag(Tags.Mace) || other.CompareTag(Tags.Hamer))
-        {
-            Destroy();
-            return;
-        }
-        if (rb != null && rb.bodyType == RigidbodyType2D.Static) return;
-        GrabByDraggedPoint(other);
-    }
-
-    protected override void OnCollisionEnter2D(Collision2D collision)
-    {
-        if (collision.gameObject.CompareTag(Tags.Saw) || collision.gameObject.CompareTag(Tags.Hamer)) Destroy();
-    }
-
-    protected override void Update()
-    {
-        if (isDragging && mp?.tgj != null && tgj != null) tgj.target = mp.tgj.target;
+        base.Start();
     }
 
     /// <summary>Breaks the box and leaves a new object of kind <see cref="nana"/> at its place, under its parent.</summary>
     public override void Destroy()
     {
-        if (!gameObject.activeSelf) return;
-        if (mp != null)
-        {
-            mp.isLifting = false;
-            mp.liftObj = null;
-            mp = null;
-        }
-        isDragging = false;
+        if (!LetGoToBreak()) return;
         if (sr != null) EffectManager.Instance?.Get(1)?.Active(sr);
         SoundManager.Instance?.PlaySFX(desClip ?? SwitchSound.Get(this, "boxBroken"), 0.6f);
         var p = transform.position;

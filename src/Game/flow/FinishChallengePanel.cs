@@ -28,12 +28,9 @@ public sealed class FinishChallengePanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "/Challenge/FinishText", new Vector2(920, 1100));
-        modeText = ScreenKit.Text(card, "Mode", "", 92f, UIPalette.Purple, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(800, 120));
-        var preview = ScreenKit.Node(card, "Preview", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(700, 480));
-        previewImg = preview.AddComponent<HouseAdArt>();
-        previewImg.creative = HouseAdCreative.SkinTeaser;
-        previewImg.raycastTarget = false;
+        var card = ChallengeCard.Build(gameObject, "/Challenge/FinishText", new Vector2(920, 1100), 800, HouseAdCreative.SkinTeaser,
+            new Vector2(0, 60), new Vector2(700, 480), out var mode, out var preview);
+        (modeText, previewImg) = (mode, preview);
         var play = ScreenKit.Button(card, "Play", "/Common/PlayText", ButtonStyle.Green, new Vector2(0.5f, 0f), new Vector2(0, 150),
             new Vector2(560, ScreenKit.ButtonHeight), PlayNormalLevel, IconKind.Play);
         playText = play.transform.Find("Label")?.gameObject.GetComponent<UIText>();
@@ -47,14 +44,8 @@ public sealed class FinishChallengePanel : Panel
     public void SetUp(GameMode mode)
     {
         currentMode = mode;
-        if (modeText != null)
-        {
-            modeText.text = ChallengeLevels.Title(mode);
-            LocalizedText.Apply(modeText);
-        }
         SoundManager.Instance?.PlaySFX(SFX.winSfx, 1f);
-        if (previewImg != null) previewImg.skinIndex = Math.Max(0, (int)mode - 1);
-        EffectManager.Instance?.PlayFireWork2();
+        ChallengeCard.Show(mode, modeText, previewImg);
         Show();
     }
 

@@ -33,12 +33,9 @@ public sealed class NewChallengePanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "/Challenge/NewText", new Vector2(940, 1320));
-        modeText = ScreenKit.Text(card, "Mode", "", 92f, UIPalette.Purple, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(820, 120));
-        var preview = ScreenKit.Node(card, "Preview", new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(760, 560));
-        previewImg = preview.AddComponent<HouseAdArt>();
-        previewImg.creative = HouseAdCreative.LevelPreview;
-        previewImg.raycastTarget = false;
+        var card = ChallengeCard.Build(gameObject, "/Challenge/NewText", new Vector2(940, 1320), 820, HouseAdCreative.LevelPreview,
+            new Vector2(0, 130), new Vector2(760, 560), out var mode, out var preview);
+        (modeText, previewImg) = (mode, preview);
         lvText = ScreenKit.Text(card, "Level", "", 56f, UIPalette.Ink, new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(800, 90));
         ScreenKit.Button(card, "PlayNow", "/Challenge/PlayNowText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 300),
             new Vector2(600, ScreenKit.ButtonHeight), PlayNow, IconKind.Play);
@@ -56,13 +53,7 @@ public sealed class NewChallengePanel : Panel
     {
         currentMode = mode;
         SoundManager.Instance?.PlaySFX(SFX.unlockSkin, 0.7f);
-        EffectManager.Instance?.PlayFireWork2();
-        if (previewImg != null) previewImg.skinIndex = Math.Max(0, (int)mode - 1);
-        if (modeText != null)
-        {
-            modeText.text = ChallengeLevels.Title(mode);
-            LocalizedText.Apply(modeText);
-        }
+        ChallengeCard.Show(mode, modeText, previewImg);
         if (MenuController.Instance?.home is { isRandom: true }) LocalizedText.Set(lvText, "/Common/RandomLevel");
         else LocalizedText.Set(lvText, "/Common/LevelText", " " + ChallengeLevels.Next(GameMode.ZurazEved).ToString(CultureInfo.InvariantCulture));
         Show();

@@ -33,6 +33,9 @@ public sealed class GameUI : Panel
     }
 
     [DontSerialize] public UIText? challengeLevelText;
+
+    /// <summary>The challenge mode's name over the level caption; hidden in the main levels.</summary>
+    [DontSerialize] public UIText? modeCaptionText;
     [DontSerialize] public UIText? totalHintText;
 
     /// <summary>Seconds between the end of a level and its result screen.</summary>
@@ -52,14 +55,22 @@ public sealed class GameUI : Panel
     public float currentTime;
     public bool canShowHintAnim;
 
+    private Action? languageListener;
+
     public override void PostInit()
     {
         instance = this;
+        if (languageListener == null)
+        {
+            languageListener = OnLanguageChanged;
+            Localization.AddListener(languageListener);
+        }
         if (transform.childCount == 0) Build();
     }
 
     protected override void OnDestroy()
     {
+        if (languageListener != null) Localization.RemoveListener(languageListener);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
@@ -76,7 +87,9 @@ public sealed class GameUI : Panel
         var plate = ScreenKit.Node(top, "CaptionPlate", new Vector2(0.5f, 1), new Vector2(-66, y), new Vector2(360, 100));
         Mirror(plate);
         ScreenKit.Box(plate, UIPalette.PurpleTop, UIPalette.Purple, 52f, 7f, 8f);
-        challengeLevelText = ScreenKit.AddText(ScreenKit.Fill(plate.transform, "Caption", 26, 10, 26, 8), "", 60f, Color.white, Engine.Graphics.TextAlignment.Center, 6f, fit: true, wrap: false);
+        challengeLevelText = ScreenKit.AddText(ScreenKit.Fill(plate.transform, "Caption", 26, 10, 26, 8), "", CaptionSize, Color.white, Engine.Graphics.TextAlignment.Center, 6f, fit: true, wrap: false);
+        modeCaptionText = ScreenKit.AddText(ScreenKit.Fill(plate.transform, "Mode", 26, 56, 26, 4), "", 38f, UIPalette.GoldTop, Engine.Graphics.TextAlignment.Center, 4f, fit: true, wrap: false);
+        modeCaptionText.gameObject.SetActive(false);
         Mirror(ScreenKit.IconButton(top, "Retry", IconKind.Retry, ButtonStyle.Green, new Vector2(1, 1), new Vector2(-340, y), s, Retry).gameObject);
         var skip = ScreenKit.IconButton(top, "Skip", IconKind.Skip, ButtonStyle.Gold, new Vector2(1, 1), new Vector2(-208, y), s, Skip);
         Mirror(skip.gameObject);
@@ -141,17 +154,35 @@ public sealed class GameUI : Panel
         totalClickHint = 0;
         if (hintAnim != null) hintAnim.enabled = false;
         if (totalHintText != null) totalHintText.text = PrefInfo.TotalHint().ToString(CultureInfo.InvariantCulture);
-        WriteCaption(level);
+        WriteCaption(level, mode);
         Show();
         hintBg?.SetActive(true);
     }
 
-    private void WriteCaption(int level)
+    private const float CaptionSize = 60f, ChallengeCaptionSize = 44f;
+
+    // "Level N"; in a challenge mode the mode's name ("CHALLENGE 1") on a line of its own above it, so a challenge
+    // level never reads as the main level of the same number.
+    private void WriteCaption(int level, GameMode mode)
     {
         try
         {
+            bool challenge = mode != GameMode.ZurazEved;
+            if (modeCaptionText != null)
+            {
+                modeCaptionText.gameObject.SetActive(challenge);
+                if (challenge)
+                {
+                    modeCaptionText.text = ChallengeLevels.Title(mode);
+                    LocalizedText.Apply(modeCaptionText);
+                }
+            }
             if (challengeLevelText != null)
+            {
+                if (challengeLevelText.gameObject.GetComponent<UIRect>() is { } r) r.Stretch(26, challenge ? 4 : 10, 26, challenge ? 40 : 8);
+                if (challengeLevelText.gameObject.GetComponent<UITextFit>() is { } f) f.maxSize = challenge ? ChallengeCaptionSize : CaptionSize;
                 LocalizedText.Set(challengeLevelText, "/Common/LevelText", " " + level.ToString(CultureInfo.InvariantCulture));
+            }
         }
         catch (Exception e)
         {
@@ -160,7 +191,7 @@ public sealed class GameUI : Panel
     }
 
     /// <summary>The language changed: the caption again.</summary>
-    public void OnLanguageChanged() => WriteCaption(GameController.Instance?.currentLevel ?? 0);
+    public void OnLanguageChanged() => WriteCaption(GameController.Instance?.currentLevel ?? 0, GameController.Instance?.currentMode ?? GameMode.ZurazEved);
 
     protected override void Update()
     {

@@ -41,6 +41,13 @@ public sealed class CannonTests
         return c;
     }
 
+    private static CannonContainBullet LoadedCannon()
+    {
+        var cannon = Cannon<CannonContainBullet>(Vector2.Zero);
+        cannon.bulletObj = Template.Parse("""{ "name": "Shot", "tag": "CannonBullet", "components": [ { "type": "CircleCollider2D", "fields": { "radius": 0.15 } }, { "type": "Rigidbody2D", "fields": { "gravityScale": 0 } }, { "type": "BulletObj" } ] }""", "shot.json");
+        return cannon;
+    }
+
     private static GameObject?[] Lights(int n) => Enumerable.Range(0, n).Select(i =>
     {
         var l = new GameObject("L" + i);
@@ -141,12 +148,32 @@ public sealed class CannonTests
     }
 
     [Fact]
+    public void A_ball_fed_to_a_loaded_cannon_during_a_shot_waits_its_turn_and_the_fired_copy_leaves_the_stock()
+    {
+        var t = new ElementTestWorld();
+        var cannon = LoadedCannon();
+        cannon.currentBullet = 1;
+        t.Steps(1);
+        var copy = cannon.listBulletObjs[0];
+        cannon.OnActive();
+        t.Steps(2); // the shot is being prepared
+        var fed = Ball(Vector2.Zero);
+        Assert.True(t.host.RunUntil(() => !cannon.isWaiting, 60));
+
+        Assert.True(copy.activeSelf); // the copy was the one fired
+        Assert.Equal([fed.gameObject], cannon.listBulletObjs);
+        Assert.False(fed.gameObject.activeSelf);
+        cannon.OnActive();
+        Assert.True(t.host.RunUntil(() => !cannon.isWaiting, 60));
+        Assert.True(fed.gameObject.activeSelf);
+        Assert.Empty(cannon.listBulletObjs);
+    }
+
+    [Fact]
     public void A_loaded_cannon_fires_its_own_copies_first_then_a_ball_fed_to_it()
     {
         var t = new ElementTestWorld();
-        var template = Template.Parse("""{ "name": "Shot", "tag": "CannonBullet", "components": [ { "type": "CircleCollider2D", "fields": { "radius": 0.15 } }, { "type": "Rigidbody2D", "fields": { "gravityScale": 0 } }, { "type": "BulletObj" } ] }""", "shot.json");
-        var cannon = Cannon<CannonContainBullet>(new Vector2(0f, 0f));
-        cannon.bulletObj = template;
+        var cannon = LoadedCannon();
         cannon.currentBullet = 2;
         t.Steps(1);
         Assert.Equal(2, cannon.listBulletObjs.Count);

@@ -39,6 +39,7 @@ public class GameSceneTests
         Assert.False(MenuController.Instance!.home!.gameObject.activeSelf);
         Assert.True(GameUI.Instance!.gameObject.activeSelf);
         Assert.Equal("Level 1", GameUI.Instance.challengeLevelText!.text);
+        Assert.False(GameUI.Instance.modeCaptionText!.gameObject.activeSelf); // the main levels need no mode name
     }
 
     [Fact]

@@ -84,6 +84,14 @@ public class LevelChallengePanelTests
         Assert.True(w.Until(() => GameController.Instance!.currentMode == (GameMode)1 && GameUI.Instance is { IsShown: true }), "the challenge level never started");
         Assert.Equal(2, GameController.Instance!.currentLevel);
         Assert.False(LevelChallengePanel.IsOpen);
+
+        // The HUD names the mode over the level, and follows a language change.
+        var hud = GameUI.Instance!;
+        Assert.True(hud.modeCaptionText!.gameObject.activeInHierarchy);
+        Assert.Equal(("CHALLENGE 1", "Level 2"), (hud.modeCaptionText.text, hud.challengeLevelText!.text));
+        Localization.Choose("jp");
+        w.Seconds(0.1f);
+        Assert.Equal(("チャレンジ 1", "レベル 2"), (hud.modeCaptionText.text, hud.challengeLevelText.text));
     }
 
     [Theory]
