@@ -187,16 +187,40 @@ public static class LevelTools
         };
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level report of {levels.Count} level(s): {atOnce} at a time, {share.Threads} thread(s) each; solver budget {budget.MaxRollouts} plays{(budget.TimeLimit is { } tl ? $" and {tl.TotalSeconds:0} s" : "")}, seed {budget.Seed}; {randomPlays} random plays, {guidedPlays} after each step of the solution"));
-        var rows = new (DifficultyFigures figures, SolverResult solve, SortedSet<string> elements)[levels.Count];
+        var rows = new (DifficultyFigures figures, SolverResult solve, SortedSet<string> elements, string? fault)[levels.Count];
+        // The scripts found, kept beside the report and each replayed from its file: a level counts as solved only
+        // when its written script wins.
+        var scripts = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", Path.GetFileNameWithoutExtension(file) + "-solutions");
+        try { Directory.CreateDirectory(scripts); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: cannot make {scripts}: {e.Message}");
+            return 1;
+        }
         try
         {
             ParallelPlays.Run(levels.Count, atOnce, i =>
             {
                 var level = levels[i];
                 var solve = new LevelSolver(assetRoot, level, share).Solve();
+                string? fault = null;
+                if (solve.Found)
+                {
+                    var script = Path.Combine(scripts, $"level-{level}.json");
+                    try
+                    {
+                        solve.Script!.Save(script);
+                        var check = ReplayRunner.Run(assetRoot, InputScript.Load(script));
+                        if (!check.IsWin) fault = $"the script found does not win when replayed ({check})";
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputScriptException)
+                    {
+                        fault = $"the script found could not be kept in {script}: {e.Message}";
+                    }
+                }
                 var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = share.Threads, RandomPlays = randomPlays, GuidedPlays = guidedPlays };
-                var figures = grade.Measure(solve.Found ? solve.Actions : null);
-                rows[i] = (figures, solve, grade.Elements());
+                var figures = grade.Measure(solve.Found && fault == null ? solve.Actions : null);
+                rows[i] = (figures, solve, grade.Elements(), fault);
                 lock (output)
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, win shares {Shares(figures)}, hand-over {figures.HandOver:0.0}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts} plays and {solve.Elapsed.TotalSeconds:0.0} s to solve, {solve.Rollouts + figures.Rollouts} plays in all, {clock.Elapsed.TotalMinutes:0.0} min so far"));
@@ -216,12 +240,12 @@ public static class LevelTools
             var text = new System.Text.StringBuilder();
             text.AppendLine("| level | drags | actions | random win share | win share after 1, 2... steps given | hand-over | drop tolerance | score | solver plays | solver seconds | elements | start | note |");
             text.AppendLine("| ---: | ---: | ---: | ---: | --- | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
-            foreach (var (f, solve, elements) in rows)
+            foreach (var (f, solve, elements, fault) in rows)
             {
                 var thumb = shots.ContainsKey(f.Level) ? $"![level {f.Level}]({Path.GetFileName(thumbs)}/level-{f.Level}.png)" : "(did not start)";
                 var guided = f.Solved && f.GuidedWins.Count > 0 ? string.Join(" · ", f.Shares.Skip(1).Select(Percent)) : "-";
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0.0%} ({f.RandomWins}/{f.RandomPlays}) | {guided} | {(f.Solved ? f.HandOver.ToString("0.0", CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {solve.Rollouts} | {solve.Elapsed.TotalSeconds:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
+                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0.0%} ({f.RandomWins}/{f.RandomPlays}) | {guided} | {(f.Solved ? f.HandOver.ToString("0.0", CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {solve.Rollouts} | {solve.Elapsed.TotalSeconds:0.0} | {string.Join(", ", elements)} | {thumb} | {fault ?? (flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
             }
             text.AppendLine();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
@@ -230,6 +254,7 @@ public static class LevelTools
                 $"Hand-over: how many of the solution's actions a random player must be shown before {DifficultyFigures.HandOverShare:0%} of his plays win (read between steps on a log scale). " +
                 $"Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. " +
                 $"Score: drags, plus up to 2 for rare random wins (by order of magnitude, averaged over 0, 1, 2... steps given: 2 at one win in a thousand) and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged. " +
+                $"Solved from scratch: {rows.Count(r => r.figures.Solved)} of {rows.Length} (each found script replayed from its file in {Path.GetFileName(scripts)}). " +
                 $"Cost: {rows.Sum(r => r.solve.Rollouts + r.figures.Rollouts)} plays, {graded.TotalMinutes:0.0} min to solve and grade."));
             File.WriteAllText(file, text.ToString());
             output.Write(text.ToString());

@@ -47,7 +47,7 @@ public sealed class LevelDifficulty
     /// Random plays after each proper prefix of the solution (the first k of its n actions given, 0 &lt; k &lt; n):
     /// fewer than <see cref="RandomPlays"/>, since a share that the first steps given lift is seldom tiny.
     /// </summary>
-    public const int DefaultGuidedPlays = 200;
+    public const int DefaultGuidedPlays = 100;
 
     /// <summary>Random plays after each proper prefix of the solution.</summary>
     public int GuidedPlays { get; init; } = DefaultGuidedPlays;
