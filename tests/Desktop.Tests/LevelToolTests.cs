@@ -49,7 +49,7 @@ public sealed class LevelToolTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        // A guard against a hung window, not a speed figure: a hundred levels on a loaded machine take minutes.
+        // A guard against a hung window, not a speed check: a hundred levels take one to three minutes on a busy machine.
         Assert.True(p.WaitForExit(420_000), "the contact sheet was not done within seven minutes");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
 
