@@ -210,12 +210,13 @@ def falls_switch():
 def key_in_bubble():
     dyn = [hero(-1.85, 1.3), goal(2.05, 1.9),
            sword("Sword", -1.3, 0.68),
-           bubble("Bubble", 0.5, 0.85, 1.0),
-           comp("prefabs/elements/Key", "Key", 0.5, 0.66),
+           bubble("Bubble", 0.5, 1.2, 1.0),
+           key("Key", 0.5, 0.52),
            locked("Locked", 1.35, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.35, 7.0),
            saw("Saw", -0.5, -0.9)]
-    sta = [wall("Ceiling", 0, 3.3, 5.2, 0.6), wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("KeyShelf", 0.5, 0.3, 0.9, 0.2)] + pit()
-    lvl = level(0, "The key sits sealed inside a bubble over lava; the sword must burst it before the key can open the block.", B, dyn, sta,
+    sta = [wall("Ceiling", 0, 3.3, 5.2, 0.6), wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("KeyShelf", 0.5, 0.3, 0.9, 0.2),
+           wall("CupLeft", 0.1, 0.75, 0.1, 0.7), wall("CupRight", 0.9, 0.75, 0.1, 0.7)] + pit()
+    lvl = level(0, "The key lies in a cup over lava, sealed in by a bubble on top; the sword must burst it before the key can open the block.", B, dyn, sta,
                 "The key is sealed in a bubble. Burst it with the sword, then swap: let the sword go and take the key.")
     return lvl, None, 0
 
