@@ -95,7 +95,7 @@ def loop(r, a0, turn, n=16):
 def arm_ride():
     """A grip on the end of a slowly turning arm carries the hero from one side of the lava to the other."""
     arm = rotor("Wheel", 0.1, 1.2, 28, [bar("Spoke", 2.5), arm_hold("GripA", -1.2, 0), arm_hold("GripB", 1.2, 0), hub()], angle=0)
-    dyn = [hero(-1.95, 0.3), goal(2.15, 0.85), arm]
+    dyn = [hero(-1.95, 0.3), goal(2.0, 0.55), arm]
     sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
     lvl = level(0, "A turning arm with a grip on each end spans the lava between the hero's ceiling and the goal.", BG, dyn, sta,
                 "Grab a grip on the turning arm with both hands and let it carry you round. Reach for the goal when you are near.")
@@ -220,7 +220,7 @@ def beam_sweep():
     """A red beam turns like a lighthouse's from a post in the lava; two stone pillars beside the post stop it,
     except for a short flash up through the gap between the ceilings once a turn. Cross between two flashes."""
     lamp = rotor("Lamp", 0.0, -2.75, 36, [laser("Beam", 0, 0, bounce=1)], angle=-90)
-    dyn = [hero(-1.95, 0.3), goal(2.3, 1.2), lamp]
+    dyn = [hero(-1.95, 0.3), goal(1.7, 1.2), lamp]
     sta = [wall("CeilingLeft", -1.7, 2.3, 2.2, 0.6), wall("CeilingRight", 1.7, 2.3, 2.2, 0.6),
            wall("PillarLeft", -0.45, -1.6, 0.2, 4.3), wall("PillarRight", 0.45, -1.6, 0.2, 4.3),
            wall("Post", 0.0, -3.35, 0.4, 0.9)] + pit()
