@@ -39,7 +39,7 @@ public sealed class CommandLine
         new("--threads", "N", CommandLineGroup.Designer, "worlds played at once by --solve and --level-report (default: one per core;\nthe result is the same whatever the number)"),
         new("--random-plays", "N", CommandLineGroup.Designer, "random plays per level that --level-report measures the win share with\n(default 1000)"),
         new("--levels", "FROM-TO", CommandLineGroup.Designer, "with --level-report or --contact-sheet: only the shipped levels FROM to TO\n(default: all of them)"),
-        new("--level-report", "FILE", CommandLineGroup.Designer, "solve and grade every shipped level; write a table (Markdown) with the drags,\nrandom win share, drop tolerance, elements and a thumbnail of each (needs a display)"),
+        new("--level-report", "FILE", CommandLineGroup.Designer, "solve and grade every shipped level; write a table (Markdown) with the drags,\nrandom win shares (unaided and after each step of the solution), drop tolerance,\nelements and a thumbnail of each (needs a display)"),
         new("--contact-sheet", "FILE", CommandLineGroup.Designer, "render the start of every shipped level into one PNG grid (needs a display)"),
         new("--watch", null, CommandLineGroup.Designer, "with --level N: reload the level whenever its file or a prefab it uses changes"),
     };

@@ -167,30 +167,68 @@ public static class LevelTools
     /// <summary>
     /// Solves and grades every shipped level, photographs its start, and writes a Markdown table to
     /// <paramref name="file"/> (thumbnails in a folder beside it); levels much harder or easier than their
-    /// neighbours are flagged. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
+    /// neighbours are flagged. Levels are worked on a few at a time (<see cref="LevelsAtOnce"/>), the budget's
+    /// threads shared out among them: a level's search waits for its slowest play at every depth, and another
+    /// level's plays fill that wait. Needs a display for the thumbnails. Returns 0 when written and every level was solved.
     /// </summary>
     public static int LevelReport(string assetRoot, string file, SolverOptions budget, TextWriter output, TextWriter errors,
-        int randomPlays = LevelDifficulty.DefaultRandomPlays, (int From, int To)? range = null)
+        int randomPlays = LevelDifficulty.DefaultRandomPlays, (int From, int To)? range = null, int guidedPlays = LevelDifficulty.DefaultGuidedPlays)
     {
         var levels = ShippedLevels(assetRoot, errors, range);
         if (levels == null) return 1;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var quiet = Engine.Log.Console;
         Engine.Log.Console = false;
-        var rows = new List<(DifficultyFigures figures, SolverResult solve, SortedSet<string> elements)>();
+        var atOnce = LevelsAtOnce(budget.Threads, levels.Count);
+        var share = new SolverOptions
+        {
+            Seed = budget.Seed, MaxRollouts = budget.MaxRollouts, TimeLimit = budget.TimeLimit, MaxActions = budget.MaxActions,
+            BeamWidth = budget.BeamWidth, BranchLimit = budget.BranchLimit, Threads = Math.Max(1, budget.Threads / atOnce),
+        };
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level report of {levels.Count} level(s): {atOnce} at a time, {share.Threads} thread(s) each; solver budget {budget.MaxRollouts} plays{(budget.TimeLimit is { } tl ? $" and {tl.TotalSeconds:0} s" : "")}, seed {budget.Seed}; {randomPlays} random plays, {guidedPlays} after each step of the solution"));
+        var rows = new (DifficultyFigures figures, SolverResult solve, SortedSet<string> elements, string? fault)[levels.Count];
+        // The scripts found, kept beside the report and each replayed from its file: a level counts as solved only
+        // when its written script wins.
+        var scripts = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", Path.GetFileNameWithoutExtension(file) + "-solutions");
+        try { Directory.CreateDirectory(scripts); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Pellmont: cannot make {scripts}: {e.Message}");
+            return 1;
+        }
         try
         {
-            foreach (var level in levels)
+            ParallelPlays.Run(levels.Count, atOnce, i =>
             {
-                var solve = new LevelSolver(assetRoot, level, budget).Solve();
-                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = budget.Threads, RandomPlays = randomPlays };
-                var figures = grade.Measure(solve.Found ? solve.Actions : null);
-                rows.Add((figures, solve, grade.Elements()));
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, random wins {figures.RandomWins}/{figures.RandomPlays}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts} plays and {solve.Elapsed.TotalSeconds:0.0} s to solve, {solve.Rollouts + figures.Rollouts} plays in all, {clock.Elapsed.TotalMinutes:0.0} min so far"));
-            }
+                var level = levels[i];
+                var solve = new LevelSolver(assetRoot, level, share).Solve();
+                string? fault = null;
+                if (solve.Found)
+                {
+                    var script = Path.Combine(scripts, $"level-{level}.json");
+                    try
+                    {
+                        solve.Script!.Save(script);
+                        var check = ReplayRunner.Run(assetRoot, InputScript.Load(script));
+                        if (!check.IsWin) fault = $"the script found does not win when replayed ({check})";
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputScriptException)
+                    {
+                        fault = $"the script found could not be kept in {script}: {e.Message}";
+                    }
+                }
+                var grade = new LevelDifficulty(assetRoot, level) { Seed = budget.Seed, Threads = share.Threads, RandomPlays = randomPlays, GuidedPlays = guidedPlays };
+                var figures = grade.Measure(solve.Found && fault == null ? solve.Actions : null);
+                rows[i] = (figures, solve, grade.Elements(), fault);
+                lock (output)
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {level}: {(solve.Found ? $"{figures.Drags} drag(s), {figures.Actions} action(s)" : "not solved")}, win shares {Shares(figures)}, hand-over {figures.HandOver:0.0}, tolerance {figures.Tolerance:0.00}, {solve.Rollouts} plays and {solve.Elapsed.TotalSeconds:0.0} s to solve, {solve.Rollouts + figures.Rollouts} plays in all, {clock.Elapsed.TotalMinutes:0.0} min so far"));
+                return 0;
+            });
         }
         finally { Engine.Log.Console = quiet; }
+        var graded = clock.Elapsed;
 
         var thumbs = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", Path.GetFileNameWithoutExtension(file) + "-thumbs");
         var shots = LevelShots.Take(assetRoot, levels, errors, out _);
@@ -200,17 +238,24 @@ public static class LevelTools
             foreach (var (level, shot) in shots) Desktop.ContactSheet.WriteThumbnail(Path.Combine(thumbs, $"level-{level}.png"), shot, 90);
             var flags = DifficultyOutliers.Flag(rows.Select(r => r.figures).ToList());
             var text = new System.Text.StringBuilder();
-            text.AppendLine("| level | drags | actions | random win share | drop tolerance | score | solver plays | solver seconds | elements | start | note |");
-            text.AppendLine("| ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
-            foreach (var (f, solve, elements) in rows)
+            text.AppendLine("| level | drags | actions | random win share | win share after 1, 2... steps given | hand-over | drop tolerance | score | solver plays | solver seconds | elements | start | note |");
+            text.AppendLine("| ---: | ---: | ---: | ---: | --- | ---: | ---: | ---: | ---: | ---: | --- | --- | --- |");
+            foreach (var (f, solve, elements, fault) in rows)
             {
                 var thumb = shots.ContainsKey(f.Level) ? $"![level {f.Level}]({Path.GetFileName(thumbs)}/level-{f.Level}.png)" : "(did not start)";
+                var guided = f.Solved && f.GuidedWins.Count > 0 ? string.Join(" · ", f.Shares.Skip(1).Select(Percent)) : "-";
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0.0%} ({f.RandomWins}/{f.RandomPlays}) | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {solve.Rollouts} | {solve.Elapsed.TotalSeconds:0.0} | {string.Join(", ", elements)} | {thumb} | {(flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
+                    $"| {f.Level} | {(f.Solved ? f.Drags.ToString(CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Actions.ToString(CultureInfo.InvariantCulture) : "-")} | {f.WinShare:0.0%} ({f.RandomWins}/{f.RandomPlays}) | {guided} | {(f.Solved ? f.HandOver.ToString("0.0", CultureInfo.InvariantCulture) : "-")} | {(f.Solved ? f.Tolerance.ToString("0.00", CultureInfo.InvariantCulture) : "-")} | {f.Score:0.0} | {solve.Rollouts} | {solve.Elapsed.TotalSeconds:0.0} | {string.Join(", ", elements)} | {thumb} | {fault ?? (flags.TryGetValue(f.Level, out var note) ? note : f.Solved ? "" : "not solved: " + solve.Reason)} |"));
             }
             text.AppendLine();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}; solver plays and seconds are the search's from scratch. Random plays ({randomPlays} a level): drawn from the sensible actions, as many as the solution has and two more. Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. Score: drags, plus up to 2 for a rare random win (by order of magnitude: 2 at one win in a thousand) and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged."));
+                $"Budget per level: {budget.MaxRollouts} plays{(budget.TimeLimit is { } t ? $", {t.TotalSeconds:0} s" : "")}, seed {budget.Seed}; solver plays and seconds are the search's from scratch ({atOnce} level(s) at a time on {share.Threads} thread(s) each). " +
+                $"Random plays ({randomPlays} a level): drawn from the sensible actions, as many as the solution has and two more. Win share after k steps given: {guidedPlays} random plays after the solution's first k actions. " +
+                $"Hand-over: how many of the solution's actions a random player must be shown before {DifficultyFigures.HandOverShare:0%} of his plays win (read between steps on a log scale). " +
+                $"Drop tolerance: the largest move (world units) of every drop, in at least {LevelDifficulty.Steady} of eight directions, that still wins. " +
+                $"Score: drags, plus up to 2 for rare random wins (by order of magnitude, averaged over 0, 1, 2... steps given: 2 at one win in a thousand) and up to 2 for a small tolerance; a level more than {DifficultyOutliers.Margin} from the middle of its neighbours is flagged. " +
+                $"Solved from scratch: {rows.Count(r => r.figures.Solved)} of {rows.Length} (each found script replayed from its file in {Path.GetFileName(scripts)}). " +
+                $"Cost: {rows.Sum(r => r.solve.Rollouts + r.figures.Rollouts)} plays, {graded.TotalMinutes:0.0} min to solve and grade."));
             File.WriteAllText(file, text.ToString());
             output.Write(text.ToString());
         }
@@ -219,9 +264,19 @@ public static class LevelTools
             errors.WriteLine($"Pellmont: cannot write {file}: {e.Message}");
             return 1;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level report of {rows.Count} level(s) written to {file} in {clock.Elapsed.TotalMinutes:0.0} min"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level report of {rows.Length} level(s) written to {file} in {clock.Elapsed.TotalMinutes:0.0} min"));
         return rows.All(r => r.figures.Solved) ? 0 : 1;
     }
+
+    /// <summary>Threads a level of the report gets at least, when there are enough for several levels at once.</summary>
+    public const int ThreadsPerLevel = 4;
+
+    /// <summary>How many levels the report works on at once with <paramref name="threads"/> threads: one per <see cref="ThreadsPerLevel"/>.</summary>
+    public static int LevelsAtOnce(int threads, int levels) => Math.Clamp(threads / ThreadsPerLevel, 1, Math.Max(1, levels));
+
+    private static string Shares(DifficultyFigures f) => string.Join(" · ", f.Shares.Select(Percent));
+
+    private static string Percent(double share) => share.ToString(share > 0 && share < 0.01 ? "0.0%" : "0%", CultureInfo.InvariantCulture);
 
     private static List<int>? ShippedLevels(string assetRoot, TextWriter errors, (int From, int To)? range = null)
     {

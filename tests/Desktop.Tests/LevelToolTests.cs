@@ -49,7 +49,8 @@ public sealed class LevelToolTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(180_000), "the contact sheet was not done within three minutes");
+        // A guard against a hung window, not a speed check: a hundred levels take one to three minutes on a busy machine.
+        Assert.True(p.WaitForExit(420_000), "the contact sheet was not done within seven minutes");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
 
         var levels = LevelManifest.Load(Path.Combine(AppContext.BaseDirectory, "assets")).Counts[0];

@@ -95,7 +95,7 @@ def loop(r, a0, turn, n=16):
 def arm_ride():
     """A grip on the end of a slowly turning arm carries the hero from one side of the lava to the other."""
     arm = rotor("Wheel", 0.1, 1.2, 28, [bar("Spoke", 2.5), arm_hold("GripA", -1.2, 0), arm_hold("GripB", 1.2, 0), hub()], angle=0)
-    dyn = [hero(-1.95, 0.3), goal(2.2, 1.35), arm]
+    dyn = [hero(-1.95, 0.3), goal(2.0, 0.55), arm]
     sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
     lvl = level(0, "A turning arm with a grip on each end spans the lava between the hero's ceiling and the goal.", BG, dyn, sta,
                 "Grab a grip on the turning arm with both hands and let it carry you round. Reach for the goal when you are near.")
@@ -141,9 +141,9 @@ def gondola():
     """A breather: a level gondola circles round a saw; ride it down and round, and leave it on the far side before it
     lifts you over the saw."""
     cx, cy, r = 0.15, 1.0, 1.25
-    dyn = [hero(-1.95, 0.3), goal(2.3, 1.3),
-           mover("Gondola", cx - r, cy, 0.7, loop(r, 180, 360), speed=0.02, delay=0.0, h=0.3),
-           {**saw("Saw", cx, cy), "scale": [0.8, 0.8]}]
+    dyn = [hero(-1.95, 0.3), goal(2.2, 0.1),
+           mover("Gondola", cx - r, cy, 0.7, loop(r, 180, 360), speed=0.011, delay=0.0, h=0.3),
+           {**saw("Saw", cx, cy), "scale": [0.6, 0.6]}]
     sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6)] + pit()
     lvl = level(0, "A breather: a steel gondola circles round a saw, from the hero's ceiling down under it and up towards the goal.", BG, dyn, sta,
                 "Ride the gondola down and round. Get off on the far side: over the top, you would hang right on the saw.")
@@ -191,12 +191,12 @@ def lever_wheel():
 @ship("wheel-lift")
 def wheel_lift():
     """A breather: a slow wheel of grips lifts the hero from a low ledge up to a goal high above."""
-    spokes = [bar("SpokeA", 2.6), bar("SpokeB", 2.6, rot=90)]
-    grips = [arm_hold(f"Grip{i}", 1.3 * math.cos(math.radians(90 * i)), 1.3 * math.sin(math.radians(90 * i)), 0.55, 0.3) for i in range(4)]
-    wheel = rotor("Wheel", 0.1, 0.2, -22, spokes + grips + [hub()])
-    dyn = [hero(-2.05, -1.3), goal(2.2, 2.65), wheel]
-    sta = [wall("LedgeLeft", -2.15, 0.7, 1.3, 0.5), wall("Perch", 2.2, 1.95, 1.0, 0.4)] + pit()
-    lvl = level(0, "A breather: a slow wheel of four grips turns between a low ledge and the goal high on the right.", BG, dyn, sta,
+    spokes = [bar("SpokeA", 2.8), bar("SpokeB", 2.8, rot=90)]
+    grips = [arm_hold(f"Grip{i}", 1.4 * math.cos(math.radians(90 * i)), 1.4 * math.sin(math.radians(90 * i)), 0.55, 0.3) for i in range(4)]
+    wheel = rotor("Wheel", 0.3, 0.5, -22, spokes + grips + [hub()])
+    dyn = [hero(-2.05, -1.3), goal(2.2, 1.6), wheel]
+    sta = [wall("LedgeLeft", -2.15, 0.7, 1.3, 0.5), wall("Perch", 2.1, 2.65, 1.0, 0.4)] + pit()
+    lvl = level(0, "A breather: a slow wheel of four grips lifts the hero from a low ledge to a perch high on the right, the goal under it.", BG, dyn, sta,
                 "Step onto the wheel and let it lift you. At the top, reach over to the perch and the goal.")
     return lvl, None, 0
 
@@ -207,7 +207,7 @@ def twin_wheels():
     saw below comes within reach of the feet."""
     def wheel(name, x, speed, angle):
         return rotor(name, x, 1.1, speed, [bar("Spoke", 1.4), arm_hold("GripA", -0.7, 0, 0.4), arm_hold("GripB", 0.7, 0, 0.4), hub()], angle=angle)
-    dyn = [hero(-2.3, 0.3), goal(2.4, 1.6), wheel("WheelA", -0.9, -30, 90), wheel("WheelB", 0.9, 30, -90),
+    dyn = [hero(-2.3, 0.3), goal(2.25, 0.55), wheel("WheelA", -0.9, -30, 90), wheel("WheelB", 0.9, 30, -90),
            saw("Saw", 0.0, -2.9)]
     sta = [wall("CeilingLeft", -2.3, 2.3, 1.0, 0.6)] + pit()
     lvl = level(0, "Two turning arms side by side, one turning each way, over lava and a saw; where they meet their grips sink together.", BG, dyn, sta,
@@ -217,29 +217,29 @@ def twin_wheels():
 
 @ship("beam-sweep")
 def beam_sweep():
-    """A red beam turns like a lighthouse's from a post in the lava; stone pillars cast the only shadows. Cross the
-    open middle while the beam points down."""
-    lamp = rotor("Lamp", 0.0, -2.75, 30, [laser("Beam", 0, 0, bounce=1)], angle=-90)
-    dyn = [hero(-1.95, 0.3), goal(2.3, 1.2), lamp]
-    sta = [wall("CeilingLeft", -2.05, 2.3, 1.5, 0.6), wall("Knob", 0.0, 2.2, 0.5, 0.4), wall("CeilingRight", 2.05, 2.3, 1.5, 0.6),
-           wall("PillarLeft", -1.1, -1.3, 0.25, 4.8), wall("PillarRight", 1.1, -1.3, 0.25, 4.8),
+    """A red beam turns like a lighthouse's from a post in the lava; two stone pillars beside the post stop it,
+    except for a short flash up through the gap between the ceilings once a turn. Cross between two flashes."""
+    lamp = rotor("Lamp", 0.0, -2.75, 36, [laser("Beam", 0, 0, bounce=1)], angle=-90)
+    dyn = [hero(-1.95, 0.3), goal(1.7, 1.2), lamp]
+    sta = [wall("CeilingLeft", -1.7, 2.3, 2.2, 0.6), wall("CeilingRight", 1.7, 2.3, 2.2, 0.6),
+           wall("PillarLeft", -0.45, -1.6, 0.2, 4.3), wall("PillarRight", 0.45, -1.6, 0.2, 4.3),
            wall("Post", 0.0, -3.35, 0.4, 0.9)] + pit()
-    lvl = level(0, "A red beam turns from a post in the lava like a lighthouse's; two stone pillars shade the ceilings on either side.", BG, dyn, sta,
-                "Wait in the pillar's shadow. When the beam swings down, cross the open middle quickly, before it comes up again.")
+    lvl = level(0, "A red beam turns from a post in the lava like a lighthouse's; two stone pillars beside it let it up only through the gap between the ceilings.", BG, dyn, sta,
+                "The beam flashes up through the gap once a turn. Right after a flash, reach across the gap and pull yourself over.")
     return lvl, None, 0
 
 
 @ship("grand-wheel")
 def grand_wheel():
-    """The last ride: an arm with a grip and a saw, a lever low under it that greens the red beam, and a swinging
-    hold beyond the beam that carries the hero to the goal."""
-    arm = rotor("Arm", -0.6, 1.0, 24, [bar("Spoke", 2.0), arm_hold("Grip", -1.0, 0, 0.55), blade("Saw", 1.0, 0, 0.7), hub()], angle=-90)
-    dyn = [hero(-2.3, 0.3), goal(2.45, 0.85), arm,
-           lever("Lever", 0.05, -1.05, ["../Beam"]),
-           laser("Beam", 0.95, -3.26, rot=90),
-           swing_hold("Swing", 1.8, 3.8, 1.55, 25, -25, speed=0.025, w=0.5)]
-    sta = [wall("CeilingLeft", -2.3, 2.3, 1.0, 0.6), wall("Bracket", 0.05, -1.2, 0.6, 0.3),
-           wall("Stand", 0.95, -3.65, 0.8, 0.3), wall("Cap", 0.95, 3.0, 0.6, 0.3)] + pit()
-    lvl = level(0, "The last ride: an arm with a grip on one end and a saw on the other, a lever low under it, a red beam, and a swinging hold beyond the beam by the goal.", BG, dyn, sta,
-                "Ride the grip down and touch the lever on the way: the beam turns green. Then leave the arm for the swing before the saw comes round.")
+    """The last ride: an arm with a grip and a saw, a lever low under it that greens the red beam beyond it, and a
+    ledge past the beam with the goal under it."""
+    arm = rotor("Arm", -0.45, 1.0, 24, [bar("Spoke", 2.0), arm_hold("Grip", -1.0, 0, 0.55), blade("Saw", 1.0, 0, 0.7), hub()], angle=-90)
+    dyn = [hero(-2.3, 0.3), goal(2.3, 0.15), arm,
+           lever("Lever", 0.2, -0.95, ["../Beam"]),
+           laser("Beam", 1.15, -3.26, rot=90)]
+    sta = [wall("CeilingLeft", -2.3, 2.3, 1.0, 0.6), wall("Bracket", 0.2, -1.1, 0.6, 0.3),
+           wall("Stand", 1.15, -3.65, 0.8, 0.3), wall("Cap", 1.15, 3.0, 0.6, 0.3),
+           wall("LedgeRight", 2.25, 1.3, 1.0, 0.4)] + pit()
+    lvl = level(0, "The last ride: an arm with a grip on one end and a saw on the other, a lever low under it, a red beam, and a ledge beyond the beam with the goal under it.", BG, dyn, sta,
+                "Ride the grip down and touch the lever on the way: the beam turns green. Then leave the arm for the ledge before the saw comes round.")
     return lvl, None, 0

@@ -1,7 +1,9 @@
 """The machines set that closes the game: several elements working together in each level, one new idea each (a
-bomb chain timed past a saw piston, a cannon fed across lava, keys let out of boxes, doors driven in order by
-levers and plates, monsters cleared by beams and blades, bubbles and switches in the falls, a torch carried to two
-fuses in order), rising to the grand finale. The first six play on BG3, the last six on BG5."""
+bomb chain timed past a saw piston, a cannon fed across lava, a key let out of its box by a beam, doors driven in
+order by a lever and a plate, one plate for a cannon and a door, a bubble and a switch in the falls, keys guarded by
+saws and bubbles, a beam-sword-bubble-door chain), ending with the hardest: two monsters, one cleared by a beam, one
+by a blade. The first five play on BG3, the rest on BG5. Drafts kept out of play (no winning solution yet): the
+torch carried to two fuses with a key between them, and the grand machine of beam, torch, bomb, key and lock."""
 from gen import *
 from levels import lever, locked, door, light_switch, bomb, fuse, torch, nailed, monster, bubble, sword, \
     breakblock, ball, lava, saw
@@ -111,20 +113,6 @@ def ball_over_lava():
     return lvl, None, 0
 
 
-@ship("doors-in-order")
-def doors_in_order():
-    dyn = [hero(-1.9, 1.3), goal(2.2, 1.6),
-           switch_lever("Lever", -1.15, 0.75, ["../DoorA"]),
-           door("DoorA", -0.35, 1.85, 0.3, 2.9, 0, 5.0),
-           plate("Plate", 0.85, -0.175, ["../DoorB"]),
-           door("DoorB", 1.5, 1.75, 0.3, 2.7, 0, 5.0),
-           saw("Saw", -0.35, -1.3)]
-    sta = [ceiling(), wall("Bracket", -1.15, 0.6, 0.6, 0.3), wall("PlateLedge", 0.85, -0.3, 0.9, 0.25)] + pit()
-    lvl = level(0, "Two doors in a row: the lever opens the first for good, and behind it a pressure plate holds the second open only while pressed; a saw turns under the first door.", A, dyn, sta,
-                "The lever opens the first door. The plate behind it opens the second only while pressed: keep a foot on it as you reach for the goal.")
-    return lvl, None, 0
-
-
 @ship("trapdoor-box")
 def trapdoor_box():
     dyn = [hero(-1.6, 1.3), goal(1.95, 1.9),
@@ -141,20 +129,24 @@ def trapdoor_box():
     return lvl, None, 0
 
 
-@ship("beam-and-blade")
-def beam_and_blade():
-    dyn = [hero(-1.9, 1.3), goal(2.3, 1.95),
-           laser("Beam", -2.35, 1.85, green=True, off=True, onoff=True),
-           switch_lever("Lever", -1.2, 0.75, ["../Beam"]),
-           monster("MonsterA", -0.1, 1.47, "2"),
-           sword("Sword", 0.3, 0.68),
-           monster("MonsterB", 1.35, 1.47, "1")]
-    sta = [ceiling(), wall("WallLeft", -2.65, 1.85, 0.2, 1.0),
-           wall("Bracket", -1.2, 0.6, 0.6, 0.3), wall("LedgeA", -0.1, 1.3, 0.9, 0.3),
-           wall("SwordShelf", 0.45, 0.45, 1.2, 0.2), wall("BeamStop", 0.65, 1.85, 0.2, 0.6), wall("LedgeB", 1.35, 1.3, 0.8, 0.3)] + pit()
-    lvl = level(0, "Two monsters over lava: the lever's green beam clears the first off its ledge, a block stops the beam short of the second, and the sword lying between them is for the second.", A, dyn, sta,
-                "Let the green beam deal with the first monster, then take the sword beyond it and strike the second before you cross.")
-    return lvl, None, 0
+@ship("doors-in-order", strokes=True)
+def doors_in_order():
+    dyn = [hero(-1.9, 1.3), goal(2.2, 1.6),
+           switch_lever("Lever", -2.45, 0.9, ["../DoorA"]),
+           door("DoorA", -0.35, 1.85, 0.3, 2.9, 0, 5.0),
+           plate("Plate", 0.85, -0.175, ["../DoorB"]),
+           door("DoorB", 1.5, 1.75, 0.3, 2.7, 0, 5.0),
+           saw("Saw", -0.35, -1.3)]
+    sta = [ceiling(), wall("Bracket", -2.45, 0.75, 0.5, 0.3), wall("PlateLedge", 0.85, -0.3, 0.9, 0.25)] + pit()
+    lvl = level(0, "Two doors in a row: the lever opens the first for good, and behind it a pressure plate holds the second open only while pressed; a saw turns under the first door.", A, dyn, sta,
+                "The lever opens the first door. The plate behind it opens the second only while pressed: keep a foot on it as you reach for the goal.")
+    # hand-tuned (played first with the real pointer): the solver's search did not keep the foot on the plate
+    strokes = [(30, [(-2.4, 3.05), (-2.45, 1.8), (-2.45, 1.05), (-2.3, 2.0), (-2.2, 3.1)], 16, 30),
+               (220, [(-1.4, 3.05), (-0.8, 2.6), (-0.1, 3.1)]), (350, [(-2.2, 3.05), (-1.5, 2.6), (-0.8, 3.1)]),
+               (480, [(-0.1, 3.05), (0.4, 2.6), (0.9, 3.1)]), (610, [(-0.8, 3.05), (0.0, 2.6), (0.5, 3.1)]),
+               (750, [(-0.52, -0.25), (0.2, -0.3), (0.85, -0.1)]),
+               (880, [(0.9, 3.05), (1.6, 2.6), (2.2, 3.1)]), (1010, [(0.5, 3.05), (1.5, 2.6), (2.5, 3.1)])]
+    return lvl, strokes, 1100
 
 
 @ship("plate-door-cannon")
@@ -196,12 +188,13 @@ def falls_switch():
 def key_in_bubble():
     dyn = [hero(-1.85, 1.3), goal(2.05, 1.9),
            sword("Sword", -1.3, 0.68),
-           bubble("Bubble", 0.5, 0.85, 1.0),
-           comp("prefabs/elements/Key", "Key", 0.5, 0.66),
+           bubble("Bubble", 0.5, 1.2, 1.0),
+           key("Key", 0.5, 0.52),
            locked("Locked", 1.35, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.35, 7.0),
            saw("Saw", -0.5, -0.9)]
-    sta = [wall("Ceiling", 0, 3.3, 5.2, 0.6), wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("KeyShelf", 0.5, 0.3, 0.9, 0.2)] + pit()
-    lvl = level(0, "The key sits sealed inside a bubble over lava; the sword must burst it before the key can open the block.", B, dyn, sta,
+    sta = [wall("Ceiling", 0, 3.3, 5.2, 0.6), wall("SwordShelf", -1.3, 0.45, 0.9, 0.2), wall("KeyShelf", 0.5, 0.3, 0.9, 0.2),
+           wall("CupLeft", 0.1, 0.75, 0.1, 0.7), wall("CupRight", 0.9, 0.75, 0.1, 0.7)] + pit()
+    lvl = level(0, "The key lies in a cup over lava, sealed in by a bubble on top; the sword must burst it before the key can open the block.", B, dyn, sta,
                 "The key is sealed in a bubble. Burst it with the sword, then swap: let the sword go and take the key.")
     return lvl, None, 0
 
@@ -251,18 +244,42 @@ def grand_chain():
     return lvl, None, 0
 
 
+@ship("beam-and-blade", strokes=True)
+def beam_and_blade():
+    dyn = [hero(-1.75, 1.3), goal(2.1, 2.0),
+           laser("Beam", -2.35, 1.85, green=True, off=True, onoff=True),
+           switch_lever("Lever", -2.45, 0.9, ["../Beam"]),
+           monster("MonsterA", -0.25, 1.47, "2"),
+           sword("Sword", 0.1, 0.68),
+           monster("MonsterB", 1.35, 0.92, "1")]
+    sta = [ceiling(), wall("WallLeft", -2.65, 1.85, 0.2, 1.0),
+           wall("Bracket", -2.45, 0.75, 0.5, 0.3), wall("LedgeA", -0.25, 1.3, 0.8, 0.3),
+           wall("SwordShelf", 0.1, 0.45, 1.1, 0.2), wall("LipLeft", -0.42, 0.6, 0.06, 0.15), wall("LipRight", 0.62, 0.6, 0.06, 0.15),
+           wall("LedgeB", 1.35, 0.75, 0.7, 0.3), wall("WallRight", 2.65, 1.85, 0.2, 1.0)] + pit()
+    lvl = level(0, "Two monsters over lava: the lever's green beam clears the first off its ledge and passes over the second, which stands lower; the sword lying between them is for the second.", B, dyn, sta,
+                "Let the green beam deal with the first monster, then take the sword beyond it and strike the second before you cross.")
+    # hand-tuned: the solver's search ran out of depth before the strike; the last two drags lift the legs off the ledges
+    strokes = [(30, [(-2.25, 3.05), (-2.4, 1.8), (-2.45, 1.05), (-2.3, 2.0), (-2.1, 3.1)], 16, 30),
+               (220, [(-1.25, 3.05), (-0.7, 2.6), (-0.4, 3.1)]), (350, [(-2.1, 3.05), (-1.2, 2.6), (-0.9, 3.1)]),
+               (480, [(-0.4, 3.05), (0.35, 2.6), (0.35, 1.1), (0.3, 0.75), (0.35, 1.0), (0.6, 1.3), 40, (0.3, 2.6), (0.2, 3.1)]),
+               (750, [(-0.9, 3.05), (0.0, 2.6), (0.7, 3.1)]), (880, [(0.2, 3.05), (1.0, 2.6), (1.5, 3.1)]),
+               (1010, [(0.7, 3.05), (1.6, 2.6), (2.2, 3.1)]), (1140, [(1.5, 3.05), (2.2, 2.6), (2.6, 3.1)]),
+               (1290, [(-0.73, 0.94), (0.3, 0.4), (1.35, 0.95)]), (1420, [(-0.73, 0.94), (0.3, 0.4), (1.5, 0.95)])]
+    return lvl, strokes, 1500
+
+
 @ship("grand-machine")
 def grand_machine():
     dyn = [hero(-1.95, 1.3), goal(2.35, 1.9),
            laser("Rising", -0.85, -3.26, rot=90),
-           lever("Lever", -1.35, 0.75, ["../Rising"]),
+           lever("Lever", -2.45, 0.9, ["../Rising"]),
            torch("Torch", -0.3, 0.28, ["Fuse/Solver"]),
            bomb("Bomb", 0.35, 1.62, dist=1.3), fuse("Fuse", 0.35, 0.45, 1.15, 90, "../Bomb"),
            key_box("KeyBox", 0.35, 2.36),
            locked("Locked", 1.75, 1.7, 0.4, 2.6, "../LockOpen"), marker("LockOpen", 1.75, 7.0),
            spinner("Spinner", 0.35, -2.0, -40)] + \
           crate_wall("Crate", 1.05, 0.86)
-    sta = [ceiling(), wall("Stand", -0.85, -3.65, 0.8, 0.3), wall("Bracket", -1.35, 0.6, 0.6, 0.3),
+    sta = [ceiling(), wall("Stand", -0.85, -3.65, 0.8, 0.3), wall("Bracket", -2.45, 0.75, 0.5, 0.3),
            wall("TorchShelf", -0.3, 0.1, 0.6, 0.2), wall("BombShelf", 0.35, 1.27, 0.5, 0.16),
            wall("BoxShelf", 0.35, 2.0, 0.7, 0.12), wall("CrateShelf", 1.05, 0.45, 0.7, 0.2)] + pit()
     lvl = level(0, "The last machine: a red beam rises in front of the torch, the torch's bomb breaks the crates and the key's box at once, the key opens the last block, and saws turn under it all.", B, dyn, sta,

@@ -94,8 +94,25 @@ public sealed class Transform : Component
     {
         get
         {
-            if (parentTransform == null) return localRot;
-            return parentTransform.IsMirrored ? parentTransform.rotation - localRot : parentTransform.rotation + localRot;
+            // One walk up the chain instead of a walk per level: the root's angle, then each level's own added (or taken,
+            // under a mirrored parent) on the way down, in the same order of additions as one level after another.
+            var parent = Live(parentTransform);
+            if (parent is null) return localRot;
+            if (Live(parent.parentTransform) is null) return parent.IsMirrored ? parent.localRot - localRot : parent.localRot + localRot;
+            Span<float> own = stackalloc float[MaxQuickDepth];
+            Span<bool> mirrored = stackalloc bool[MaxQuickDepth];
+            int depth = 0;
+            var t = this;
+            for (var p = parent; p is not null; t = p, p = Live(p.parentTransform))
+            {
+                if (depth == MaxQuickDepth) return parent.IsMirrored ? parent.rotation - localRot : parent.rotation + localRot;
+                own[depth] = t.localRot;
+                mirrored[depth] = p.IsMirrored;
+                depth++;
+            }
+            float r = t.localRot; // the root's
+            for (int i = depth - 1; i >= 0; i--) r = mirrored[i] ? r - own[i] : r + own[i];
+            return r;
         }
         set
         {
@@ -116,10 +133,15 @@ public sealed class Transform : Component
         get
         {
             var s = localScl;
-            for (var p = parentTransform; p != null; p = p.parentTransform) s *= p.localScl;
+            for (var p = Live(parentTransform); p is not null; p = Live(p.parentTransform)) s *= p.localScl;
             return s;
         }
     }
+
+    // A parent that is destroyed counts as none (as comparing it with null says), read without the comparison's call.
+    private static Transform? Live(Transform? t) => t is null || t.IsDestroyed ? null : t;
+
+    private const int MaxQuickDepth = 16;
 
     internal bool IsMirrored
     {

@@ -63,6 +63,15 @@ public abstract class Collider2D : Component
                     b.Awake = true;
                 }
             }
+
+            if (!value && physics != null)
+            {
+                // Its trigger pairs with solid colliders become the Aether contacts they stand for.
+                foreach (Fixture f in fixtures)
+                {
+                    physics.sensors.SensorCleared(f);
+                }
+            }
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -23,6 +22,7 @@ internal sealed class ContactTracker
 {
     // Sized up front for a level's touching pairs, so that the steps of play do not grow them.
     private const int InitialPairs = 64;
+    private const int InitialCollisions = 16;
     private readonly Dictionary<long, Pair> _byKey = new(InitialPairs);
     private readonly List<Pair> _pairs = new(InitialPairs);
     private readonly List<PhysicsEvent> _events = new(InitialPairs);
@@ -46,32 +46,81 @@ internal sealed class ContactTracker
     public ContactTracker()
     {
         _kinematicQuery = KinematicCandidate;
+
+        // Filled up front, so that the contacts of a level's play take nothing new.
+        for (int i = 0; i < InitialPairs; i++)
+        {
+            _pairPool.Push(new Pair());
+            _entryPool.Push(new Entry());
+        }
+
+        for (int i = 0; i < InitialCollisions; i++)
+        {
+            _collisionPool.Push(new Collision2D());
+            for (int n = 1; n <= 2; n++)
+            {
+                _contactArrays[n].Push(new ContactPoint2D[n]);
+            }
+        }
     }
+
+    /// <summary>Each shape's distance proxy, made once (shared with the world's <see cref="SensorContacts"/>).</summary>
+    public ShapeProxies proxies { get; } = new();
 
     public int PendingEventCount => _events.Count;
 
     public bool OnBeginContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        Begin(contact, contact.FixtureA, contact.FixtureB, contact.FixtureA.Body.LinearVelocity, contact.FixtureB.Body.LinearVelocity);
+        return true;
+    }
+
+    public void OnEndContact(Contact contact) => End(contact, contact.FixtureA, contact.FixtureB);
+
+    /// <summary>A sensor pair kept by <see cref="SensorContacts"/> began to overlap (in Aether's order of its fixtures).</summary>
+    public void BeginSensor(SensorContacts.Pair pair, Fixture fixtureA, Fixture fixtureB, AVec velocityA, AVec velocityB) =>
+        Begin(pair, fixtureA, fixtureB, velocityA, velocityB);
+
+    /// <summary>A sensor pair kept by <see cref="SensorContacts"/> stopped overlapping or ended.</summary>
+    public void EndSensor(SensorContacts.Pair pair, Fixture fixtureA, Fixture fixtureB) => End(pair, fixtureA, fixtureB);
+
+    /// <summary>A sensor pair became the Aether contact <paramref name="contact"/>: its touching entry now stands for that contact.</summary>
+    public void SensorBecameContact(SensorContacts.Pair pair, Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b || !_byKey.TryGetValue(Key(a, b), out Pair? p))
         {
-            return true;
+            return;
+        }
+
+        foreach (Entry e in p.entries)
+        {
+            if (ReferenceEquals(e.owner, pair))
+            {
+                e.owner = contact;
+                return;
+            }
+        }
+    }
+
+    private void Begin(object owner, Fixture fixtureA, Fixture fixtureB, AVec velocityA, AVec velocityB)
+    {
+        if (fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b)
+        {
+            return;
         }
 
         Pair pair = GetOrCreate(a, b);
         Entry e = _entryPool.Count > 0 ? _entryPool.Pop() : new Entry();
-        e.contact = contact;
+        e.owner = owner;
         e.normal0 = e.normal1 = e.tangent0 = e.tangent1 = 0f;
-        Body ba = contact.FixtureA.Body, bb = contact.FixtureB.Body;
-        Vector2 va = ba.LinearVelocity.ToNumerics(), vb = bb.LinearVelocity.ToNumerics();
-        e.relativeVelocityBMinusA = vb - va;
+        e.relativeVelocityBMinusA = velocityB.ToNumerics() - velocityA.ToNumerics();
         e.aIsPairA = ReferenceEquals(a, pair.a);
         pair.entries.Add(e);
-        return true;
     }
 
-    public void OnEndContact(Contact contact)
+    private void End(object owner, Fixture fixtureA, Fixture fixtureB)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        if (fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b)
         {
             return;
         }
@@ -83,11 +132,11 @@ internal sealed class ContactTracker
 
         for (int i = 0; i < pair.entries.Count; i++)
         {
-            if (ReferenceEquals(pair.entries[i].contact, contact))
+            if (ReferenceEquals(pair.entries[i].owner, owner))
             {
                 Entry e = pair.entries[i];
                 pair.entries.RemoveAt(i);
-                e.contact = null;
+                e.owner = null;
                 _entryPool.Push(e);
                 return;
             }
@@ -108,7 +157,7 @@ internal sealed class ContactTracker
 
         foreach (Entry e in pair.entries)
         {
-            if (ReferenceEquals(e.contact, contact))
+            if (ReferenceEquals(e.owner, contact))
             {
                 VelocityConstraintPoint[] pts = impulse.points;
                 if (impulse.pointCount > 0)
@@ -211,17 +260,13 @@ internal sealed class ContactTracker
         return true;
     }
 
-    // The shapes' distance proxies, made once per shape: building one copies a polygon's vertices into a new array,
-    // which Aether's own overlap test does on every call.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<nkast.Aether.Physics2D.Collision.Shapes.Shape, StrongBox<DistanceProxy>> _proxies = new();
-
     /// <summary>Whether the two shapes overlap at the given poses (as Aether's TestOverlap decides it, without its garbage).</summary>
     private bool Overlap(nkast.Aether.Physics2D.Collision.Shapes.Shape a, nkast.Aether.Physics2D.Collision.Shapes.Shape b, ref AXf xa, ref AXf xb)
     {
         var input = new DistanceInput
         {
-            ProxyA = Proxy(a),
-            ProxyB = Proxy(b),
+            ProxyA = proxies.Get(a, 0),
+            ProxyB = proxies.Get(b, 0),
             TransformA = xa,
             TransformB = xb,
             UseRadii = true,
@@ -229,9 +274,6 @@ internal sealed class ContactTracker
         Distance.ComputeDistance(out DistanceOutput output, out _, input);
         return output.Distance < 10f * 1.192092896e-07f;
     }
-
-    private DistanceProxy Proxy(nkast.Aether.Physics2D.Collision.Shapes.Shape shape) =>
-        _proxies.GetValue(shape, static s => new StrongBox<DistanceProxy>(new DistanceProxy(s, 0))).Value;
 
     /// <summary>Decides the step's enter and exit events, in pair order, and queues them.</summary>
     public void EndStep()
@@ -323,7 +365,12 @@ internal sealed class ContactTracker
         Vector2 relBMinusA = Vector2.Zero;
         foreach (Entry e in p.entries)
         {
-            Contact c = e.contact!;
+            // (A pair between solid colliders has Aether contacts alone: a sensor pair turns into one when its sensor is cleared.)
+            if (e.owner is not Contact c)
+            {
+                continue;
+            }
+
             c.GetWorldManifold(out AVec n, out FixedArray2<AVec> points);
 
             // Aether's normal points from its fixture A to its fixture B; flip it when our pair is the other way round.
@@ -539,7 +586,8 @@ internal sealed class ContactTracker
 
     private sealed class Entry
     {
-        public Contact? contact;
+        /// <summary>The Aether contact, or the <see cref="SensorContacts.Pair"/>, this entry stands for.</summary>
+        public object? owner;
         public float normal0, normal1, tangent0, tangent1;
         public Vector2 relativeVelocityBMinusA;
         public bool aIsPairA;

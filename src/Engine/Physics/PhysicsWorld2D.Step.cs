@@ -201,8 +201,9 @@ public sealed partial class PhysicsWorld2D
         rb.pendingTorque = 0f;
     }
 
-    private static void WakeTouching(Body body)
+    private void WakeTouching(Body body)
     {
+        _sensors.WakeOthers(body);
         for (ContactEdge? e = body.ContactList; e != null; e = e.Next)
         {
             Body other = e.Other;

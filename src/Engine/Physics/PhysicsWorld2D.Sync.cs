@@ -495,6 +495,13 @@ public sealed partial class PhysicsWorld2D
         {
             shape.Density = c.density;
             Fixture f = target.CreateFixture(shape);
+            // Its distance proxies now, while the level is made, not at its first trigger or impact test (the fixture
+            // holds a copy of the shape).
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                _contacts.proxies.Get(f.Shape, child);
+            }
+
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             f.Friction = c.friction;

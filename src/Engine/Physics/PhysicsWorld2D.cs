@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private readonly int[] _layerCollisionMasks = new int[32];
     private readonly ShapeBuilder _builder = new();
     private readonly ContactTracker _contacts = new();
+    private SensorContacts _sensors = null!;
     private readonly QueryReportFixtureDelegate _collectQuery;
     private readonly RayCastReportFixtureDelegate _rayClosest;
     private readonly RayCastReportFixtureDelegate _rayAll;
@@ -87,18 +88,42 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         _rayAll = RayAll;
     }
 
+    /// <summary>Contacts put into a new Aether world's pool, so that a level's first contacts take no new memory.</summary>
+    private const int PooledContacts = 128;
+
     private AWorld CreateAether(AVec gravity)
     {
-        var aether = new AWorld(gravity);
+        // Trigger pairs are kept out of Aether's contact list (SensorContacts); its filter is theirs too.
+        _sensors = new SensorContacts(_contacts, _pairAllowed) { aetherAlone = _aetherAlone };
+        AWorld aether = _sensors.CreateWorld();
+        aether.Gravity = gravity;
         ContactManager cm = aether.ContactManager;
         cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.BeginContact = _contacts.OnBeginContact;
-        cm.ContactFilter = PairAllowed;
         cm.EndContact = _contacts.OnEndContact;
         cm.PostSolve = _contacts.OnPostSolve;
+        _sensors.FillContactPool(PooledContacts);
         return aether;
+    }
+
+    internal SensorContacts sensors => _sensors;
+
+    private bool _aetherAlone;
+
+    /// <summary>
+    /// Leaves trigger pairs and the whole continuous-collision pass to Aether, as the engine did before it kept them
+    /// itself: the reference its own pairs are checked against (tests). Set before the first body is simulated.
+    /// </summary>
+    internal bool aetherAlone
+    {
+        get => _aetherAlone;
+        set
+        {
+            _aetherAlone = value;
+            _sensors.aetherAlone = value;
+        }
     }
 
     /// <summary>
@@ -244,12 +269,14 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             AutoClearForces = true,
         };
         _stepping = true;
+        _sensors.BeginStep(_aether);
         try
         {
             _aether.Step(dt, ref iterations);
         }
         finally
         {
+            _sensors.EndStep();
             _stepping = false;
         }
 

@@ -82,6 +82,8 @@ public sealed class Rigidbody2D : Component
             if (body != null)
             {
                 body.BodyType = ToAether(value);
+                // Aether dropped the body's contacts; its trigger pairs go with them.
+                physics?.sensors.BodyTypeChanged(body);
                 massDirty = true;
                 if (value != RigidbodyType2D.Static)
                 {

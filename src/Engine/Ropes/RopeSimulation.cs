@@ -96,6 +96,8 @@ public sealed class RopeSimulation
             }
             else
             {
+                // (The vector sweeps keep multipliers of their own and clear them as they begin.)
+                for (int c = 0; c < chains.Count; c++) Array.Clear(chains[c].lambda, 0, chains[c].elementCount);
                 for (int it = 0; it < iters; it++)
                 {
                     // Element k of every chain in turn: each chain's own order of work is as if it were swept alone.
@@ -243,9 +245,8 @@ public sealed class RopeSimulation
         var pinned = chain.pinned;
         Vector2 gh = gravity * h;
         float maxSq = maxParticleSpeed * maxParticleSpeed;
+        // (The contact marks of the last substep were cleared as it finished.)
         Array.Copy(x, start, n);
-        Array.Clear(chain.contacted, 0, n);
-        Array.Clear(chain.contactProxy, 0, n);
         for (int i = 0; i < n; i++)
         {
             if (pinned[i]) continue;
@@ -255,7 +256,6 @@ public sealed class RopeSimulation
             v[i] = vi;
             x[i] += vi * h;
         }
-        Array.Clear(chain.lambda, 0, chain.elementCount);
         for (int p = 0; p < chain.pins.Count; p++)
         {
             var pin = chain.pins[p];
@@ -707,6 +707,14 @@ public sealed class RopeSimulation
         for (int i = 0; i < n; i++)
         {
             Vector2 xi = x[i];
+            bool contacted = chain.contacted[i];
+            var proxy = chain.contactProxy[i];
+            if (contacted)
+            {
+                // The marks are the substep's own: cleared here for the next one.
+                chain.contacted[i] = false;
+                chain.contactProxy[i] = null;
+            }
             if (!float.IsFinite(xi.X) || !float.IsFinite(xi.Y))
             {
                 x[i] = start[i];
@@ -714,12 +722,11 @@ public sealed class RopeSimulation
                 continue;
             }
             Vector2 vi = (xi - start[i]) * invH;
-            if (chain.contacted[i])
+            if (contacted)
             {
                 // No bounce: a particle pushed out of a surface leaves it no faster than the surface moves. On a dynamic
                 // body the two meet halfway, by their masses.
                 Vector2 nrm = chain.contactNormal[i];
-                var proxy = chain.contactProxy[i];
                 if (proxy == null)
                 {
                     float away = Vector2.Dot(vi - chain.contactVelocity[i], nrm);

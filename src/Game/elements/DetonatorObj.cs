@@ -49,6 +49,9 @@ public sealed class DetonatorObj : Component
     {
         if (rope != null) startLeng = rope.restLength;
         look = rope?.GetComponent<RopeRenderer>();
+        // The spark waits hidden until the fuse is lit; its particle buffers are made now, with the level, and not
+        // in the frame the fuse catches fire.
+        burningEffect?.GetComponent<ParticleSystem>()?.Warm();
     }
 
     /// <summary>Lights the fuse, once.</summary>

@@ -29,9 +29,13 @@ public static class ChallengeCard
         return card;
     }
 
-    /// <summary>Writes <paramref name="mode"/>'s name, turns the preview to the mode's picture and plays the fireworks.</summary>
-    public static void Show(GameMode mode, UIText? modeText, HouseAdArt? preview)
+    /// <summary>
+    /// Plays <paramref name="sound"/>, writes <paramref name="mode"/>'s name, turns the preview to the mode's picture and
+    /// plays the fireworks.
+    /// </summary>
+    public static void Show(GameMode mode, UIText? modeText, HouseAdArt? preview, SFX sound, float volume)
     {
+        SoundManager.Instance?.PlaySFX(sound, volume);
         if (modeText != null)
         {
             modeText.text = ChallengeLevels.Title(mode);

@@ -44,8 +44,7 @@ public sealed class FinishChallengePanel : Panel
     public void SetUp(GameMode mode)
     {
         currentMode = mode;
-        SoundManager.Instance?.PlaySFX(SFX.winSfx, 1f);
-        ChallengeCard.Show(mode, modeText, previewImg);
+        ChallengeCard.Show(mode, modeText, previewImg, SFX.winSfx, 1f);
         Show();
     }
 

@@ -330,10 +330,12 @@ public sealed class GameController : Component
         IQPackPanel.Open();
     }
 
-    /// <summary>Hides the HUD and the level; the level stays loaded.</summary>
+    /// <summary>Hides the HUD, the level and its tutorial; the level stays loaded.</summary>
     public void Clear()
     {
         GameUI.Instance?.Deactive();
+        // A level tutorial belongs to the level: left unread, it must not stay over the menu the player goes to.
+        if (TutPanel.IsOpen) TutPanel.Instance?.Hide();
         if (levelManager != null && levelManager.selectedLevelMap != null) levelManager.selectedLevelMap.Deactive();
     }
 

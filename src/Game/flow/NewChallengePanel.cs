@@ -52,8 +52,7 @@ public sealed class NewChallengePanel : Panel
     public void SetUp(GameMode mode)
     {
         currentMode = mode;
-        SoundManager.Instance?.PlaySFX(SFX.unlockSkin, 0.7f);
-        ChallengeCard.Show(mode, modeText, previewImg);
+        ChallengeCard.Show(mode, modeText, previewImg, SFX.unlockSkin, 0.7f);
         if (MenuController.Instance?.home is { isRandom: true }) LocalizedText.Set(lvText, "/Common/RandomLevel");
         else LocalizedText.Set(lvText, "/Common/LevelText", " " + ChallengeLevels.Next(GameMode.ZurazEved).ToString(CultureInfo.InvariantCulture));
         Show();

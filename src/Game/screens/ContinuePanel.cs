@@ -34,16 +34,17 @@ public sealed class ContinuePanel : Panel
     {
         instance = this;
         if (transform.childCount > 0) return;
-        var card = ScreenKit.Card(gameObject, "/Continue/TitleText", new Vector2(900, 1060));
-        var ring = ScreenKit.Node(card, "Ring", new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(320, 320));
+        // The card is the fail screen's size, so that the offer covers it whole: no second title peeking out behind.
+        var card = ScreenKit.Card(gameObject, "/Continue/TitleText", ResultPanelFail.CardSize);
+        var ring = ScreenKit.Node(card, "Ring", new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(340, 340));
         var back = ring.AddComponent<UIImage>();
         back.color = UIPalette.CardInset;
-        back.cornerRadius = 160f;
+        back.cornerRadius = 170f;
         back.raycastTarget = false;
         var fill = ScreenKit.Fill(ring.transform, "Fill");
         fillImg = fill.AddComponent<UIImage>();
         fillImg.color = UIPalette.Gold;
-        fillImg.cornerRadius = 160f;
+        fillImg.cornerRadius = 170f;
         fillImg.fillMethod = FillMethod.Radial360;
         fillImg.fillOrigin = 2;
         fillImg.raycastTarget = false;
@@ -62,24 +63,25 @@ public sealed class ContinuePanel : Panel
         timer.audioSource = ring.AddComponent<AudioSource>();
         timer.audioSource.playOnAwake = false;
         timer.anim = HideCoolDown(ring);
-        ScreenKit.Button(card, "Continue", "/Continue/ContinueText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 330),
+        ScreenKit.Button(card, "Continue", "/Continue/ContinueText", ButtonStyle.Gold, new Vector2(0.5f, 0f), new Vector2(0, 360),
             new Vector2(600, ScreenKit.ButtonHeight), OnClickContinueBtn, IconKind.Video);
-        var no = ScreenKit.Button(card, "NoThanks", "/Continue/NoThanksText", ButtonStyle.Grey, new Vector2(0.5f, 0f), new Vector2(0, 150),
+        var no = ScreenKit.Button(card, "NoThanks", "/Continue/NoThanksText", ButtonStyle.Grey, new Vector2(0.5f, 0f), new Vector2(0, 180),
             new Vector2(440, 120), OnClickNoTksBtn, fontSize: 52f);
         noTksBtn = no.gameObject;
         noTksBtn.SetActive(false);
         timer.noTksBtn = noTksBtn;
     }
 
-    // The ring's looks: shown, and "HideCoolDown", which shrinks and fades it away once the time is up.
+    // The ring's looks: shown, and "HideCoolDown", which shrinks and dims it once the time is up (its 0 stays in
+    // sight, so the card does not turn into an empty frame above the buttons).
     private static Animator HideCoolDown(GameObject ring)
     {
         var shown = new AnimationClip { name = CountdownTimer.DefaultState };
         shown.Track(AnimatedProperty.Scale, "", new AnimationKey(0f, new Vector4(1, 1, 1, 0)));
         shown.Track(AnimatedProperty.Alpha, "", new AnimationKey(0f, 1f));
         var hide = new AnimationClip { name = CountdownTimer.HideState };
-        hide.Track(AnimatedProperty.Scale, "", new AnimationKey(0f, new Vector4(1, 1, 1, 0), Ease.InBack), new AnimationKey(0.3f, new Vector4(0.4f, 0.4f, 1, 0)));
-        hide.Track(AnimatedProperty.Alpha, "", new AnimationKey(0f, 1f, Ease.InQuad), new AnimationKey(0.3f, 0f));
+        hide.Track(AnimatedProperty.Scale, "", new AnimationKey(0f, new Vector4(1, 1, 1, 0), Ease.InBack), new AnimationKey(0.3f, new Vector4(0.85f, 0.85f, 1, 0)));
+        hide.Track(AnimatedProperty.Alpha, "", new AnimationKey(0f, 1f, Ease.InQuad), new AnimationKey(0.3f, 0.4f));
         ring.AddComponent<CanvasGroup>();
         var ani = ring.AddComponent<Animator>();
         ani.unscaledTime = true;

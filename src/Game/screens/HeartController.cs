@@ -73,7 +73,9 @@ public sealed class HeartController : Component
     {
         if (timer > 0f) timer -= Time.unscaledDeltaTime;
         else Tick();
-        if (PrefInfo.GetHeart() >= PrefInfo.TotalExtraLife()) ClearText();
+        // Only a shown count-down can need clearing: the store is not read every frame while it shows nothing
+        // (in the window each read is a query of the save, with its garbage).
+        if (HeartPanel.Instance?.liveText is { text.Length: > 0 } && PrefInfo.GetHeart() >= PrefInfo.TotalExtraLife()) ClearText();
     }
 
     private void Tick()

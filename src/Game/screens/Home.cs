@@ -101,7 +101,8 @@ public sealed class Home : Component
         glow.shadowOffset = 0f;
         glow.highlight = 0f;
         glow.raycastTarget = false;
-        animHome = ScreenKit.Node(stage.transform, "Hero", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(500, 620)).AddComponent<HeroPreview>();
+        // The hero's rect holds his whole figure, the waving hand too: it ends below the note above him.
+        animHome = ScreenKit.Node(stage.transform, "Hero", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(500, 580)).AddComponent<HeroPreview>();
 
         var plate = ScreenKit.Node(t, "LevelPlate", new Vector2(0.5f, 0f), new Vector2(0, 740), new Vector2(520, 110));
         ScreenKit.Box(plate, UIPalette.RibbonTop, UIPalette.Ribbon, 55f, 7f, 8f);

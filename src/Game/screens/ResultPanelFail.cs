@@ -25,6 +25,9 @@ public sealed class ResultPanelFail : Panel
 
     private bool canClick;
 
+    /// <summary>Size of the screen's card (the continue offer over it takes the same, to cover it whole).</summary>
+    public static readonly Vector2 CardSize = new(940, 1240);
+
     [DontSerialize] public UIText? levelText;
 
     public override void PostInit()
@@ -40,7 +43,7 @@ public sealed class ResultPanelFail : Panel
 
     private void Build()
     {
-        var card = ScreenKit.Card(gameObject, "/Result/FailText", new Vector2(940, 1240));
+        var card = ScreenKit.Card(gameObject, "/Result/FailText", CardSize);
         ScreenKit.Icon(card, "Heart", IconKind.Heart, new Vector2(0.5f, 1f), new Vector2(0, -230), 130f);
         levelText = ScreenKit.Text(card, "Level", "", 60f, UIPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -345), new Vector2(700, 90));
         var w = new Vector2(720, ScreenKit.ButtonHeight);

@@ -7,7 +7,8 @@ namespace Pellmont.Game.Tools;
 /// <summary>
 /// Measures a level's difficulty from a solution's actions (<see cref="DifficultyFigures"/>): random but sensible
 /// plays (each action drawn from the level's sensible next actions, as many actions as the solution has and two
-/// more), and the solution replayed with each drop moved, step by step further, until it stops winning. All of
+/// more), the same after the solution's first actions were given (its first one, its first two...: how much a
+/// random player must be shown before he wins), and the solution replayed with each drop moved, step by step further, until it stops winning. All of
 /// it headless and in parallel; the same seed gives the same figures.
 /// </summary>
 public sealed class LevelDifficulty
@@ -42,13 +43,30 @@ public sealed class LevelDifficulty
         this.mode = mode;
     }
 
+    /// <summary>
+    /// Random plays after each proper prefix of the solution (the first k of its n actions given, 0 &lt; k &lt; n):
+    /// fewer than <see cref="RandomPlays"/>, since a share that the first steps given lift is seldom tiny.
+    /// </summary>
+    public const int DefaultGuidedPlays = 100;
+
+    /// <summary>Random plays after each proper prefix of the solution.</summary>
+    public int GuidedPlays { get; init; } = DefaultGuidedPlays;
+
     public DifficultyFigures Measure(IReadOnlyList<SolverAction>? solution)
     {
         var rollouts = 0;
         var solved = solution != null;
         var length = solution?.Count ?? 4;
-        var wins = ParallelPlays.Run(RandomPlays, Threads, i => RandomPlay(i, length + 2));
-        rollouts += RandomPlays;
+        // One batch: the plain random plays, then those after every proper prefix of the solution.
+        var jobs = new List<(int given, int index)>();
+        for (var i = 0; i < RandomPlays; i++) jobs.Add((0, i));
+        for (var k = 1; solution != null && k < solution.Count; k++)
+            for (var i = 0; i < GuidedPlays; i++) jobs.Add((k, i));
+        var wins = ParallelPlays.Run(jobs.Count, Threads, j => RandomPlay(jobs[j].index, length + 2 - jobs[j].given, solution?.Take(jobs[j].given).ToArray() ?? Array.Empty<SolverAction>()));
+        rollouts += jobs.Count;
+        var guided = new int[Math.Max(0, length - 1)];
+        for (var j = 0; j < jobs.Count && solution != null; j++)
+            if (jobs[j].given > 0 && wins[j]) guided[jobs[j].given - 1]++;
         float tolerance = 0;
         if (solution != null)
         {
@@ -57,15 +75,24 @@ public sealed class LevelDifficulty
             rollouts += used;
         }
         return new DifficultyFigures(level, solved, solution?.Count ?? 0, solution?.Count(a => a.Kind == SolverActionKind.Drag) ?? 0,
-            RandomPlays, wins.Count(w => w), tolerance, rollouts);
+            RandomPlays, wins.Take(RandomPlays).Count(w => w), tolerance, rollouts)
+        {
+            GuidedPlays = solution != null ? GuidedPlays : 0,
+            GuidedWins = solution != null ? guided : Array.Empty<int>(),
+        };
     }
 
-    /// <summary>Random play number <paramref name="index"/>: at most <paramref name="actions"/> actions, each drawn from the sensible ones.</summary>
-    public bool RandomPlay(int index, int actions)
+    /// <summary>
+    /// Random play number <paramref name="index"/>: the actions <paramref name="given"/> first, then at most
+    /// <paramref name="actions"/> more, each drawn from the sensible ones. Each number of given actions draws its
+    /// own sequence of choices.
+    /// </summary>
+    public bool RandomPlay(int index, int actions, IReadOnlyList<SolverAction>? given = null)
     {
-        var random = new RandomSource(unchecked(Seed * 65599 + index * 2654435) & int.MaxValue);
+        given ??= Array.Empty<SolverAction>();
+        var random = new RandomSource(unchecked(Seed * 65599 + index * 2654435 + given.Count * 40503) & int.MaxValue);
         var taken = 0;
-        var play = new LevelRollout(assetRoot, level, mode).Play(Array.Empty<SolverAction>(), candidates =>
+        var play = new LevelRollout(assetRoot, level, mode).Play(given, candidates =>
         {
             if (taken++ >= actions || candidates.Count == 0) return null;
             return candidates[random.Range(0, candidates.Count)];

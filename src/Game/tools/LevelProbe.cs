@@ -157,6 +157,7 @@ public static class LevelProbe
             }
         }
         AddCarries(result, points, walls, content);
+        AddTurns(result, points, walls, content);
         foreach (var target in content.GetComponentsInChildren<PointerTarget>())
         {
             if (target is SwiftController) continue;
@@ -198,28 +199,183 @@ public static class LevelProbe
             if (p.isDeactive || !p.gameObject.activeInHierarchy) continue;
             var (from, reach) = ReachOf(p);
             bool Near(Vector2 w) => Vector2.Distance(from, w) <= reach;
-            void Offer(SolverWaypoint[] via, Vector2 after, bool fits)
+            // Each leg of the carry goes round a wall in its way where a detour clears it (a held point stops at the
+            // first wall towards the pointer: a hand brought into a cup from the side would stop on its rim).
+            void Offer((SolverWaypoint spot, Vector2 world)[] legs, Vector2 after, bool fits)
             {
                 foreach (var (world, path, local) in walls.Where(w => Near(w.world) && Vector2.Distance(w.world, after) >= 0.2f)
                              .OrderBy(w => Vector2.DistanceSquared(w.world, after)).Take(HoldsAfterCarry))
+                {
+                    var via = new List<SolverWaypoint>();
+                    var at = p.position;
+                    foreach (var (spot, w) in legs)
+                    {
+                        if (Detour(at, w) is { } d) via.Add(new SolverWaypoint(d, null, 0));
+                        via.Add(spot);
+                        at = w;
+                    }
+                    if (Detour(at, world) is { } last) via.Add(new SolverWaypoint(last, null, 0));
                     result.Add(SolverAction.Drag(i, local, path) with { Via = via, Carries = true, GoalGap = GapToGoal(world), Element = fits });
+                }
             }
             if (p.isLifting)
             {
                 foreach (var u in uses)
-                    if (Near(u.world)) Offer(new[] { new SolverWaypoint(u.local, u.path, UseHold) }, u.world, Fits(p.liftObj, u.on, u.rope));
+                    if (Near(u.world)) Offer(new[] { (new SolverWaypoint(u.local, u.path, UseHold), u.world) }, u.world, Fits(p.liftObj, u.on, u.rope));
                 continue;
             }
             foreach (var (thing, tpath, kind) in things)
             {
                 if (!Near(thing)) continue;
-                var pick = new SolverWaypoint(Vector2.Zero, tpath, 0);
+                var pick = (new SolverWaypoint(Vector2.Zero, tpath, 0), thing);
                 Offer(new[] { pick }, thing, false);
                 foreach (var u in uses)
-                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, new SolverWaypoint(u.local, u.path, UseHold) }, u.world, Fits(kind, u.on, u.rope));
+                    if (Near(u.world) && u.path != tpath) Offer(new[] { pick, (new SolverWaypoint(u.local, u.path, UseHold), u.world) }, u.world, Fits(kind, u.on, u.rope));
             }
         }
     }
+
+    /// <summary>Heights above and below a blocked leg's ends and middle that <see cref="Detour"/> tries, world units.</summary>
+    public static readonly float[] DetourHeights = { 0.6f, 1.2f };
+
+    /// <summary>
+    /// A spot to pass through on the way from <paramref name="from"/> to <paramref name="to"/> when a wall lies
+    /// between them: above the end, above the middle, or below the end, at each of <see cref="DetourHeights"/>, the
+    /// first from which both legs are clear; null when the way is clear already or no such spot clears it.
+    /// </summary>
+    public static Vector2? Detour(Vector2 from, Vector2 to)
+    {
+        if (Clear(from, to)) return null;
+        var middle = (from + to) / 2;
+        foreach (var h in DetourHeights)
+            foreach (var d in new[] { to + new Vector2(0, h), middle + new Vector2(0, h), to - new Vector2(0, h) })
+                if (Clear(from, d) && Clear(d, to)) return Round(d);
+        return null;
+    }
+
+    // No wall between a and b, save the one b lies in or at (a drop spot is a little inside its wall).
+    private static bool Clear(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length < 1e-4f) return true;
+        var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
+        var startIn = Physics2D.queriesStartInColliders;
+        Physics2D.queriesStartInColliders = false;
+        try
+        {
+            var hit = Physics2D.Raycast(a, d / length, length, mask);
+            return hit.collider == null || hit.distance >= length - 2 * SpotDepth;
+        }
+        finally { Physics2D.queriesStartInColliders = startIn; }
+    }
+
+    /// <summary>How far a door must have moved from its closed place to count as opened, world units.</summary>
+    public const float DoorMoved = 0.25f;
+
+    /// <summary>Turns a wheel drag offers, whole turns, counter-clockwise positive (a full turn drives a slider its whole track).</summary>
+    public static readonly float[] WheelTurns = { 1.25f, -1.25f, 0.5f, -0.5f };
+
+    /// <summary>Degrees between the spots a turning drag passes on its circle.</summary>
+    public const float TurnStep = 22.5f;
+
+    /// <summary>
+    /// The wheel drags: a point not on a wheel is dragged straight onto it (so it enters the wheel's trigger while
+    /// held, which is what makes the wheel follow it), circles the centre by about one of <see cref="WheelTurns"/>,
+    /// and leaves straight outwards to one of the wall spots nearest the wheel, where it holds on. The circle ends at
+    /// the angle of that spot, so the way out never turns the wheel back.
+    /// </summary>
+    private static void AddTurns(List<SolverAction> result, TapToMovePointInf[] points, List<(Vector2 world, string path, Vector2 local)> walls, GameObject content)
+    {
+        foreach (var wheel in content.GetComponentsInChildren<Elements.WheelObj>())
+        {
+            if (!wheel.gameObject.activeInHierarchy || wheel.GetComponent<CircleCollider2D>() is not { enabled: true } ring) continue;
+            var scale = wheel.transform.lossyScale;
+            var outer = ring.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var centre = new Vector2(wheel.transform.position.X, wheel.transform.position.Y);
+            if (ClearRadius(centre, outer) is not { } radius) continue;
+            for (var i = 0; i < points.Length; i++)
+            {
+                var p = points[i];
+                if (p.isDeactive || !p.gameObject.activeInHierarchy) continue;
+                var (from, reach) = ReachOf(p);
+                var at = p.position;
+                if (Vector2.Distance(from, centre) + radius > reach || Vector2.Distance(at, centre) <= outer) continue;
+                var start = MathF.Atan2(at.Y - centre.Y, at.X - centre.X);
+                foreach (var (world, path, local) in walls.Where(w => Vector2.Distance(from, w.world) <= reach && Vector2.Distance(w.world, centre) > outer + 0.1f)
+                             .OrderBy(w => Vector2.DistanceSquared(w.world, centre)).Take(HoldsAfterCarry))
+                {
+                    var end = MathF.Atan2(world.Y - centre.Y, world.X - centre.X);
+                    foreach (var turns in WheelTurns)
+                    {
+                        var sweep = Sweep(start, end, turns);
+                        var steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) * Mathf.Rad2Deg / TurnStep));
+                        var via = new SolverWaypoint[steps + 1];
+                        for (var k = 0; k <= steps; k++)
+                        {
+                            var a = start + sweep * k / steps;
+                            via[k] = new SolverWaypoint(Round(centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a))), null, 0);
+                        }
+                        result.Add(SolverAction.Drag(i, local, path) with { Via = via, Turns = turns, GoalGap = GapToGoal(world), Element = true });
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Radii a turning drag may circle a wheel at, as shares of its trigger radius, largest first.</summary>
+    public static readonly float[] TurnRadii = { 0.55f, 0.45f, 0.35f, 0.25f };
+
+    /// <summary>
+    /// The largest of <see cref="TurnRadii"/> whose circle about <paramref name="centre"/> crosses no wall (a held
+    /// point stops at the first wall between it and the pointer, so a circle through the wheel's stand would not
+    /// turn it), or null when every one does.
+    /// </summary>
+    private static float? ClearRadius(Vector2 centre, float outer)
+    {
+        var mask = TapToMove.Instance?.layerWall.value ?? HeroLayers.GroundMask;
+        var startIn = Physics2D.queriesStartInColliders;
+        Physics2D.queriesStartInColliders = true;
+        try
+        {
+            foreach (var share in TurnRadii)
+            {
+                var r = share * outer;
+                var clear = true;
+                var steps = (int)MathF.Ceiling(360f / TurnStep);
+                var last = centre + new Vector2(r, 0f);
+                for (var k = 1; k <= steps && clear; k++)
+                {
+                    var a = 2 * MathF.PI * k / steps;
+                    var next = centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    var d = next - last;
+                    if (Physics2D.Raycast(last, Vector2.Normalize(d), d.Length(), mask).collider != null) clear = false;
+                    last = next;
+                }
+                if (clear) return r;
+            }
+            return null;
+        }
+        finally { Physics2D.queriesStartInColliders = startIn; }
+    }
+
+    /// <summary>
+    /// The angle, radians, to circle from <paramref name="start"/> so as to end at <paramref name="end"/> (modulo a
+    /// turn) after about <paramref name="turns"/> turns, in its direction; never less than a quarter turn.
+    /// </summary>
+    public static float Sweep(float start, float end, float turns)
+    {
+        const float Turn = 2 * MathF.PI;
+        var sign = MathF.Sign(turns);
+        var delta = sign * (end - start) % Turn;
+        if (delta < 0) delta += Turn;
+        var sweep = delta + Turn * MathF.Round((MathF.Abs(turns) * Turn - delta) / Turn);
+        if (sweep < Turn / 4) sweep += Turn;
+        return sign * sweep;
+    }
+
+    // World points kept to four decimals, as a script keeps them.
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4));
 
     /// <summary>
     /// Whether a carried thing is made to work on a spot: a torch on a rope (a fuse), a key on a locked block, a
@@ -403,7 +559,8 @@ public static class LevelProbe
 
     /// <summary>
     /// How much of the level's machinery has been set going: colliders gone or switched off, fuses lit, bombs gone
-    /// off. Only differences between plays of one level mean anything; the search prefers, at equal distance to
+    /// off, switches thrown (levers, buttons, plates held down), doors moved off their place, and the halves of its
+    /// track a wheel's slider has gone. Only differences between plays of one level mean anything; the search prefers, at equal distance to
     /// the goal, the state that has done more.
     /// </summary>
     public static int Progress(GameObject content)
@@ -415,6 +572,17 @@ public static class LevelProbe
             if (fuse.isBurning) n++;
         foreach (var bomb in content.GetComponentsInChildren<Elements.BoomObj>(true))
             if (bomb.isExploded) n++;
+        // Switches thrown or held down: levers, buttons, plates, light switches.
+        foreach (var c in content.GetComponentsInChildren<Component>())
+            if (c is Elements.Remote { isActive: true } or Elements.RemoteAction { isActive: true } or Elements.RemoteLaser { isActive: true }
+                or Elements.RemoteLight { isActive: true } or Elements.RemotePress { isActive: true }) n++;
+        // Doors moved off their closed place.
+        foreach (var door in content.GetComponentsInChildren<Elements.RemoteDoor>())
+            if (door.doorTrans != null && door.startTrans != null && Vector3.Distance(door.doorTrans.position, door.startTrans.position) > DoorMoved) n++;
+        // What a wheel drives: a unit for each half of its track it has gone from where it starts.
+        foreach (var slider in content.GetComponentsInChildren<Elements.WheelMoveObj>())
+            if (slider.trans != null && slider.fromTrans != null && slider.distance > 1e-4f)
+                n += (int)MathF.Round(2 * Vector3.Distance(slider.trans.position, slider.fromTrans.position) / slider.distance);
         return n;
     }
 

@@ -109,8 +109,9 @@ public sealed class LevelSolver
     private static float Rank(RolloutResult r) => r.GoalDistance - ProgressWorth * r.Progress;
 
     /// <summary>
-    /// The next actions tried from a state: every tap, wait and drop on the goal, drops on the level's things (up
-    /// to a quarter of the branches); for each point its three wall drops nearest the goal; then, to fill
+    /// The next actions tried from a state: carrying drags (up to a third of the branches), wheel turns (up to a
+    /// quarter), every tap, wait and drop on the goal, drops on the level's things (up to a quarter of the
+    /// branches); for each point its three wall drops nearest the goal; then, to fill
     /// <see cref="SolverOptions.BranchLimit"/>, drops drawn by the seeded generator.
     /// </summary>
     private List<SolverAction> Choose(IReadOnlyList<SolverAction> candidates, int attempt, int depth, int node)
@@ -127,9 +128,12 @@ public sealed class LevelSolver
         foreach (var c in Draw(carries.Where(c => c.Element).ToList(), random).Concat(Draw(carries.Where(c => !c.Element).ToList(), random))
                      .Take(options.BranchLimit / 3))
             chosen.Add(c);
+        // Wheel turns (a gate lowered, a shield slid over a laser): up to a quarter of the branches, in a seeded order.
+        foreach (var c in Draw(candidates.Where(c => c.Turns != 0).ToList(), random).Take(options.BranchLimit / 4))
+            chosen.Add(c);
         foreach (var c in candidates)
         {
-            if (c.Carries) continue;
+            if (c.Carries || c.Turns != 0) continue;
             if (c.Kind != SolverActionKind.Drag || c.GoalGap == 0f) chosen.Add(c);
             // Drops on the level's things (keys, levers, plates) are few and often the point of the level.
             else if (c.Element && elements < options.BranchLimit / 4) { chosen.Add(c); elements++; }

@@ -28,6 +28,9 @@ public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Targ
     /// <summary>The drag carries a thing (picks one up on the way, or moves a limb that holds one).</summary>
     public bool Carries { get; init; }
 
+    /// <summary>Turns the drag circles a wheel by on its way (counter-clockwise positive; its <see cref="Via"/> spots are the circle), or 0.</summary>
+    public float Turns { get; init; }
+
     /// <summary>Frames a wait lasts unless it says otherwise.</summary>
     public const int DefaultWait = 60;
 
@@ -57,6 +60,7 @@ public sealed record SolverAction(SolverActionKind Kind, int Point, Vector2 Targ
         var where = Where(Target, On);
         return Kind switch
         {
+            SolverActionKind.Drag when Turns != 0 => string.Create(CultureInfo.InvariantCulture, $"drag point {Point} round a wheel {Turns:+0.##;-0.##} turn(s) to {where}"),
             SolverActionKind.Drag => $"drag point {Point} {string.Concat(Via.Select(v => "via " + Where(v.Target, v.On) + (v.Hold > 0 ? $" (rest {v.Hold})" : "") + " "))}to {where}",
             SolverActionKind.Tap => $"tap {where}",
             _ => $"wait {Frames} frames",

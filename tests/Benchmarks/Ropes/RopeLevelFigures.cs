@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pellmont.Engine;
 using Pellmont.Engine.Hosting;
 using Pellmont.Engine.Ropes;
@@ -9,8 +8,8 @@ namespace Pellmont.Benchmarks.Ropes;
 /// <summary>
 /// Figures of the rope solver inside real level play: every shipped level's solution replayed headless (a warm-up
 /// replay first), timing each frame and, inside it, each rope solver step; and the stretch error of the hero's ropes
-/// (current length over rest length minus one, body rope and limbs while they are not being pulled by a drag).
-/// Run with: dotnet run --project tests/Benchmarks -c Release -- --rope-figures (set DOTNET_TieredCompilation=0 for
+/// (the body rope's current length over its rest length, minus one).
+/// Run with: dotnet run --project tests/Benchmarks -c Release -- --rope-figures [LEVEL...] (set DOTNET_TieredCompilation=0 for
 /// steadier figures: the runtime then optimises everything before the first frame instead of while the levels play).
 /// </summary>
 public static class RopeLevelFigures
@@ -27,9 +26,9 @@ public static class RopeLevelFigures
         public void Step(float dt)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = ThreadClock.Nanoseconds();
             solver.Step(dt);
-            ticks += Stopwatch.GetTimestamp() - t0;
+            ticks += ThreadClock.Nanoseconds() - t0;
             // Allocation after the first second only (the solver's lists fill then); what is left comes from the rope
             // first meeting a collider or body (its link) or a list reaching a new longest size.
             if (++steps > 50) bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -47,17 +46,18 @@ public static class RopeLevelFigures
     /// Prints the table; <paramref name="quick"/> plays every level once, without warm-up, for its outcome, stretch and
     /// fingerprint alone (--rope-fingerprints: a check that a change of the solver leaves every level's result alike).
     /// </summary>
-    public static void Print(bool quick = false)
+    public static void Print(bool quick = false, int[]? only = null)
     {
         string assets = AssetPaths.FindAssetRoot();
-        int levels = LevelManifest.Load(assets).Counts[0];
-        Console.WriteLine("level  frames  outcome  µs/frame  rope µs/frame  rope share  body stretch (mean/max)  B/rope step  fingerprint");
-        double worst = 0;
+        int[] levels = only is { Length: > 0 } ? only : Enumerable.Range(1, LevelManifest.Load(assets).Counts[0]).ToArray();
+        Console.WriteLine(ThreadClock.IsProcessorTime ? "(times are the thread's processor time: other work on the machine does not count)" : "(times are wall time)");
+        Console.WriteLine("level  frames  outcome  µs/frame  rope µs/frame  rope share  other solvers  body stretch (mean/max)  B/rope step  fingerprint");
+        double worst = 0, stretchMean = 0, stretchWorst = 0;
         // Warm the code up on every level first, so that no level is timed before the runtime has optimised it.
         for (int pass = 0; pass < (quick ? 0 : 4); pass++)
-            for (int level = 1; level <= levels; level++)
+            foreach (int level in levels)
                 Measure(assets, InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json")));
-        for (int level = 1; level <= levels; level++)
+        foreach (int level in levels)
         {
             var script = InputScript.Load(Path.Combine(assets, "levels", "ZurazEved", $"Level {level}.solution.json"));
             if (!quick) Measure(assets, script); // warm-up
@@ -68,13 +68,16 @@ public static class RopeLevelFigures
                 if (m.frameMicros < best.frameMicros) best = m;
             }
             worst = Math.Max(worst, best.frameMicros);
-            Console.WriteLine($"{level,5}  {best.frames,6}  {best.outcome,-7}  {best.frameMicros,8:F1}  {best.ropeMicros,13:F1}  {best.ropeMicros / best.frameMicros,10:P0}  " +
+            stretchMean += best.meanStretch;
+            stretchWorst = Math.Max(stretchWorst, best.maxStretch);
+            Console.WriteLine($"{level,5}  {best.frames,6}  {best.outcome,-7}  {best.frameMicros,8:F1}  {best.ropeMicros,13:F1}  {best.ropeMicros / best.frameMicros,10:P0}  {best.otherRopeMicros,13:F1}  " +
                               $"{best.meanStretch,8:P2} / {best.maxStretch:P2}  {best.bytesPerStep,11:F0}  {best.fingerprint:x16}");
         }
-        Console.WriteLine($"heaviest level: {worst:F1} µs per 1/60 s frame ({1e6 / 60 / worst:F0}x real time)");
+        Console.WriteLine($"heaviest level: {worst:F1} µs per 1/60 s frame ({1e6 / 60 / worst:F0}x real time); " +
+                          $"body stretch over the levels: mean {stretchMean / Math.Max(1, levels.Length):P3}, max {stretchWorst:P2}");
     }
 
-    private readonly record struct Figures(int frames, string outcome, double frameMicros, double ropeMicros, double meanStretch,
+    private readonly record struct Figures(int frames, string outcome, double frameMicros, double ropeMicros, double otherRopeMicros, double meanStretch,
         double maxStretch, double bytesPerStep, ulong fingerprint);
 
     private static Figures Measure(string assets, InputScript script)
@@ -92,9 +95,9 @@ public static class RopeLevelFigures
         while (replay.Frame < limit)
         {
             Wrap(world, timed);
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = ThreadClock.Nanoseconds();
             host.Step(_ => replay.BeforeFrame(world));
-            frameTicks += Stopwatch.GetTimestamp() - t0;
+            frameTicks += ThreadClock.Nanoseconds() - t0;
             frames++;
             var hero = world.FindObjectOfType<Pellmont.Game.Hero.MainController>();
             if (hero?.bodyRope != null && !hero.isDead)
@@ -109,17 +112,19 @@ public static class RopeLevelFigures
             if (map.result == LevelResult.Win) { outcome = "win"; break; }
             if (map.result == LevelResult.Lose) { outcome = "lose"; break; }
         }
-        long ropeTicks = 0, bytes = 0, steps = 0;
+        long ropeTicks = 0, bytes = 0, steps = 0, otherTicks = 0;
         ulong fingerprint = 0;
         foreach (var t in timed)
         {
             ropeTicks += t.ticks;
+            // The hero's solver steps his five ropes; other solvers (fuses) one or two.
+            if (t.solver.Ropes.Count < 5) otherTicks += t.ticks;
             bytes += t.bytes;
             steps += Math.Max(0, t.steps - 50);
             fingerprint = fingerprint * 31 + t.fingerprint;
         }
-        double perFrame = 1e6 / Stopwatch.Frequency / Math.Max(1, frames);
-        return new Figures(frames, outcome, frameTicks * perFrame, ropeTicks * perFrame,
+        double perFrame = 1e-3 / Math.Max(1, frames);
+        return new Figures(frames, outcome, frameTicks * perFrame, ropeTicks * perFrame, otherTicks * perFrame,
             samples > 0 ? stretchSum / samples : 0, stretchMax, bytes / (double)Math.Max(1, steps), fingerprint);
     }
 

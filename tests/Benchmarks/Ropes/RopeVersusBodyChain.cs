@@ -96,12 +96,12 @@ public class RopeVersusBodyChain
 
     private static float Mass(int i) => i == Count - 1 ? HandMass : ParticleMass;
 
-    public static (RopeSimulation sim, RopeChain rope) BuildRope(int sweeps = 4)
+    public static (RopeSimulation sim, RopeChain rope) BuildRope(int sweeps = 4, int substeps = HeroSubsteps)
     {
         var sim = new RopeSimulation
         {
             gravity = new Vector2(Lean, -Gravity),
-            substeps = HeroSubsteps,
+            substeps = substeps,
             iterations = sweeps,
             damping = Damping,
             colliderSource = new Wall(new Vector2(WallFace + 0.5f, -0.5f), new Vector2(1f, 3f)),
@@ -184,9 +184,9 @@ public class RopeVersusBodyChain
     }
 
     /// <summary>The rope's stretch error after hanging four seconds with <paramref name="sweeps"/> sweeps per substep.</summary>
-    public static float RopeError(int sweeps)
+    public static float RopeError(int sweeps, int substeps = HeroSubsteps)
     {
-        var (s, r) = BuildRope(sweeps);
+        var (s, r) = BuildRope(sweeps, substeps);
         for (int i = 0; i < 200; i++) s.Step(Dt);
         return StretchError(r.CalculateLength());
     }

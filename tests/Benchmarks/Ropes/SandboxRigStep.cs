@@ -69,6 +69,29 @@ public class SandboxRigStep
         rig.solver.DispatchEvents();
     }
 
+    /// <summary>
+    /// Quick figures without the benchmark runner (--rope-quick): the quickest of 40 batches of 250 rope steps, and of
+    /// whole frames, in microseconds a step; the quickest batch is the one least disturbed by other work on the machine.
+    /// </summary>
+    public static string Quick()
+    {
+        var b = new SandboxRigStep { VectorSweeps = true };
+        b.Setup();
+        double rope = double.MaxValue, frame = double.MaxValue;
+        for (int batch = 0; batch < 40; batch++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < 250; i++) b.RopeStep();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < 250; i++) b.WholeFrame();
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            double us = 1e6 / System.Diagnostics.Stopwatch.Frequency / 250;
+            rope = Math.Min(rope, (t1 - t0) * us);
+            frame = Math.Min(frame, (t2 - t1) * us);
+        }
+        return $"sandbox rig: rope step {rope:F1} µs, whole frame {frame:F1} µs (quickest of 40 batches of 250)";
+    }
+
     [Benchmark(Description = "sandbox: whole headless frame with one fixed step")]
     public void WholeFrame()
     {

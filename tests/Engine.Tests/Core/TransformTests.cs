@@ -30,6 +30,39 @@ public class TransformTests : WorldTest
         Near(new Vector3(0, 2, 0), c.position);
     }
 
+    // The world angle level by level: the parent's world angle plus the local one, or minus it under a mirrored parent.
+    private static float LevelByLevel(Transform t)
+    {
+        var p = t.parent;
+        if (p == null) return t.localRotation;
+        var s = p.lossyScale;
+        return s.X * s.Y < 0 ? LevelByLevel(p) - t.localRotation : LevelByLevel(p) + t.localRotation;
+    }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(3, -1)]
+    [InlineData(6, 2)] // a destroyed parent in the chain counts as the top
+    [InlineData(24, -1)] // deeper than the quick walk's table
+    [InlineData(24, 20)]
+    public void WorldRotation_OfADeepChainWithMirroredLevels_IsTheLevelByLevelSumToTheBit(int depth, int destroyed)
+    {
+        var random = new Random(depth * 31 + destroyed);
+        var chain = new List<Transform>();
+        for (int i = 0; i <= depth; i++)
+        {
+            var t = new GameObject($"t{i}").transform;
+            if (i > 0) t.SetParent(chain[i - 1], worldPositionStays: false);
+            t.localRotation = (float)(random.NextDouble() * 720 - 360);
+            t.localScale = new Vector3(random.Next(3) == 0 ? -1.5f : 0.8f, random.Next(4) == 0 ? -1f : 1.25f, 1f);
+            chain.Add(t);
+        }
+        if (destroyed >= 0) chain[destroyed].gameObject.IsDestroyed = true;
+        var leaf = chain[^1];
+        Assert.Equal(BitConverter.SingleToInt32Bits(LevelByLevel(leaf)), BitConverter.SingleToInt32Bits(leaf.rotation));
+        Assert.Equal(BitConverter.SingleToInt32Bits(LevelByLevel(chain[depth / 2 + 1])), BitConverter.SingleToInt32Bits(chain[depth / 2 + 1].rotation));
+    }
+
     [Fact]
     public void SetParent_KeepsWorldPlacementWhenAsked()
     {

@@ -25,7 +25,7 @@ public abstract class PhysicsTest : IDisposable
         }
     }
 
-    protected static GameObject Box(string name, Vector2 position, Vector2 size, RigidbodyType2D? body = null, bool trigger = false)
+    internal static GameObject Box(string name, Vector2 position, Vector2 size, RigidbodyType2D? body = null, bool trigger = false)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(position, 0f);
@@ -40,7 +40,7 @@ public abstract class PhysicsTest : IDisposable
         return go;
     }
 
-    protected static GameObject Ball(string name, Vector2 position, float radius = 0.5f, RigidbodyType2D? body = RigidbodyType2D.Dynamic, bool trigger = false)
+    internal static GameObject Ball(string name, Vector2 position, float radius = 0.5f, RigidbodyType2D? body = RigidbodyType2D.Dynamic, bool trigger = false)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(position, 0f);

@@ -210,6 +210,31 @@ public class LevelScreensTests
     }
 
     [Fact]
+    public void TheContinueOffer_CoversTheFailScreen_TitleAndAll_AndKeepsItsRingInSightOnceTimeIsUp()
+    {
+        var w = new ScreenWorld(startLevel: 1);
+        w.Die();
+        w.Click("ResultPanelFail/Continue");
+        w.Seconds(0.6f);
+        Engine.Graphics.Rect Of(Panel p, string path) => p.transform.Find(path)!.gameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect();
+        static bool Inside(Engine.Graphics.Rect inner, Engine.Graphics.Rect outer) =>
+            inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f
+            && inner.x + inner.width <= outer.x + outer.width + 0.5f && inner.y + inner.height <= outer.y + outer.height + 0.5f;
+        var offer = ContinuePanel.Instance!;
+        var fail = ResultPanelFail.Instance!;
+        Assert.True(offer.IsShown && fail.IsShown);
+        // The fail screen's title ribbon does not peek out above or beside the offer's.
+        Assert.True(Inside(Of(fail, "Card/Ribbon"), Of(offer, "Card/Ribbon")), "the fail screen's title shows behind the offer's");
+        Assert.True(Inside(Of(fail, "Card"), Of(offer, "Card")), "the fail screen's card shows behind the offer's");
+        // Time up: the ring stays, dimmed, at 0, above the buttons (no empty card).
+        w.Seconds(5.5f);
+        var ring = offer.timer!.gameObject;
+        Assert.Equal("0", offer.timeText!.text);
+        Assert.InRange(ring.GetComponent<Engine.UI.CanvasGroup>()!.alpha, 0.2f, 0.7f);
+        Assert.True(Of(offer, "Card/Ring").y > Of(offer, "Card/Continue").y + Of(offer, "Card/Continue").height, "the ring overlaps the continue button"); // screen y grows upwards
+    }
+
+    [Fact]
     public void WithoutTestMode_AVideoOfferGrantsNothing_AndTheScreenStays()
     {
         var w = new ScreenWorld(startLevel: 1);

@@ -46,6 +46,10 @@ public class MetaScreensTests
         w.Seconds(1.2f);
         Assert.Equal("idle_loop", home.animHome.currentAnimation);
         Assert.Equal("New levels every week!", home.updateText!.text);
+        // The waving hero (who fills his rect up to the raised hand) stays clear below the note (screen y grows upwards).
+        var note = home.updateText.gameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect();
+        var hero = home.animHome.gameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect();
+        Assert.True(hero.y + hero.height <= note.y, $"the hero's top {hero.y + hero.height} reaches into the note from {note.y}");
         // The count-down runs to midnight of the wall clock.
         Assert.Equal("12:00:00", home.homeCountdownText!.text);
     }

@@ -193,6 +193,27 @@ public class SettingsAndFeedbackTests
         Assert.False(tut.IsShown);
     }
 
+    [Theory]
+    [InlineData(false, "HUD/Home")]
+    [InlineData(true, "PausePanel/Home")]
+    [InlineData(true, "PausePanel/Levels")]
+    public void Level1Tutorial_LeavingTheLevelUnread_TakesItAlong(bool paused, string exit)
+    {
+        var w = new ScreenWorld(startLevel: 1);
+        var tut = TutPanel.Instance!;
+        Assert.True(tut.IsShown);
+        if (paused)
+        {
+            w.Back();
+            w.Seconds(0.4f);
+            Assert.True(PausePanel.Instance!.IsShown);
+        }
+        w.Click(exit);
+        w.Seconds(1f);
+        Assert.False(GameUI.Instance!.IsShown);
+        Assert.False(tut.IsShown, "the tutorial's banner stayed over the menu after " + exit);
+    }
+
     private static System.Numerics.Matrix3x2 Inverse(System.Numerics.Matrix3x2 m)
     {
         Assert.True(System.Numerics.Matrix3x2.Invert(m, out var inv));

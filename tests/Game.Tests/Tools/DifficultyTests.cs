@@ -44,6 +44,49 @@ public class DifficultyTests
         Assert.True(rare.Score - common.Score > 0.3, $"{rare.Score} against {common.Score}");
     }
 
+    public static TheoryData<int, int, int[], double, double> HandOvers() => new()
+    {
+        // random wins of 1000, wins of 200 after 1, 2... steps given -> hand-over between least and most
+        { 300, 1000, new[] { 150, 190 }, 0, 0 },          // a random player wins unaided often enough
+        { 0, 1000, new[] { 0, 0, 0 }, 3.5, 4 },          // only the whole solution wins: past the last step given
+        { 0, 1000, new[] { 0, 0, 100 }, 2.1, 2.9 },      // the last step alone is hard enough
+        { 0, 1000, new[] { 20, 100, 180 }, 1, 1 },        // one step shown, and one play in ten wins
+        { 0, 1000, new[] { 10, 40, 150 }, 1.4, 1.6 },     // 5 % after one step, 20 % after two: halfway on a log scale
+    };
+
+    [Theory]
+    [MemberData(nameof(HandOvers))]
+    public void TheHandOver_CountsTheStepsShownBeforeOnePlayInTenWins(int wins, int plays, int[] guided, double least, double most)
+    {
+        var f = new DifficultyFigures(1, true, guided.Length + 1, guided.Length + 1, plays, wins, 0.3f, 0) { GuidedPlays = 200, GuidedWins = guided };
+        Assert.InRange(f.HandOver, least, most);
+        Assert.Equal(guided.Length + 1, f.Shares.Count);
+    }
+
+    [Fact]
+    public void ALevelWhoseEveryStepIsHard_ScoresAboveOneOfTheSameLengthWhoseFirstStepAloneIs()
+    {
+        var everyStep = new DifficultyFigures(1, true, 3, 3, 1000, 0, 0.3f, 0) { GuidedPlays = 200, GuidedWins = new[] { 0, 2 } };
+        var firstStep = new DifficultyFigures(2, true, 3, 3, 1000, 0, 0.3f, 0) { GuidedPlays = 200, GuidedWins = new[] { 60, 150 } };
+        Assert.True(everyStep.Score - firstStep.Score > 0.5, $"{everyStep.Score} against {firstStep.Score}");
+        Assert.True(everyStep.HandOver > firstStep.HandOver);
+        // Without the steps given, the two look alike: the random share alone does not tell them apart.
+        Assert.Equal(everyStep.Rarity, firstStep.Rarity);
+    }
+
+    [Fact]
+    public void TheGuidedPlays_StartFromTheSolutionsFirstSteps()
+    {
+        // Level 7: two drags; the random plays after the first one only have the second to find.
+        var solve = new LevelSolver(FlowWorld.GameAssets, 7, new SolverOptions { Seed = 3, MaxRollouts = 600, Threads = 6 }).Solve();
+        Assert.True(solve.Found, solve.Reason);
+        var figures = new LevelDifficulty(FlowWorld.GameAssets, 7) { RandomPlays = 40, GuidedPlays = 40, Threads = 6 }.Measure(solve.Actions);
+        Assert.Equal(solve.Actions.Count - 1, figures.GuidedWins.Count);
+        Assert.Equal(40, figures.GuidedPlays);
+        Assert.True(figures.Shares[^1] > figures.Shares[0], string.Join(", ", figures.Shares));
+        Assert.InRange(figures.HandOver, 0, solve.Actions.Count);
+    }
+
     [Fact]
     public void TheFigures_OfAnAnswerTap_ShowAWideTargetAndTheLevelsElements()
     {

@@ -40,6 +40,29 @@ public static class Program
             foreach (var level in drawn) DrawingCost.Run(level, 3);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "fingerprints")
+        {
+            // One play of each level's solution to the end of its script (past the outcome): the outcome and a
+            // fingerprint of every rigid body's pose and velocity, bit for bit. A change that keeps every line
+            // simulates alike. (The whole scene's fingerprint also holds what the player's clock-seeded draws chose.)
+            Log.MinimumLevel = LogLevel.Warning;
+            var root = AssetPaths.FindAssetRoot();
+            var chosen = args.Length > 1 ? args.Skip(1).Select(int.Parse).ToArray() : Enumerable.Range(1, LevelManifest.Load(root).Counts[0]).ToArray();
+            foreach (var level in chosen)
+            {
+                var path = Path.Combine(root, "levels", "ZurazEved", $"Level {level}.solution.json");
+                if (!File.Exists(path)) continue;
+                var script = InputScript.Load(path);
+                string state = "";
+                var outcome = ReplayRunner.Run(root, script, new ReplaySettings
+                {
+                    Frames = Math.Max(script.frames, script.LastEventFrame + 1) + ReplayRunner.GraceFrames,
+                    AtEnd = w => state = BodyFingerprint(w),
+                });
+                Console.WriteLine($"level {level,3}: {outcome.Result} at frame {outcome.Frames}, state {state}");
+            }
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "scaling")
         {
             ContentScaling.Run(args.Length > 1 ? int.Parse(args[1]) : 500);
@@ -78,6 +101,36 @@ public static class Program
         foreach (var (type, bytes) in listener.ByType.OrderByDescending(p => p.Value).Take(30))
             Console.WriteLine($"{bytes,13:N0}  {type}");
         return 0;
+    }
+
+    /// <summary>FNV-1a over the name, position, rotation and velocities of every rigid body, in hierarchy order.</summary>
+    private static string BodyFingerprint(World world)
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(uint bits)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                hash ^= (bits >> (8 * i)) & 0xFF;
+                hash *= 1099511628211UL;
+            }
+        }
+        void Walk(GameObject go)
+        {
+            foreach (var rb in go.GetComponents<Pellmont.Engine.Physics.Rigidbody2D>())
+            {
+                foreach (var ch in go.name) Mix(ch);
+                Mix(BitConverter.SingleToUInt32Bits(rb.position.X));
+                Mix(BitConverter.SingleToUInt32Bits(rb.position.Y));
+                Mix(BitConverter.SingleToUInt32Bits(rb.rotation));
+                Mix(BitConverter.SingleToUInt32Bits(rb.velocity.X));
+                Mix(BitConverter.SingleToUInt32Bits(rb.velocity.Y));
+                Mix(BitConverter.SingleToUInt32Bits(rb.angularVelocity));
+            }
+            for (var i = 0; i < go.transform.childCount; i++) Walk(go.transform.GetChild(i).gameObject);
+        }
+        foreach (var root in world.RootObjects) Walk(root);
+        return hash.ToString("X16");
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]

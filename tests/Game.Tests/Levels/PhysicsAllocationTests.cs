@@ -1,0 +1,68 @@
+using Pellmont.Engine;
+using Pellmont.Engine.Physics;
+using Pellmont.Game.Flow;
+using Pellmont.Game.Tests.Flow;
+
+namespace Pellmont.Game.Tests.Levels;
+
+/// <summary>
+/// The rigid-body step allocates nothing in the steady frames of a level's play (after its first second, up to its
+/// outcome): trigger overlaps, continuous collision and the contacts of the play come from what was made when the
+/// level was set up. Measured over a second play of each solution, so the runtime's first use of the code is not counted.
+/// </summary>
+public class PhysicsAllocationTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(11)]
+    public void PhysicsStep_AllocatesNothing_InSteadyFramesOfASolution(int level)
+    {
+        var script = InputScript.Load(Path.Combine(FlowWorld.GameAssets, "levels", "ZurazEved", $"Level {level}.solution.json"));
+        var warm = ReplayRunner.Run(FlowWorld.GameAssets, script);
+        Assert.True(warm.IsWin, warm.ToString());
+
+        var probe = new PhysicsBytes { OutcomeFrame = warm.Frames };
+        var measured = ReplayRunner.Run(FlowWorld.GameAssets, script, new ReplaySettings { Probe = probe });
+
+        Assert.Equal(warm, measured);
+        Assert.True(probe.SteadyFrames > 100, $"only {probe.SteadyFrames} steady frames measured");
+        Assert.True(probe.Steps > probe.SteadyFrames / 2, $"only {probe.Steps} physics steps in {probe.SteadyFrames} steady frames");
+        Assert.True(probe.Bytes == 0, $"level {level}: the physics step allocated {probe.Bytes} B in {probe.AllocatingSteps} of its {probe.Steps} steps of the steady frames");
+    }
+
+    /// <summary>Bytes allocated on the main thread by the physics step of the frames from the first second to the outcome.</summary>
+    private sealed class PhysicsBytes : IFrameProbe
+    {
+        public int OutcomeFrame;
+        public long Bytes;
+        public int Steps, AllocatingSteps, SteadyFrames;
+        private long last = -1;
+        private int frame;
+
+        private bool Steady => frame >= ReplayRunner.SettleFrames && frame < OutcomeFrame - 1;
+
+        public void Ended(FramePhase phase, IFixedStepSystem? system)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (last >= 0 && Steady && phase == FramePhase.SystemStep && system is PhysicsWorld2D)
+            {
+                Steps++;
+                if (now > last)
+                {
+                    AllocatingSteps++;
+                    Bytes += now - last;
+                }
+            }
+
+            if (phase == FramePhase.End)
+            {
+                if (Steady) SteadyFrames++;
+                frame++;
+            }
+
+            last = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+}
