@@ -164,7 +164,8 @@ def plate_door_cannon():
 
 # ================================================================ BG5
 
-@ship("falls-switch")
+# Held back: its outcome changes with its place in the play order (won as levels 88, 93 and 96, lost as 92 and 95)
+# and the solver found no win as level 95 in 8,000 plays; ship it again once that is understood.
 def falls_switch():
     dyn = [hero(-1.85, 1.3), goal(2.15, 1.9),
            waterfall("Falls", 0.0, 1.6, 0.8, 10.6),
