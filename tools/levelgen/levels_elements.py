@@ -214,7 +214,7 @@ def crate_plate():
 @define("ball-spawner")
 def ball_spawner():
     """Balls drop from a chute onto a gentle ramp and roll off into a bin that sends them back; catch one for the cannon."""
-    dyn = [hero(-1.6, 1.3), goal(1.95, 1.9),
+    dyn = [hero(-1.6, 1.3), goal(1.85, 1.8),
            spawner("Chute", -0.55, 2.75, delay=2.0, count=3),
            recycler("Bin", 0.2, -3.65, 1.2, 0.3, "../Chute"),
            comp("prefabs/elements/Cannon", "Cannon", 1.1, 0.2)]
