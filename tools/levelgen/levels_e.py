@@ -260,14 +260,15 @@ def beam_and_blade():
            wall("LedgeB", 1.35, 0.75, 0.7, 0.3), wall("WallRight", 2.65, 1.85, 0.2, 1.0)] + pit()
     lvl = level(0, "Two monsters over lava: the lever's green beam clears the first off its ledge and passes over the second, which stands lower; the sword lying between them is for the second.", B, dyn, sta,
                 "Let the green beam deal with the first monster, then take the sword beyond it and strike the second before you cross.")
-    # hand-tuned: the solver's search ran out of depth before the strike; the last two drags lift the legs off the ledges
-    strokes = [(30, [(-2.25, 3.05), (-2.4, 1.8), (-2.45, 1.05), (-2.3, 2.0), (-2.1, 3.1)], 16, 30),
-               (220, [(-1.25, 3.05), (-0.7, 2.6), (-0.4, 3.1)]), (350, [(-2.1, 3.05), (-1.2, 2.6), (-0.9, 3.1)]),
-               (480, [(-0.4, 3.05), (0.35, 2.6), (0.35, 1.1), (0.3, 0.75), (0.35, 1.0), (0.6, 1.3), 40, (0.3, 2.6), (0.2, 3.1)]),
-               (750, [(-0.9, 3.05), (0.0, 2.6), (0.7, 3.1)]), (880, [(0.2, 3.05), (1.0, 2.6), (1.5, 3.1)]),
-               (1010, [(0.7, 3.05), (1.6, 2.6), (2.2, 3.1)]), (1140, [(1.5, 3.05), (2.2, 2.6), (2.6, 3.1)]),
-               (1290, [(-0.73, 0.94), (0.3, 0.4), (1.35, 0.95)]), (1420, [(-0.73, 0.94), (0.3, 0.4), (1.5, 0.95)])]
-    return lvl, strokes, 1500
+    # hand-tuned: the solver's search ran out of depth before the strike; the lever is reached round the laser's
+    # housing, and the last two drags lift the legs off the ledges
+    strokes = [(30, [(-2.25, 3.05), (-1.6, 2.3), (-1.8, 1.2), (-2.45, 1.05), (-1.8, 1.3), (-1.6, 2.3), (-2.1, 3.1)], 16, 30),
+               (250, [(-1.25, 3.05), (-0.7, 2.6), (-0.4, 3.1)]), (380, [(-2.1, 3.05), (-1.2, 2.6), (-0.9, 3.1)]),
+               (510, [(-0.4, 3.05), (0.35, 2.6), (0.35, 1.1), (0.3, 0.75), (0.35, 1.0), (0.6, 1.3), 40, (0.3, 2.6), (0.2, 3.1)]),
+               (780, [(-0.9, 3.05), (0.0, 2.6), (0.7, 3.1)]), (910, [(0.2, 3.05), (1.0, 2.6), (1.5, 3.1)]),
+               (1040, [(0.7, 3.05), (1.6, 2.6), (2.2, 3.1)]), (1170, [(1.5, 3.05), (2.2, 2.6), (2.6, 3.1)]),
+               (1320, [(-0.73, 0.94), (0.3, 0.4), (1.35, 0.95)]), (1450, [(-0.73, 0.94), (0.3, 0.4), (1.5, 0.95)])]
+    return lvl, strokes, 1550
 
 
 @ship("grand-machine")
