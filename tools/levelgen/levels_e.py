@@ -245,8 +245,7 @@ def grand_chain():
     return lvl, None, 0
 
 
-# Held back: its strokes stopped winning once limb points stop at solid bodies, and the solver found no win in
-# 8,000 plays; ship it again with new strokes or a solver-found solution.
+@ship("beam-and-blade", strokes=True)
 def beam_and_blade():
     dyn = [hero(-1.75, 1.3), goal(2.1, 2.0),
            laser("Beam", -2.35, 1.85, green=True, off=True, onoff=True),
