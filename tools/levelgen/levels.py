@@ -58,7 +58,7 @@ def locked(name, x, y, w, h, target, move=0.3):
 def l14():
     dyn = [hero(-1.6, 1.3), goal(1.35, 1.9),
            comp("prefabs/elements/Key", "Key", -0.9, 0.76),
-           locked("Locked", 0.35, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.35, 7.0)]
+           locked("Locked", 0.35, 1.8, 0.7, 2.4, "../LockOpen"), marker("LockOpen", 0.35, -1.6)]
     sta = [wall("Ceiling", 0, 3.3, 5.2, 0.6), wall("Shelf", -0.9, 0.5, 0.9, 0.25),
            grass("Floor", 0, -4.4, 5.8, 1.2)]
     lvl = level(14, "A locked block hangs between the hero and the goal; the key lies on a shelf.", "BG0", dyn, sta,
