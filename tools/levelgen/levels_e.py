@@ -226,7 +226,6 @@ def grand_chain():
     return lvl, None, 0
 
 
-<<<<<<< HEAD
 @ship("falls-switch")
 def falls_switch():
     dyn = [hero(-1.85, 1.3), goal(2.15, 1.9),
@@ -247,8 +246,6 @@ def falls_switch():
     return lvl, None, 0
 
 
-=======
->>>>>>> main
 @ship("beam-and-blade", strokes=True)
 def beam_and_blade():
     dyn = [hero(-1.75, 1.3), goal(2.1, 2.0),
