@@ -26,26 +26,12 @@ A = "BG3"
 B = "BG5"
 
 
+# Shared with the lock-and-switch levels; the lava pit is their lava floor.
+from levels_b import switch_lever, plate, loaded_cannon, wired_bubble, lava_floor as pit  # noqa: E402
+
+
 def ceiling(w=5.6, x=0.0, name="Ceiling"):
     return wall(name, x, 3.3, w, 0.6)
-
-
-def pit():
-    """Lava over the whole bottom of the level, on its stone bed."""
-    return [wall("Bed", 0, -4.75, 5.8, 0.5), lava("Lava", 0, -4.1, 5.6, 0.9)]
-
-
-def switch_lever(name, x, y, targets):
-    """A one-shot lever driving any switchable element (doors, lasers that switch, cannons, locked blocks)."""
-    return comp("prefabs/elements/Lever", name, x, y, "Remote", {"listRemotes": refs(*targets)})
-
-
-def plate(name, x, y, targets):
-    return comp("prefabs/elements/PressPlate", name, x, y, "RemotePress", {"listRemotes": refs(*targets)})
-
-
-def loaded_cannon(name, x, y, balls=1, rot=None):
-    return comp("prefabs/elements/LoadedCannon", name, x, y, "CannonContainBullet", {"currentBullet": balls}, rot=rot)
 
 
 def key(name, x, y):
@@ -73,11 +59,6 @@ def patrol(name, x, y, path, hazard, speed=0.03, delay=0.4):
 
 def waterfall(name, x, y, w, h):
     return comp("prefabs/elements/Waterfall", name, x, y, more=[{"path": "Water", "component": "WaterRenderer", "fields": {"size": [w, h]}}])
-
-
-def wired_bubble(name, x, y, scale, *targets):
-    calls = [{"target": {"ref": t}, "component": c, "method": "OnActive"} for t, c in targets]
-    return bubble(name, x, y, scale, action={"calls": calls})
 
 
 def crate_wall(prefix, x, y0, count=4):
