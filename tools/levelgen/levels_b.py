@@ -156,7 +156,7 @@ def beam_monster_key():
            switch_lever("Lever", -1.05, 0.75, ["../Beam"]),
            monster("Monster", -0.25, 1.47, "2"),
            comp("prefabs/elements/Key", "Key", 0.4, 1.6),
-           locked("Locked", 1.1, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.1, 7.0)]
+           locked("Locked", 1.1, 1.95, 0.5, 2.7, "../LockOpen"), marker("LockOpen", 1.1, -1.2)]
     sta = [CEILING, wall("Bracket", -1.05, 0.6, 0.6, 0.3), wall("Ledge", 0.05, 1.3, 1.3, 0.3),
            wall("WallLeft", -2.65, 1.85, 0.2, 1.0)] + lava_floor()
     lvl = level(0, "A monster guards the key on its ledge over lava; the lever's green beam removes it, then the key opens the block before the goal.", "BG0", dyn, sta,

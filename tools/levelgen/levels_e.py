@@ -269,3 +269,10 @@ def grand_machine():
     lvl = level(0, "The last machine: a red beam rises in front of the torch, the torch's bomb breaks the crates and the key's box at once, the key opens the last block, and saws turn under it all.", B, dyn, sta,
                 "Everything in order: green the beam, carry the flame to the fuse, then take the key from the rubble to the last lock.")
     return lvl, None, 0
+
+
+# After the finale, two drafts of the lock-and-switch set that solve the intended way now that limb points stop at
+# doors: they play last, so that adding them moves no earlier level (hints in hints_b.py).
+from levels_b import beam_monster_key, switch_two_doors  # noqa: E402
+define("beam-monster-key")(beam_monster_key)
+define("switch-two-doors")(switch_two_doors)
