@@ -55,13 +55,7 @@ internal sealed class ContinuousPrepass
             Sweep sb = AetherAccess.SweepOf(b);
             sa.Alpha0 = 0f;
             sb.Alpha0 = 0f;
-            _input.ProxyA = _proxies.Get(fa.Shape, c.ChildIndexA);
-            _input.ProxyB = _proxies.Get(fb.Shape, c.ChildIndexB);
-            _input.SweepA = sa;
-            _input.SweepB = sb;
-            _input.TMax = 1f;
-            TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _input);
-            float toi = output.State != TOIOutputState.Touching ? 1f : Math.Min(0f + (1f - 0f) * output.T, 1f);
+            float toi = TimeOfImpactOf(c, fa, fb, sa, sb, 0f);
             if (toi < 1f)
             {
                 continue;
@@ -107,16 +101,24 @@ internal sealed class ContinuousPrepass
                 sb.Advance(alpha);
             }
 
-            _input.ProxyA = _proxies.Get(fa.Shape, c.ChildIndexA);
-            _input.ProxyB = _proxies.Get(fb.Shape, c.ChildIndexB);
-            _input.SweepA = sa;
-            _input.SweepB = sb;
-            _input.TMax = 1f;
-            TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _input);
-            float t = output.T;
-            AetherAccess.TimeOfImpactOf(c) = output.State != TOIOutputState.Touching ? 1f : Math.Min(alpha + (1f - alpha) * t, 1f);
+            AetherAccess.TimeOfImpactOf(c) = TimeOfImpactOf(c, fa, fb, sa, sb, alpha);
             AetherAccess.SetTimeOfImpactFlag(c, true);
         }
+    }
+
+    /// <summary>
+    /// The contact's time of impact within the step, from sweeps advanced to <paramref name="alpha"/>, as Aether's
+    /// round works it out (1 when the shapes do not touch), with the kept proxies.
+    /// </summary>
+    private float TimeOfImpactOf(Contact c, Fixture fa, Fixture fb, in Sweep sa, in Sweep sb, float alpha)
+    {
+        _input.ProxyA = _proxies.Get(fa.Shape, c.ChildIndexA);
+        _input.ProxyB = _proxies.Get(fb.Shape, c.ChildIndexB);
+        _input.SweepA = sa;
+        _input.SweepB = sb;
+        _input.TMax = 1f;
+        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _input);
+        return output.State != TOIOutputState.Touching ? 1f : Math.Min(alpha + (1f - alpha) * output.T, 1f);
     }
 
     /// <summary>Aether's test of whether a contact's time of impact is computed at all.</summary>
