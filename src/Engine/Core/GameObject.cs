@@ -88,7 +88,8 @@ public sealed class GameObject : EngineObject
         activeInHierarchyFlag = now;
         if (now) World?.Lifecycle.OnObjectActivated(this);
         else World?.Lifecycle.OnObjectDeactivated(this);
-        foreach (var child in transform.ChildList.ToArray()) child.gameObject.RefreshActiveState();
+        using var children = new ListSnapshot<Transform>(transform.ChildList);
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveState();
     }
 
     /// <summary>Sets the active flags of a freshly built tree without running any callbacks.</summary>

@@ -43,8 +43,10 @@ internal sealed class Lifecycle
 
     public void OnObjectActivated(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using var components = new ListSnapshot<Component>(go.components);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!go.activeInHierarchy) return;
             if (c.IsDestroyed) continue;
             Wake(c);
@@ -54,8 +56,10 @@ internal sealed class Lifecycle
 
     public void OnObjectDeactivated(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using var components = new ListSnapshot<Component>(go.components);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.live) GoDead(c);
             c.StopAllRoutines();
         }

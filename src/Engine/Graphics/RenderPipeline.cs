@@ -15,7 +15,8 @@ public sealed class RenderPipeline
     private readonly List<Canvas> _canvases = new();
     private readonly List<(int layer, int order, int index)> _keys = new();
     private readonly HashSet<string> _reported = new();
-    private Renderer[] _sorted = [];
+    // Kept from frame to frame, so a renderer appearing or going costs no new array.
+    private readonly List<Renderer> _sorted = new();
 
     /// <summary>Renderers drawn in the last frame, in draw order (for tests and diagnostics).</summary>
     public IReadOnlyList<Renderer> LastDrawOrder => _lastOrder;
@@ -87,8 +88,8 @@ public sealed class RenderPipeline
         for (int i = 0; i < _renderers.Count; i++)
             _keys.Add((layers.IndexOf(_renderers[i].sortingLayerName), _renderers[i].sortingOrder, i));
         _keys.Sort(KeyOrder);
-        if (_sorted.Length != _renderers.Count) _sorted = new Renderer[_renderers.Count];
-        for (int i = 0; i < _keys.Count; i++) _sorted[i] = _renderers[_keys[i].index];
+        _sorted.Clear();
+        for (int i = 0; i < _keys.Count; i++) _sorted.Add(_renderers[_keys[i].index]);
         return _sorted;
     }
 

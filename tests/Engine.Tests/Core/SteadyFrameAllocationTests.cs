@@ -10,7 +10,7 @@ namespace Pellmont.Engine.Tests.Core;
 
 /// <summary>
 /// A steady frame makes no garbage: a scene with a camera, shapes, a canvas, a looping tween, a routine, particles, a
-/// free-falling body, sleeping bodies and a kinematic trigger sweeping in and out of a zone (enter and exit callbacks),
+/// shape shown and hidden, a free-falling body, sleeping bodies and a kinematic trigger sweeping in and out of a zone (enter and exit callbacks),
 /// run and drawn into a null backend, allocates 0 bytes per frame once warm. (Aether's own step allocates while
 /// awake bodies touch, so the bodies here either sleep on the ground or touch nothing.)
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class SteadyFrameAllocationTests
     {
         public int routineTicks;
         public Vector2 lastHit;
+        public GameObject? blinker;
+        private int frames;
         private readonly WaitForSeconds tick = new(0.1f);
 
         protected internal override void Start() => StartRoutine(Ticking());
@@ -43,6 +45,8 @@ public sealed class SteadyFrameAllocationTests
             var hit = Physics2D.Raycast(new Vector2(w.X, w.Y), -Vector2.UnitY, 20f);
             if (hit.collider != null) lastHit = hit.point;
             EventSystem.IsPointerOverUI(new Vector2(10, 10));
+            // A shape shown and hidden: the number of renderers to sort changes from frame to frame.
+            if (blinker != null && ++frames % 7 == 0) blinker.SetActive(!blinker.activeSelf);
         }
     }
 
@@ -127,6 +131,8 @@ public sealed class SteadyFrameAllocationTests
         panel.AddComponent<UIImage>().cornerRadius = 40f;
         panel.AddComponent<UIButton>();
         var busy = new GameObject("busy").AddComponent<Busy>();
+        busy.blinker = new GameObject("blinker");
+        busy.blinker.AddComponent<ShapeRenderer>().shape = ShapeKind.Circle;
         var renderer = new NullRenderer(new NullGraphics());
 
         for (var i = 0; i < 600; i++) world.Frame(1f / 60f, renderer);

@@ -50,10 +50,10 @@ public class DrawingAllocationTests
         Assert.NotEmpty(world.FindObjectsOfType<HouseAdArt>());
 
         // Rounds of 30 frames, the simulation stepping between draws (its own garbage is not counted); the quietest
-        // round is taken, as a one-off recompile of a hot method can land in any of them.
-        long least = long.MaxValue;
+        // round of five is taken, as a one-off recompile of a hot method can land in any of them.
+        var rounds = new List<long>();
         int triangles = 0;
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 5; round++)
         {
             long allocated = 0;
             for (var i = 0; i < 30; i++)
@@ -62,9 +62,9 @@ public class DrawingAllocationTests
                 allocated += Draw();
                 triangles = Math.Max(triangles, graphics.Triangles);
             }
-            least = Math.Min(least, allocated);
+            rounds.Add(allocated);
         }
         Assert.True(triangles > 5000, $"level {level} drew only {triangles} triangles");
-        Assert.Equal(0, least);
+        Assert.True(rounds.Min() == 0, $"level {level}: every round of 30 drawn frames allocated (bytes by round: {string.Join(", ", rounds)})");
     }
 }
