@@ -7,8 +7,8 @@ namespace Pellmont.Game.Tests.Levels;
 
 /// <summary>
 /// The rigid-body step allocates nothing in the steady frames of a level's play (after its first second, up to its
-/// outcome): trigger overlaps, continuous collision and the contacts of the play come from what was made when the
-/// level was set up. Measured over a second play of each solution, so the runtime's first use of the code is not counted.
+/// outcome): trigger overlaps, continuous collision (levels 12, 86 and 88: bodies hitting kinematic blocks and walls
+/// step after step) and the contacts of the play come from what was made when the level was set up. Measured over a second play of each solution, so the runtime's first use of the code is not counted.
 /// </summary>
 public class PhysicsAllocationTests
 {
@@ -17,6 +17,9 @@ public class PhysicsAllocationTests
     [InlineData(3)]
     [InlineData(7)]
     [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(86)]
+    [InlineData(88)]
     public void PhysicsStep_AllocatesNothing_InSteadyFramesOfASolution(int level)
     {
         var script = InputScript.Load(Path.Combine(FlowWorld.GameAssets, "levels", "ZurazEved", $"Level {level}.solution.json"));
