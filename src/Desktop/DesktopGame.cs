@@ -293,7 +293,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             _heapBaseline = GC.GetTotalMemory(false);
             _fullCollections = GC.CollectionCount(2);
-            Log.Info($"memory after the scene load: {before / 1048576} MB resident, {Environment.WorkingSet / 1048576} MB after a compacting collection ({Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms)");
+            long collected = Environment.WorkingSet;
+            string trimmed = NativeHeap.Trim() ? $", {Environment.WorkingSet / 1048576} MB after trimming the native heap" : "";
+            Log.Info($"memory after the scene load: {before / 1048576} MB resident, {collected / 1048576} MB after a compacting collection{trimmed} ({Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms)");
         }
         KeepHeapNearLive();
         if (_options.AfterFrame is { } after && !after(_world, () => GrabViewport(vx, vy, vw, vh))) Exit();

@@ -27,20 +27,44 @@ public sealed class XPointer
 
     /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open while <paramref name="game"/> runs.</summary>
     // A guard against a game that never opens its window, not a speed check: on a loaded machine start-up takes long.
-    public string FindWindow(string title, TracedGame game, double seconds = 180) => FindWindow(title, () => game.Output, seconds);
+    public string FindWindow(string title, TracedGame game, double seconds = 180) => FindWindow(title, () => game.Output, seconds, game.ProcessId);
 
-    /// <summary>The id of the window titled <paramref name="title"/>, waiting for it to open; <paramref name="describe"/> tells what ran, on failure.</summary>
-    public string FindWindow(string title, Func<string> describe, double seconds = 180)
+    /// <summary>
+    /// The id of the window titled <paramref name="title"/>, waiting for it to open; <paramref name="describe"/> tells
+    /// what ran, on failure. With the game's <paramref name="processId"/>, its windows are also looked up by process
+    /// and taken when one bears the title (a search by name alone has missed an open window under load).
+    /// </summary>
+    public string FindWindow(string title, Func<string> describe, double seconds = 180, int processId = 0)
     {
         var clock = Stopwatch.StartNew();
-        while (true)
+        for (var attempt = 0; ; attempt++)
         {
             var (code, output) = Run(false, "search", "--onlyvisible", "--name", $"^{title}$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null) return id.Trim();
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"no window titled '{title}' within {seconds} s.\n{describe()}");
+            var id = FirstId(output);
+            if (code == 0 && id != null) return id;
+            if (processId > 0 && attempt % 20 == 19)
+            {
+                foreach (var window in Ids(Run(false, "search", "--onlyvisible", "--pid", processId.ToString()).output))
+                    if (Run(false, "getwindowname", window).output.Trim() == title) return window;
+            }
+            if (clock.Elapsed.TotalSeconds > seconds)
+                Assert.Fail($"no window titled '{title}' within {seconds} s; the display's windows: {DescribeWindows()}.\n{describe()}");
             Thread.Sleep(50);
         }
+    }
+
+    private static IEnumerable<string> Ids(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).Where(l => l.Length > 0 && l.All(char.IsAsciiDigit));
+
+    private static string? FirstId(string output) => Ids(output).FirstOrDefault();
+
+    /// <summary>Every named window of the display, with its name and whether it is mapped (for failure messages).</summary>
+    private string DescribeWindows()
+    {
+        var all = Ids(Run(false, "search", "--name", ".").output).ToList();
+        var visible = Ids(Run(false, "search", "--onlyvisible", "--name", ".").output).ToHashSet();
+        if (all.Count == 0) return "none";
+        return string.Join(", ", all.Take(20).Select(w => $"{w} '{Run(false, "getwindowname", w).output.Trim()}'{(visible.Contains(w) ? "" : " (not visible)")}"));
     }
 
     /// <summary>Moves the pointer to (x, y) pixels from the top-left of the window's client area.</summary>

@@ -5,8 +5,9 @@ namespace Pellmont.Desktop.Audio;
 
 /// <summary>
 /// A voice of <see cref="MonoGameAudioBackend"/>. The main clip is fed to a <see cref="DynamicSoundEffectInstance"/>
-/// in blocks of <see cref="BlockFrames"/> frames converted to 16-bit as they are fed, keeping <see cref="QueuedBlocks"/> blocks queued (about 0.19 s),
-/// wrapping to the clip start when it loops; the position is the feed position less what is still queued.
+/// in blocks of <see cref="BlockFrames"/> frames (a <see cref="ClipFeed"/>: from memory, or read from the cache file of
+/// a streamed song), keeping <see cref="QueuedBlocks"/> blocks queued (about 0.19 s), wrapping to the clip start when
+/// it loops; the position is the feed position less what is still queued.
 /// </summary>
 internal sealed class MonoGameAudioVoice : IAudioVoice
 {
@@ -18,10 +19,8 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     private readonly Queue<int> queuedFrames = new();
     private DynamicSoundEffectInstance? stream;
     private int streamRate, streamChannels;
-    private AudioClip? clip;
+    private ClipFeed? feed;
     private byte[] block = [];
-    private int cursor;
-    private bool loop;
     private bool active;
     private bool paused;
     private bool ended;
@@ -40,11 +39,8 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     {
         ArgumentNullException.ThrowIfNull(clip);
         StopStream();
-        this.clip = clip;
-        this.loop = loop;
+        feed = new ClipFeed(clip, loop, startSeconds);
         this.volume = volume;
-        int frames = Math.Max(1, clip.samples);
-        cursor = (int)(Math.Max(0, startSeconds) * clip.frequency) % frames;
         active = true;
         paused = false;
         ended = false;
@@ -137,12 +133,12 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     {
         get
         {
-            if (clip is null || !active) return 0f;
-            int frames = Math.Max(1, clip.samples);
+            if (feed is null || !active) return 0f;
+            int frames = Math.Max(1, feed.Clip.samples);
             int queued = 0;
             foreach (int q in queuedFrames) queued += q;
-            int pos = ((cursor - queued) % frames + frames) % frames;
-            return (float)pos / clip.frequency;
+            int pos = ((feed.Cursor - queued) % frames + frames) % frames;
+            return (float)pos / feed.Clip.frequency;
         }
     }
 
@@ -163,11 +159,8 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
     /// <summary>Queues blocks until <see cref="QueuedBlocks"/> are pending (called on play and when MonoGame asks).</summary>
     private void Feed()
     {
-        if (stream is null || clip is null || !active || owner.Failed) return;
-        var source = clip;
-        int channels = clip.channels;
-        int frameBytes = 2 * channels;
-        int frames = clip.samples;
+        if (stream is null || feed is not { } source || !active || owner.Failed) return;
+        int frameBytes = source.FrameBytes;
         owner.Guard(() =>
         {
             while (queuedFrames.Count > stream.PendingBufferCount) queuedFrames.Dequeue();
@@ -175,20 +168,9 @@ internal sealed class MonoGameAudioVoice : IAudioVoice
             {
                 // OpenAL copies a submitted buffer at once, so one scratch block serves every submission.
                 if (block.Length != BlockFrames * frameBytes) block = new byte[BlockFrames * frameBytes];
-                int filled = 0;
-                while (filled < BlockFrames)
-                {
-                    if (cursor >= frames)
-                    {
-                        if (!loop) { ended = true; break; }
-                        cursor = 0;
-                    }
-                    int n = Math.Min(BlockFrames - filled, frames - cursor);
-                    // Converted block by block from the clip's own samples: no second copy of a whole track is kept.
-                    source.WritePcm16(cursor * channels, n * channels, block.AsSpan(filled * frameBytes));
-                    filled += n;
-                    cursor += n;
-                }
+                // Block by block from the clip's samples or its file: no second copy of a whole track is kept.
+                int filled = source.Fill(block);
+                ended = source.Ended;
                 if (filled == 0) break;
                 stream.SubmitBuffer(block, 0, filled * frameBytes);
                 queuedFrames.Enqueue(filled);

@@ -9,7 +9,7 @@ namespace Pellmont.Engine.Audio;
 /// generator changed. A damaged cache file is rendered anew. The cache is only a cache: it writes nothing that would
 /// leave less than <see cref="ReserveBytes"/> free on its disk (the save, its journal and the log need the room), and
 /// a folder that cannot be written costs the caching, not the sound: the clip is played from memory and the log
-/// says so once.
+/// says so once. Long clips (the songs) can be left in their files and streamed from there.
 /// </summary>
 public sealed class AudioCache
 {
@@ -67,15 +67,20 @@ public sealed class AudioCache
     /// <summary>The file that holds the clip <paramref name="name"/> with key <paramref name="key"/>.</summary>
     public string PathFor(string name, string key) => Path.Combine(Directory, SafeName(name) + "-" + key + ".wav");
 
-    /// <summary>Returns the cached clip for (<paramref name="name"/>, <paramref name="key"/>), or renders, stores and returns it. Thread-safe.</summary>
-    public AudioClip GetOrRender(string name, string key, Func<AudioClip> render)
+    /// <summary>
+    /// Returns the cached clip for (<paramref name="name"/>, <paramref name="key"/>), or renders, stores and returns it.
+    /// With <paramref name="stream"/> the clip is left in its cache file and read from there as it plays (a song's
+    /// samples are not held in memory); should the file fail while it plays, the clip is rendered again. A clip that
+    /// could not be stored is held in memory either way. Thread-safe.
+    /// </summary>
+    public AudioClip GetOrRender(string name, string key, Func<AudioClip> render, bool stream = false)
     {
         string path = PathFor(name, key);
         if (File.Exists(path))
         {
             try
             {
-                var clip = WavFile.Read(path, name);
+                var clip = stream ? WavFile.OpenStreamed(path, name, render) : WavFile.Read(path, name);
                 lock (gate) Loaded++;
                 return clip;
             }
@@ -101,8 +106,19 @@ public sealed class AudioCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WarnOnce($"audio cache: cannot write to {Directory} ({e.Message}); sounds are played from memory and rendered again at the next start.");
+            return made;
         }
-        return made;
+        if (!stream) return made;
+        try
+        {
+            // The render just written is dropped: from now on the clip reads the file.
+            return WavFile.OpenStreamed(path, name, render);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warn($"audio cache: {path} cannot be opened for streaming ({e.Message}); '{name}' is played from memory.");
+            return made;
+        }
     }
 
     /// <summary>True once the cache gave up writing (no room or no access) and said so in the log.</summary>

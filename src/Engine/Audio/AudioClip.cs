@@ -1,13 +1,16 @@
 namespace Pellmont.Engine.Audio;
 
 /// <summary>
-/// A piece of sound held in memory as interleaved signed 16-bit PCM, one or two channels: the form the sound
-/// device plays and the audio cache stores, at half the size of float samples. Immutable once built; backends
-/// may cache their own copy keyed by the clip instance.
+/// A piece of sound as interleaved signed 16-bit PCM, one or two channels: the form the sound device plays and the
+/// audio cache stores, at half the size of float samples. Held in memory, or, for the songs, left in the audio
+/// cache's file and read block by block as it plays (<see cref="IsStreamed"/>); both give the same samples through
+/// <see cref="WritePcm16"/>. Immutable once built; backends may cache their own copy keyed by the clip instance.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly short[] pcm;
+    private readonly short[]? pcm;
+    private readonly StreamedPcm? file;
+    private readonly int sampleCount;
 
     /// <summary>
     /// Builds a clip from interleaved float samples in -1..1 (frame-major: L, R, L, R ... for stereo), stored as
@@ -37,6 +40,23 @@ public sealed class AudioClip
         frequency = sampleRate;
         this.channels = channels;
         pcm = interleaved;
+        sampleCount = interleaved.Length;
+    }
+
+    /// <summary>A clip whose samples stay in a checked 16-bit WAVE file (<see cref="WavFile.OpenStreamed"/>).</summary>
+    internal AudioClip(string name, int sampleRate, int channels, StreamedPcm file)
+    {
+        if (sampleRate < 8000 || sampleRate > 192000)
+            throw new InvalidDataException($"{file.Path}: sample rate {sampleRate} Hz is outside 8000..192000.");
+        if (channels is not (1 or 2))
+            throw new InvalidDataException($"{file.Path}: {channels} channels; only mono or stereo is supported.");
+        if (file.SampleCount % channels != 0)
+            throw new InvalidDataException($"{file.Path}: {file.SampleCount} samples is not a whole number of {channels}-channel frames.");
+        this.name = name;
+        frequency = sampleRate;
+        this.channels = channels;
+        this.file = file;
+        sampleCount = file.SampleCount;
     }
 
     /// <summary>Builds a clip from a copy of interleaved signed 16-bit PCM samples.</summary>
@@ -53,30 +73,61 @@ public sealed class AudioClip
     public int channels { get; }
 
     /// <summary>Number of frames (samples per channel).</summary>
-    public int samples => pcm.Length / channels;
+    public int samples => sampleCount / channels;
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)samples / frequency;
 
-    /// <summary>The interleaved 16-bit samples (read only).</summary>
-    public ReadOnlySpan<short> Pcm16 => pcm;
+    /// <summary>True when the samples are read from the audio cache's file as they are needed, not held in memory.</summary>
+    public bool IsStreamed => file is not null;
+
+    /// <summary>The file a streamed clip reads, or null for a clip held in memory.</summary>
+    public string? StreamPath => file?.Path;
+
+    /// <summary>The render that stands in for a streamed clip whose file failed, or null (see <see cref="StreamedPcm"/>).</summary>
+    internal Task? Rerender => file?.Rerender;
+
+    /// <summary>True once a streamed clip whose file failed plays its new render from memory.</summary>
+    internal bool Rerendered => file?.Rendered ?? false;
+
+    /// <summary>The samples of a clip held in memory (not copied), or null for a streamed one.</summary>
+    internal short[]? HeldPcm => pcm;
+
+    /// <summary>The interleaved 16-bit samples (a new array; a streamed clip reads its whole file).</summary>
+    public short[] ReadPcm16()
+    {
+        if (pcm is not null) return (short[])pcm.Clone();
+        var all = new short[sampleCount];
+        WritePcm16(0, sampleCount, System.Runtime.InteropServices.MemoryMarshal.AsBytes(all.AsSpan()));
+        if (!BitConverter.IsLittleEndian) System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(all, all);
+        return all;
+    }
 
     /// <summary>Interleaved sample <paramref name="index"/> as a float in -1..1 (the 16-bit value over 32768).</summary>
-    public float Sample(int index) => pcm[index] / 32768f;
+    public float Sample(int index)
+    {
+        if (pcm is not null) return pcm[index] / 32768f;
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, sampleCount);
+        Span<byte> two = stackalloc byte[2];
+        WritePcm16(index, 1, two);
+        return System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(two) / 32768f;
+    }
 
     /// <summary>The interleaved samples as floats in -1..1 (a new array; for measuring and tools).</summary>
     public float[] ToFloats()
     {
-        var f = new float[pcm.Length];
-        for (int i = 0; i < f.Length; i++) f[i] = pcm[i] / 32768f;
+        var all = pcm ?? ReadPcm16();
+        var f = new float[all.Length];
+        for (int i = 0; i < f.Length; i++) f[i] = all[i] / 32768f;
         return f;
     }
 
     /// <summary>The interleaved samples as signed 16-bit little-endian PCM bytes (a new array).</summary>
     public byte[] ToPcm16Bytes()
     {
-        var bytes = new byte[pcm.Length * 2];
-        WritePcm16(0, pcm.Length, bytes);
+        var bytes = new byte[sampleCount * 2];
+        WritePcm16(0, sampleCount, bytes);
         return bytes;
     }
 
@@ -86,20 +137,12 @@ public sealed class AudioClip
     /// </summary>
     public void WritePcm16(int first, int count, Span<byte> into)
     {
-        var from = pcm.AsSpan(first, count);
-        if (into.Length < from.Length * 2)
-            throw new ArgumentException($"Audio clip '{name}': {into.Length} bytes cannot hold {from.Length} samples.", nameof(into));
-        if (BitConverter.IsLittleEndian)
-        {
-            System.Runtime.InteropServices.MemoryMarshal.AsBytes(from).CopyTo(into);
-            return;
-        }
-        for (int i = 0; i < from.Length; i++)
-        {
-            short s = from[i];
-            into[2 * i] = (byte)s;
-            into[2 * i + 1] = (byte)(s >> 8);
-        }
+        if ((uint)first > (uint)sampleCount || (uint)count > (uint)(sampleCount - first))
+            throw new ArgumentOutOfRangeException(nameof(count), $"Audio clip '{name}': samples {first}..{first + count} lie outside its {sampleCount}.");
+        if (into.Length < count * 2)
+            throw new ArgumentException($"Audio clip '{name}': {into.Length} bytes cannot hold {count} samples.", nameof(into));
+        if (pcm is not null) StreamedPcm.Copy(pcm.AsSpan(first, count), into);
+        else file!.Read(name, first, count, into);
     }
 
     /// <summary>Converts one float sample (-1..1) to 16-bit, rounding and clamping.</summary>

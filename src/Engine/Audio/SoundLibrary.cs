@@ -6,7 +6,8 @@ namespace Pellmont.Engine.Audio;
 
 /// <summary>
 /// The game's synthesised sounds: every effect definition in <c>sfx/*.json</c> and song in <c>music/*.json</c> of a
-/// sound folder, rendered (in parallel) or read from the <see cref="AudioCache"/>. A definition that cannot be read
+/// sound folder, rendered (in parallel) or read from the <see cref="AudioCache"/>; with a cache, the songs stay in
+/// their cache files and stream from there as they play. A definition that cannot be read
 /// is reported with its file and skipped, so one bad file costs one sound, not the game.
 /// </summary>
 public sealed class SoundLibrary
@@ -47,17 +48,17 @@ public sealed class SoundLibrary
     {
         var sw = Stopwatch.StartNew();
         var errors = new List<string>();
-        var jobs = new List<(string Name, string Key, Func<AudioClip> Render)>();
+        var jobs = new List<(string Name, string Key, Func<AudioClip> Render, bool Stream)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
-        void Add(string file, string name, string kind, int version, string canonical, Func<AudioClip> render)
+        void Add(string file, string name, string kind, int version, string canonical, Func<AudioClip> render, bool stream = false)
         {
             if (!seen.Add(name))
             {
                 errors.Add($"{file}: a sound named '{name}' is already defined; this one is ignored.");
                 return;
             }
-            jobs.Add((name, AudioCache.Key(kind, version, canonical), render));
+            jobs.Add((name, AudioCache.Key(kind, version, canonical), render, stream));
         }
 
         foreach (var file in Files(Path.Combine(soundFolder, "sfx"), errors))
@@ -82,7 +83,7 @@ public sealed class SoundLibrary
                 {
                     try { return MusicSynth.Render(def); }
                     catch (FormatException e) { throw new InvalidDataException($"{f}: {e.Message}", e); }
-                });
+                }, stream: true);
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
@@ -97,10 +98,10 @@ public sealed class SoundLibrary
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, j =>
         {
             int i = jobs.Count - 1 - j;
-            var (name, key, render) = jobs[i];
+            var (name, key, render, stream) = jobs[i];
             try
             {
-                results[i] = cache is null ? render() : cache.GetOrRender(name, key, render);
+                results[i] = cache is null ? render() : cache.GetOrRender(name, key, render, stream);
             }
             catch (Exception e) when (e is InvalidDataException or FormatException or ArgumentException)
             {

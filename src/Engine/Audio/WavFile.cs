@@ -27,8 +27,8 @@ public static class WavFile
     /// <summary>Writes <paramref name="clip"/> as 16-bit PCM to a stream.</summary>
     public static void Write(Stream stream, AudioClip clip)
     {
-        var pcm = clip.Pcm16;
-        int dataBytes = pcm.Length * 2;
+        int sampleCount = clip.samples * clip.channels;
+        int dataBytes = sampleCount * 2;
         Span<byte> h = stackalloc byte[44];
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
@@ -46,9 +46,9 @@ public static class WavFile
         stream.Write(h);
         // In blocks, so writing a song makes no copy of it.
         Span<byte> block = stackalloc byte[8192];
-        for (int at = 0; at < pcm.Length; at += block.Length / 2)
+        for (int at = 0; at < sampleCount; at += block.Length / 2)
         {
-            int n = Math.Min(block.Length / 2, pcm.Length - at);
+            int n = Math.Min(block.Length / 2, sampleCount - at);
             clip.WritePcm16(at, n, block);
             stream.Write(block[..(n * 2)]);
         }
@@ -59,6 +59,62 @@ public static class WavFile
     {
         byte[] bytes = File.ReadAllBytes(path);
         return Read(bytes, clipName ?? Path.GetFileNameWithoutExtension(path), path);
+    }
+
+    /// <summary>
+    /// Opens a 16-bit PCM WAVE file as a clip that reads its samples from the file as they are played
+    /// (<see cref="AudioClip.IsStreamed"/>): the chunks are checked (format, and a data chunk the file holds whole) and
+    /// the file stays open for the clip's life. Should a read fail later, <paramref name="render"/> makes the clip
+    /// again. Throws <see cref="InvalidDataException"/> naming the file when it is not such a WAVE.
+    /// </summary>
+    public static AudioClip OpenStreamed(string path, string clipName, Func<AudioClip>? render)
+    {
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        try
+        {
+            long length = RandomAccess.GetLength(handle);
+            Span<byte> head = stackalloc byte[12];
+            if (length < 12 || RandomAccess.Read(handle, head, 0) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
+                throw new InvalidDataException($"{path}: not a RIFF WAVE file.");
+            Span<byte> chunk = stackalloc byte[24];
+            long pos = 12;
+            int format = 0, channels = 0, rate = 0, bits = 0;
+            bool haveFmt = false;
+            while (pos + 8 <= length)
+            {
+                if (RandomAccess.Read(handle, chunk[..8], pos) != 8) break;
+                uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..8]);
+                long body = pos + 8;
+                string id = System.Text.Encoding.ASCII.GetString(chunk[..4]);
+                if (body + size > length)
+                    throw new InvalidDataException($"{path}: chunk '{id}' runs past the end of the file (truncated?).");
+                if (id == "fmt ")
+                {
+                    if (size < 16 || RandomAccess.Read(handle, chunk[..16], body) != 16) throw new InvalidDataException($"{path}: fmt chunk too short.");
+                    format = BinaryPrimitives.ReadInt16LittleEndian(chunk);
+                    channels = BinaryPrimitives.ReadInt16LittleEndian(chunk[2..]);
+                    rate = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
+                    bits = BinaryPrimitives.ReadInt16LittleEndian(chunk[14..]);
+                    haveFmt = true;
+                }
+                else if (id == "data")
+                {
+                    if (!haveFmt) throw new InvalidDataException($"{path}: data chunk before fmt chunk.");
+                    if (format != 1 || bits != 16)
+                        throw new InvalidDataException($"{path}: sample format {format} with {bits} bits cannot be streamed (only 16-bit PCM).");
+                    if (size / 2 > int.MaxValue) throw new InvalidDataException($"{path}: data chunk too large.");
+                    var clip = new AudioClip(clipName, rate, channels, new StreamedPcm(Path.GetFullPath(path), handle, body, (int)(size / 2), render));
+                    handle = null;
+                    return clip;
+                }
+                pos = body + size + (size & 1);
+            }
+            throw new InvalidDataException($"{path}: no data chunk.");
+        }
+        finally
+        {
+            handle?.Dispose();
+        }
     }
 
     /// <summary>Parses WAVE bytes (16-bit PCM or 32-bit float, mono or stereo).</summary>

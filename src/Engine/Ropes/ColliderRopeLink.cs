@@ -38,6 +38,12 @@ internal sealed class ColliderRopeLink : IRopeCollider
         max = b.max;
     }
 
+    /// <summary>
+    /// The collider's outline, posed as its closest-point queries see it until its body next moves (that is, through a
+    /// rope step: the bodies take what the rope gave them only after it); null while the collider is not simulated.
+    /// </summary>
+    internal ColliderGeometry? PreparedOutline() => collider.PrepareGeometry(GeometrySync.Structure) ? collider.geometry : null;
+
     public void GetBounds(out Vector2 bmin, out Vector2 bmax)
     {
         bmin = min;

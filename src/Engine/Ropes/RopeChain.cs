@@ -32,29 +32,44 @@ public sealed class RopeChain
     internal float[] restScaled = new float[8];
     internal float[] wSum = new float[8];
     // Sized up front for the colliders near a rope, so that steps of play do not grow them.
-    internal readonly List<IRopeCollider> candidates = new(32);
-    internal readonly List<RopeBodyProxy?> candidateProxies = new(32);
     internal CandidateInfo[] candidateInfo = new CandidateInfo[32];
     internal int candidateInfoCount;
     // The box around every solid candidate that does not move in the step, and whether any candidate moves.
     internal Vector2 solidMin, solidMax;
     internal bool anySolid, candidatesMove;
 
-    /// <summary>A candidate collider's bounds and whether it is solid, read once per solver step.</summary>
+    /// <summary>
+    /// A candidate collider as the substeps see it, read once per solver step: its bounds, whether it is solid, its
+    /// friction, the proxy of the body it moves with (null for one the rope does not move) and, for a collider of our
+    /// physics, its outline (asked directly: the colliders keep their pose through the rope's substeps).
+    /// </summary>
     internal readonly struct CandidateInfo
     {
         public readonly Vector2 min, max;
         public readonly bool solid;
+        public readonly float friction;
+        public readonly IRopeCollider col;
+        public readonly RopeBodyProxy? proxy;
+        public readonly Physics.ColliderGeometry? outline;
 
-        public CandidateInfo(Vector2 min, Vector2 max, bool solid)
+        public CandidateInfo(IRopeCollider col, RopeBodyProxy? proxy, Vector2 min, Vector2 max, bool solid)
         {
+            this.col = col;
+            this.proxy = proxy;
             this.min = min;
             this.max = max;
             this.solid = solid;
+            friction = col.Friction;
+            outline = col is ColliderRopeLink link ? link.PreparedOutline() : null;
         }
+
+        /// <summary>The collider's closest surface point to <paramref name="p"/>, as <see cref="IRopeCollider.ClosestPoint"/>.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public Vector2 ClosestPoint(Vector2 p, out Vector2 normal, out float signedDistance) =>
+            outline != null ? outline.Closest(p, out normal, out signedDistance) : col.ClosestPoint(p, out normal, out signedDistance);
     }
 
-    internal void AddCandidateInfo(CandidateInfo info)
+    internal void AddCandidateInfo(in CandidateInfo info)
     {
         if (candidateInfoCount == candidateInfo.Length) Array.Resize(ref candidateInfo, candidateInfo.Length * 2);
         candidateInfo[candidateInfoCount++] = info;

@@ -172,8 +172,6 @@ public sealed class RopeSimulation
         }
 
         // Broad phase: colliders overlapping the chain's box grown by how far its particles can travel this step.
-        chain.candidates.Clear();
-        chain.candidateProxies.Clear();
         chain.candidateInfoCount = 0;
         chain.anySolid = false;
         chain.candidatesMove = false;
@@ -201,14 +199,13 @@ public sealed class RopeSimulation
             var col = scratch[k];
             var body = col.Body;
             if (body != null && chain.HasPinBody(body)) continue;
-            chain.candidates.Add(col);
             // A dynamic body the rope may press on moves with the rope through the substeps, like a pinned one.
             bool solid = !col.IsTrigger;
             bool pushes = collisionCoupling > 0f && solid && body != null && body.IsDynamic && body.Mass > 0f;
-            chain.candidateProxies.Add(pushes ? ProxyFor(body!, dt) : null);
-            // Bounds and trigger flag do not change within the step: the substeps read them from here.
+            var proxy = pushes ? ProxyFor(body!, dt) : null;
+            // Bounds, trigger flag and friction do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
-            chain.AddCandidateInfo(new RopeChain.CandidateInfo(bmin, bmax, solid));
+            chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, bmin, bmax, solid));
             if (pushes) chain.candidatesMove = true;
             else if (solid)
             {
@@ -400,8 +397,7 @@ public sealed class RopeSimulation
 
     private void Collide(RopeChain chain, float h, bool forward)
     {
-        var cands = chain.candidates;
-        if (cands.Count == 0) return;
+        if (chain.candidateInfoCount == 0) return;
         int n = chain.particleCount;
         var x = chain.position;
         var start = chain.stepStart;
@@ -442,21 +438,20 @@ public sealed class RopeSimulation
     // Pushes q (particle i) out of every solid candidate it overlaps; returns true when it touched one.
     private bool ResolveAt(RopeChain chain, int i, ref Vector2 q, Vector2 substepStart, float h)
     {
-        var cands = chain.candidates;
         float r = chain.radius;
         bool hit = false, stopped = false;
         var infos = chain.candidateInfo;
-        for (int c = 0; c < cands.Count; c++)
+        int count = chain.candidateInfoCount;
+        for (int c = 0; c < count; c++)
         {
             ref readonly var info = ref infos[c];
             if (!info.solid) continue;
-            var col = cands[c];
-            var proxy = chain.candidateProxies[c];
+            var proxy = info.proxy;
             if (proxy != null)
             {
                 // A body that gives way: the particle keeps all of its motion (unless a fixed surface stopped it) and is
                 // pushed off the surface found where its sweep first touched, sharing the push with the body.
-                if (Touch(in info, col, proxy, q, r, out var hitPoint, out var hitNormal, out _))
+                if (Touch(in info, q, r, out var hitPoint, out var hitNormal, out _))
                 {
                     hit = true;
                     if (!stopped) q = chain.position[i];
@@ -465,7 +460,7 @@ public sealed class RopeSimulation
                     {
                         Vector2 saved = chain.position[i];
                         chain.position[i] = q;
-                        PressOn(chain, i, i, 0f, col, proxy, hitPoint, hitNormal, press, substepStart, h);
+                        PressOn(chain, i, i, 0f, in info, hitPoint, hitNormal, press, substepStart, h);
                         q = chain.position[i];
                         chain.position[i] = saved;
                     }
@@ -474,7 +469,7 @@ public sealed class RopeSimulation
             }
             Vector2 bmin = info.min, bmax = info.max;
             if (q.X + r < bmin.X || q.X - r > bmax.X || q.Y + r < bmin.Y || q.Y - r > bmax.Y) continue;
-            Vector2 surface = col.ClosestPoint(q, out var normal, out float sd);
+            Vector2 surface = info.ClosestPoint(q, out var normal, out float sd);
             if (sd >= r || !float.IsFinite(sd)) continue;
             float depth = r - sd;
             q += normal * depth;
@@ -482,7 +477,7 @@ public sealed class RopeSimulation
             stopped = true;
 
             // Friction against the surface's own motion during this substep.
-            Vector2 surfaceVel = col.GetPointVelocity(surface);
+            Vector2 surfaceVel = info.col.GetPointVelocity(surface);
             chain.contacted[i] = true;
             chain.contactNormal[i] = normal;
             chain.contactVelocity[i] = surfaceVel;
@@ -490,7 +485,7 @@ public sealed class RopeSimulation
             Vector2 rel = q - substepStart - surfaceVel * h;
             Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
             float lt = tangent.Length();
-            float mu = Math.Max(0f, col.Friction);
+            float mu = Math.Max(0f, info.friction);
             if (lt > 1e-9f && mu > 0f)
             {
                 if (lt < mu * depth) q -= tangent;
@@ -500,30 +495,62 @@ public sealed class RopeSimulation
         return hit;
     }
 
+    // What Touch said of the points between the particles of the element being collided (point s at index s), valid while
+    // innerStamp[s] equals touchStamp: a new element, candidate or push makes them stale. Asked up to three times for the
+    // same point (whether the element may meet the collider, whether it passes through it, its sweep's last sample).
+    private readonly long[] innerStamp = new long[MaxInner + 1];
+    private readonly InnerTouch[] innerTouch = new InnerTouch[MaxInner + 1];
+    private long touchStamp;
+    private const int MaxInner = 64;
+
+    private struct InnerTouch
+    {
+        public Vector2 surface, normal;
+        public float depth;
+        public bool hit;
+    }
+
+    // Touch for point s between the particles, at q (the same point every time it is asked while the stamp holds).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TouchInner(in RopeChain.CandidateInfo info, int s, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
+    {
+        ref var known = ref innerTouch[s];
+        if (innerStamp[s] != touchStamp)
+        {
+            known.hit = Touch(in info, q, r, out known.surface, out known.normal, out known.depth);
+            innerStamp[s] = touchStamp;
+        }
+        surface = known.surface;
+        normal = known.normal;
+        depth = known.depth;
+        return known.hit;
+    }
+
     // Whether a point between the particles (a, b now; a0, b0 at the substep's start) may meet the collider: one of them
     // overlaps it, or moved further than one sweep sample in the substep.
-    private static bool MayMeet(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b,
-        Vector2 a0, Vector2 b0, int inner, float r, float step)
+    private bool MayMeet(in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, Vector2 a0, Vector2 b0, int inner, float r, float step)
     {
         for (int s = 1; s <= inner; s++)
         {
             float t = s / (float)(inner + 1);
             Vector2 p1 = Vector2.Lerp(a, b, t);
             if ((p1 - Vector2.Lerp(a0, b0, t)).Length() > step) return true;
-            if (Touch(in info, col, proxy, p1, r, out _, out _, out _)) return true;
+            if (TouchInner(in info, s, p1, r, out _, out _, out _)) return true;
         }
         return false;
     }
 
     // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
     // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
-    private static bool PassesThrough(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b, int inner, float r)
+    // (It takes two points between to be met from two sides.)
+    private bool PassesThrough(in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, int inner, float r)
     {
+        if (inner < 2) return false;
         Vector2 first = default;
         bool touched = false;
         for (int s = 1; s <= inner; s++)
         {
-            if (!Touch(in info, col, proxy, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
+            if (!TouchInner(in info, s, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
             if (!touched)
             {
                 first = normal;
@@ -536,15 +563,15 @@ public sealed class RopeSimulation
 
     // Whether a rope point at q with radius r overlaps the collider. For a body the rope moves (proxy) the point is taken
     // to the pose the collider is at, and the surface point and normal brought back to where the body is now.
-    private static bool Touch(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 q, float r,
-        out Vector2 surface, out Vector2 normal, out float depth)
+    private static bool Touch(in RopeChain.CandidateInfo info, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
     {
+        var proxy = info.proxy;
         Vector2 probe = proxy != null ? proxy.ToColliderPose(q) : q;
         Vector2 bmin = info.min, bmax = info.max;
         surface = normal = default;
         depth = 0f;
         if (probe.X + r < bmin.X || probe.X - r > bmax.X || probe.Y + r < bmin.Y || probe.Y - r > bmax.Y) return false;
-        Vector2 s = col.ClosestPoint(probe, out var n, out float sd);
+        Vector2 s = info.ClosestPoint(probe, out var n, out float sd);
         if (sd >= r || !float.IsFinite(sd)) return false;
         surface = proxy != null ? proxy.FromColliderPose(s) : s;
         normal = proxy != null ? proxy.DirectionFromColliderPose(n) : n;
@@ -559,9 +586,13 @@ public sealed class RopeSimulation
     /// (<paramref name="proxy"/>), the body the other way, each by its share of the inverse masses; friction is the same
     /// exchange across the surface. So the rope and the body get equal and opposite impulses.
     /// </summary>
-    private void PressOn(RopeChain chain, int i, int j, float t, IRopeCollider col, RopeBodyProxy? proxy,
+    private void PressOn(RopeChain chain, int i, int j, float t, in RopeChain.CandidateInfo info,
         Vector2 surface, Vector2 normal, float depth, Vector2 pointStart, float h)
     {
+        // The points between the particles move with them: what was found of them is stale.
+        touchStamp++;
+        var col = info.col;
+        var proxy = info.proxy;
         // A body pressed into what it rests on does not give way: the surface under it takes the push.
         if (proxy != null && proxy.IsHeldAgainst(-normal)) proxy = null;
         var x = chain.position;
@@ -587,7 +618,7 @@ public sealed class RopeSimulation
         if (j != i) MarkContact(chain, j, wj, normal, col, proxy, surface);
 
         // Friction: the point's slide over the surface during this substep, held back up to mu times the push.
-        float mu = Math.Max(0f, col.Friction);
+        float mu = Math.Max(0f, info.friction);
         if (!(mu > 0f)) return;
         Vector2 q = j == i ? x[i] : x[i] * ai + x[j] * aj;
         Vector2 surfaceMove = proxy != null ? proxy.SubstepDisplacement(surface) : col.GetPointVelocity(surface) * h;
@@ -625,7 +656,8 @@ public sealed class RopeSimulation
 
     private void CollideSegments(RopeChain chain, float h, float step, bool forward, bool filter, Vector2 reachMin, Vector2 reachMax)
     {
-        var cands = chain.candidates;
+        var infos = chain.candidateInfo;
+        int count = chain.candidateInfoCount;
         var x = chain.position;
         var start = chain.stepStart;
         float r = chain.radius;
@@ -642,27 +674,26 @@ public sealed class RopeSimulation
             float len = Vector2.Distance(x[i], x[j]);
             int inner = (int)MathF.Ceiling(len / spacing) - 1;
             if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) continue;
-            inner = Math.Min(inner, 64);
+            inner = Math.Min(inner, MaxInner);
             Vector2 min = Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])) - new Vector2(r);
             Vector2 max = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])) + new Vector2(r);
-            for (int c = 0; c < cands.Count; c++)
+            for (int c = 0; c < count; c++)
             {
-                ref readonly var info = ref chain.candidateInfo[c];
+                ref readonly var info = ref infos[c];
                 if (!info.solid) continue;
-                var col = cands[c];
-                var proxy = chain.candidateProxies[c];
-                if (proxy == null)
+                if (info.proxy == null)
                 {
                     // (A body the rope moves is not where its bounds say during the step; it is always looked at.)
                     if (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y) continue;
                 }
                 // Nothing to do when no point between can meet the collider: each rests outside it and none moved far
                 // enough in the substep to have crossed it (the common case, checked first as it is the cheapest).
-                if (!MayMeet(in info, col, proxy, x[i], x[j], start[i], start[j], inner, r, step)) continue;
+                touchStamp++; // (a new element or candidate: nothing is known of its points between)
+                if (!MayMeet(in info, x[i], x[j], start[i], start[j], inner, r, step)) continue;
                 // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
                 // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
-                if (Touch(in info, col, proxy, x[i], r, out _, out _, out _) || Touch(in info, col, proxy, x[j], r, out _, out _, out _)) continue;
-                if (PassesThrough(in info, col, proxy, x[i], x[j], inner, r)) continue;
+                if (Touch(in info, x[i], r, out _, out _, out _) || Touch(in info, x[j], r, out _, out _, out _)) continue;
+                if (PassesThrough(in info, x[i], x[j], inner, r)) continue;
                 for (int s = 1; s <= inner; s++)
                 {
                     float t = s / (float)(inner + 1);
@@ -673,8 +704,14 @@ public sealed class RopeSimulation
                     int samples = dist <= step ? 1 : Math.Min(64, (int)MathF.Ceiling(dist / step));
                     for (int k = 1; k <= samples; k++)
                     {
-                        Vector2 q = k == samples ? p1 : p0 + motion * (k / (float)samples);
-                        if (!Touch(in info, col, proxy, q, r, out var surface, out var normal, out float overlap)) continue;
+                        Vector2 surface, normal;
+                        float overlap;
+                        if (k == samples)
+                        {
+                            // The point itself, as asked before (unless a push has moved the element since).
+                            if (!TouchInner(in info, s, p1, r, out surface, out normal, out overlap)) continue;
+                        }
+                        else if (!Touch(in info, p0 + motion * (k / (float)samples), r, out surface, out normal, out overlap)) continue;
                         // Met from outside only: a point that started inside the shape cannot tell which way is out.
                         if (overlap > r) break;
                         // The point now (q may be an earlier point of its sweep) must end a radius off the plane of first
@@ -690,7 +727,7 @@ public sealed class RopeSimulation
                         across /= facing;
                         Vector2 now = x[i] * (1f - t) + x[j] * t;
                         float depth = (r - Vector2.Dot(now - surface, normal)) / facing;
-                        if (depth > 0f) PressOn(chain, i, j, t, col, proxy, surface, across, MathF.Min(depth, r), p0, h);
+                        if (depth > 0f) PressOn(chain, i, j, t, in info, surface, across, MathF.Min(depth, r), p0, h);
                         break;
                     }
                 }
@@ -752,16 +789,16 @@ public sealed class RopeSimulation
 
     private void GatherContacts(RopeChain chain, int chainIndex)
     {
-        var cands = chain.candidates;
-        if (cands.Count == 0) return;
+        int count = chain.candidateInfoCount;
+        if (count == 0) return;
         float r = chain.radius;
         float reach = r + contactMargin;
         for (int i = 0; i < chain.particleCount; i++)
         {
             Vector2 x = chain.position[i];
-            for (int c = 0; c < cands.Count; c++)
+            for (int c = 0; c < count; c++)
             {
-                var col = cands[c];
+                var col = chain.candidateInfo[c].col;
                 Vector2 bmin = chain.candidateInfo[c].min, bmax = chain.candidateInfo[c].max;
                 if (x.X + reach < bmin.X || x.X - reach > bmax.X || x.Y + reach < bmin.Y || x.Y - reach > bmax.Y) continue;
                 Vector2 surface = col.ClosestPoint(x, out var normal, out float sd);
@@ -785,7 +822,7 @@ public sealed class RopeSimulation
     // particle) is reported as a contact of the nearer particle.
     private void GatherElementContacts(RopeChain chain, int chainIndex, int e)
     {
-        var cands = chain.candidates;
+        int count = chain.candidateInfoCount;
         Vector2 a = chain.position[e], b = chain.position[e + 1];
         float r = chain.radius;
         float len = Vector2.Distance(a, b);
@@ -793,9 +830,9 @@ public sealed class RopeSimulation
         if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) return;
         float reach = r + contactMargin;
         Vector2 min = Vector2.Min(a, b) - new Vector2(reach), max = Vector2.Max(a, b) + new Vector2(reach);
-        for (int c = 0; c < cands.Count; c++)
+        for (int c = 0; c < count; c++)
         {
-            var col = cands[c];
+            var col = chain.candidateInfo[c].col;
             Vector2 bmin = chain.candidateInfo[c].min, bmax = chain.candidateInfo[c].max;
             if (max.X < bmin.X || min.X > bmax.X || max.Y < bmin.Y || min.Y > bmax.Y) continue;
             float best = float.PositiveInfinity, bestT = 0f;

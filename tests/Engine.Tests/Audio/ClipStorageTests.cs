@@ -27,7 +27,7 @@ public sealed class ClipStorageTests : IDisposable
         var expected = floats.Select(AudioClip.ToPcm16).ToArray();
 
         var clip = SfxSynth.Render(def);
-        Assert.Equal(expected, clip.Pcm16.ToArray());
+        Assert.Equal(expected, clip.ReadPcm16());
 
         // A one-shot hands the device the whole clip; a streamed voice hands it blocks of any size.
         Assert.Equal(expected, Shorts(clip.ToPcm16Bytes()));
@@ -43,7 +43,7 @@ public sealed class ClipStorageTests : IDisposable
         string path = Path.Combine(dir, name + ".wav");
         WavFile.Write(path, clip);
         Assert.Equal(expected, Shorts(File.ReadAllBytes(path).AsSpan(44)));
-        Assert.Equal(expected, WavFile.Read(path).Pcm16.ToArray());
+        Assert.Equal(expected, WavFile.Read(path).ReadPcm16());
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class ClipStorageTests : IDisposable
         var def = SoundDefinitions.LoadMusic(Path.Combine(AssetPaths.FindAssetRoot(), "sound", "music", "menutheme.json"));
         var clip = MusicSynth.Render(def);
         Assert.Equal(2, clip.channels);
-        var all = clip.Pcm16.ToArray();
+        var all = clip.ReadPcm16();
         // The last block runs past the end and wraps to the start, as a looping voice feeds it.
         int frames = clip.samples, start = frames - 1000, length = 3000;
         var block = new byte[length * 4];

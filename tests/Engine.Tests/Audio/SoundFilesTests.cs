@@ -43,7 +43,7 @@ public sealed class SoundFilesTests : IDisposable
         WavFile.Write(path, clip);
         var back = WavFile.Read(path);
         Assert.Equal((22050, channels, 1000), (back.frequency, back.channels, back.samples));
-        Assert.Equal(clip.Pcm16.ToArray(), back.Pcm16.ToArray());
+        Assert.Equal(clip.ReadPcm16(), back.ReadPcm16());
         for (int i = 0; i < samples.Length; i++) Assert.InRange(back.Sample(i) - samples[i], -1e-4f, 1e-4f);
     }
 
@@ -76,7 +76,7 @@ public sealed class SoundFilesTests : IDisposable
         var b = Load(sounds, second);
         Assert.Equal((0, 1), (second.Rendered, second.Loaded));
         Assert.Equal(a.samples, b.samples);
-        Assert.Equal(a.Pcm16.ToArray(), b.Pcm16.ToArray()); // the cache gives back exactly the rendered samples
+        Assert.Equal(a.ReadPcm16(), b.ReadPcm16()); // the cache gives back exactly the rendered samples
 
         // A changed definition gets a new key; the stale file is removed.
         File.WriteAllText(file, """{ "layers": [ { "wave": "sine", "freq": 440, "sustain": 0.05 } ] }""");

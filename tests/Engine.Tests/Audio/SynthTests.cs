@@ -16,13 +16,13 @@ public class SynthTests
     {
         var a = SfxSynth.Render(Blip());
         var b = SfxSynth.Render(Blip());
-        Assert.Equal(a.Pcm16.ToArray(), b.Pcm16.ToArray());
+        Assert.Equal(a.ReadPcm16(), b.ReadPcm16());
 
         var lv = AudioLevels.Measure(a);
         Assert.InRange(lv.Peak, 0.05f, 0.95f);
         Assert.InRange(lv.RmsDb, -18f, -16f); // default target -17 dB unless the peak cap bites
-        Assert.Equal(0, a.Pcm16[0]);
-        Assert.Equal(0, a.Pcm16[^1]);
+        Assert.Equal(0, a.ReadPcm16()[0]);
+        Assert.Equal(0, a.ReadPcm16()[^1]);
         Assert.InRange(a.length, 0.15f, 0.2f);
     }
 
