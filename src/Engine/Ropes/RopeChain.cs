@@ -51,6 +51,9 @@ public sealed class RopeChain
         public readonly IRopeCollider col;
         public readonly RopeBodyProxy? proxy;
         public readonly Physics.ColliderGeometry? outline;
+        // For a collider of our physics, the body whose motion its surface has (null for one without a body).
+        private readonly RigidbodyRopeLink? mover;
+        private readonly bool ours;
 
         public CandidateInfo(IRopeCollider col, RopeBodyProxy? proxy, Vector2 min, Vector2 max, bool solid)
         {
@@ -60,14 +63,43 @@ public sealed class RopeChain
             this.max = max;
             this.solid = solid;
             friction = col.Friction;
-            outline = col is ColliderRopeLink link ? link.PreparedOutline() : null;
+            if (col is ColliderRopeLink link)
+            {
+                ours = true;
+                outline = link.PreparedOutline();
+                mover = link.BodyLink();
+            }
+            else
+            {
+                ours = false;
+                outline = null;
+                mover = null;
+            }
         }
+
+        /// <summary>The velocity of the collider's surface at <paramref name="p"/>, as <see cref="IRopeCollider.GetPointVelocity"/>.</summary>
+        public Vector2 PointVelocity(Vector2 p) => !ours ? col.GetPointVelocity(p) : mover == null ? Vector2.Zero : mover.GetPointVelocity(p);
 
         /// <summary>The collider's closest surface point to <paramref name="p"/>, as <see cref="IRopeCollider.ClosestPoint"/>.</summary>
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public Vector2 ClosestPoint(Vector2 p, out Vector2 normal, out float signedDistance) =>
             outline != null ? outline.Closest(p, out normal, out signedDistance) : col.ClosestPoint(p, out normal, out signedDistance);
     }
+
+    /// <summary>
+    /// The last closest-point answer of a candidate collider of our physics for one particle (entry particle · candidates +
+    /// candidate), kept for the step it was asked in (<see cref="memoStamp"/>): the colliders keep their pose through the
+    /// step, so the same point asked again (a particle at rest, an element's end asked for two elements) gets the same answer.
+    /// </summary>
+    internal struct ClosestMemo
+    {
+        public long stamp;
+        public Vector2 point, surface, normal;
+        public float distance;
+    }
+
+    internal ClosestMemo[] closestMemo = new ClosestMemo[64];
+    internal long memoStamp;
 
     internal void AddCandidateInfo(in CandidateInfo info)
     {
