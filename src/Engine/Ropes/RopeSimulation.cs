@@ -174,6 +174,7 @@ public sealed class RopeSimulation
 
         // Broad phase: colliders overlapping the chain's box grown by how far its particles can travel this step.
         chain.candidateInfoCount = 0;
+        chain.slabCount = 0;
         chain.memoStamp++; // (what was kept of the colliders in the last step is stale)
         chain.anySolid = false;
         chain.candidatesMove = false;
@@ -207,7 +208,10 @@ public sealed class RopeSimulation
             var proxy = pushes ? ProxyFor(body!, dt) : null;
             // Bounds, trigger flag and friction do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
-            chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, bmin, bmax, solid));
+            var outline = col is ColliderRopeLink link ? link.PreparedOutline() : null;
+            int slabStart = chain.slabCount;
+            int slabs = solid ? chain.AddSlabs(outline, chain.radius) : 0;
+            chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, outline, bmin, bmax, solid, slabStart, slabs));
             if (pushes) chain.candidatesMove = true;
             else if (solid)
             {
@@ -471,6 +475,7 @@ public sealed class RopeSimulation
             }
             Vector2 bmin = info.min, bmax = info.max;
             if (q.X + r < bmin.X || q.X - r > bmax.X || q.Y + r < bmin.Y || q.Y - r > bmax.Y) continue;
+            if (chain.Clear(in info, q)) continue;
             Vector2 surface = ClosestOf(chain, i, c, in info, q, out var normal, out float sd);
             if (sd >= r || !float.IsFinite(sd)) continue;
             float depth = r - sd;
@@ -514,12 +519,12 @@ public sealed class RopeSimulation
 
     // Touch for point s between the particles, at q (the same point every time it is asked while the stamp holds).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool TouchInner(in RopeChain.CandidateInfo info, int s, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
+    private bool TouchInner(RopeChain chain, int c, in RopeChain.CandidateInfo info, int s, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
     {
         ref var known = ref innerTouch[s];
         if (innerStamp[s] != touchStamp)
         {
-            known.hit = Touch(in info, q, r, out known.surface, out known.normal, out known.depth);
+            known.hit = Touch(chain, -1, c, in info, q, r, out known.surface, out known.normal, out known.depth);
             innerStamp[s] = touchStamp;
         }
         surface = known.surface;
@@ -554,14 +559,14 @@ public sealed class RopeSimulation
 
     // Whether a point between the particles (a, b now; a0, b0 at the substep's start) may meet the collider: one of them
     // overlaps it, or moved further than one sweep sample in the substep.
-    private bool MayMeet(in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, Vector2 a0, Vector2 b0, int inner, float r, float step)
+    private bool MayMeet(RopeChain chain, int c, in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, Vector2 a0, Vector2 b0, int inner, float r, float step)
     {
         for (int s = 1; s <= inner; s++)
         {
             float t = s / (float)(inner + 1);
             Vector2 p1 = Vector2.Lerp(a, b, t);
             if ((p1 - Vector2.Lerp(a0, b0, t)).Length() > step) return true;
-            if (TouchInner(in info, s, p1, r, out _, out _, out _)) return true;
+            if (TouchInner(chain, c, in info, s, p1, r, out _, out _, out _)) return true;
         }
         return false;
     }
@@ -569,14 +574,14 @@ public sealed class RopeSimulation
     // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
     // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
     // (It takes two points between to be met from two sides.)
-    private bool PassesThrough(in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, int inner, float r)
+    private bool PassesThrough(RopeChain chain, int c, in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, int inner, float r)
     {
         if (inner < 2) return false;
         Vector2 first = default;
         bool touched = false;
         for (int s = 1; s <= inner; s++)
         {
-            if (!TouchInner(in info, s, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
+            if (!TouchInner(chain, c, in info, s, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
             if (!touched)
             {
                 first = normal;
@@ -589,12 +594,9 @@ public sealed class RopeSimulation
 
     // Whether a rope point at q with radius r overlaps the collider. For a body the rope moves (proxy) the point is taken
     // to the pose the collider is at, and the surface point and normal brought back to where the body is now.
-    private static bool Touch(in RopeChain.CandidateInfo info, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth) =>
-        Touch(null, 0, 0, in info, q, r, out surface, out normal, out depth);
-
-    // The same for particle i of the chain against its candidate c, answered from what was kept of that pair when the point
-    // is the same as last asked.
-    private static bool Touch(RopeChain? chain, int i, int c, in RopeChain.CandidateInfo info, Vector2 q, float r,
+    // For particle i of the chain (or -1: a point between particles) against its candidate c; a particle's query is
+    // answered from what was kept of that pair when the point is the same as last asked.
+    private static bool Touch(RopeChain chain, int i, int c, in RopeChain.CandidateInfo info, Vector2 q, float r,
         out Vector2 surface, out Vector2 normal, out float depth)
     {
         var proxy = info.proxy;
@@ -603,7 +605,8 @@ public sealed class RopeSimulation
         surface = normal = default;
         depth = 0f;
         if (probe.X + r < bmin.X || probe.X - r > bmax.X || probe.Y + r < bmin.Y || probe.Y - r > bmax.Y) return false;
-        Vector2 s = chain != null ? ClosestOf(chain, i, c, in info, probe, out var n, out float sd) : info.ClosestPoint(probe, out n, out sd);
+        if (chain.Clear(in info, probe)) return false;
+        Vector2 s = i >= 0 ? ClosestOf(chain, i, c, in info, probe, out var n, out float sd) : info.ClosestPoint(probe, out n, out sd);
         if (sd >= r || !float.IsFinite(sd)) return false;
         surface = proxy != null ? proxy.FromColliderPose(s) : s;
         normal = proxy != null ? proxy.DirectionFromColliderPose(n) : n;
@@ -720,11 +723,11 @@ public sealed class RopeSimulation
                 // Nothing to do when no point between can meet the collider: each rests outside it and none moved far
                 // enough in the substep to have crossed it (the common case, checked first as it is the cheapest).
                 touchStamp++; // (a new element or candidate: nothing is known of its points between)
-                if (!MayMeet(in info, x[i], x[j], start[i], start[j], inner, r, step)) continue;
+                if (!MayMeet(chain, c, in info, x[i], x[j], start[i], start[j], inner, r, step)) continue;
                 // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
                 // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
                 if (Touch(chain, i, c, in info, x[i], r, out _, out _, out _) || Touch(chain, j, c, in info, x[j], r, out _, out _, out _)) continue;
-                if (PassesThrough(in info, x[i], x[j], inner, r)) continue;
+                if (PassesThrough(chain, c, in info, x[i], x[j], inner, r)) continue;
                 for (int s = 1; s <= inner; s++)
                 {
                     float t = s / (float)(inner + 1);
@@ -740,9 +743,9 @@ public sealed class RopeSimulation
                         if (k == samples)
                         {
                             // The point itself, as asked before (unless a push has moved the element since).
-                            if (!TouchInner(in info, s, p1, r, out surface, out normal, out overlap)) continue;
+                            if (!TouchInner(chain, c, in info, s, p1, r, out surface, out normal, out overlap)) continue;
                         }
-                        else if (!Touch(in info, p0 + motion * (k / (float)samples), r, out surface, out normal, out overlap)) continue;
+                        else if (!Touch(chain, -1, c, in info, p0 + motion * (k / (float)samples), r, out surface, out normal, out overlap)) continue;
                         // Met from outside only: a point that started inside the shape cannot tell which way is out.
                         if (overlap > r) break;
                         // The point now (q may be an earlier point of its sweep) must end a radius off the plane of first
