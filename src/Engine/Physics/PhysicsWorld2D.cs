@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             AutoClearForces = true,
         };
         _stepping = true;
-        _sensors.BeginStep(_aether);
+        _sensors.BeginStep(_aether, dt, iterations.TOIVelocityIterations, iterations.TOIPositionIterations);
         try
         {
             _aether.Step(dt, ref iterations);

@@ -40,10 +40,15 @@ internal sealed class SensorContacts
     private readonly Dictionary<long, long> _contactSeq = new(4 * InitialPairs);
     private readonly Stack<Pair> _pool = new(InitialPairs);
     private readonly ShapeProxies _proxies;
-    private readonly ContinuousPrepass _continuous;
+    private readonly ContinuousPass _continuous;
     private PairingBroadPhase _broadPhase = null!;
     private ContactManager _manager = null!;
     private long _seq;
+
+    // The step under way, for the continuous pass.
+    private AWorld? _world;
+    private float _dt;
+    private int _impactVelocityIterations, _impactPositionIterations;
     private int _dead;
 
     // Where Aether's step is: before its collision pass (which may start by pairing new fixtures), in it, after it.
@@ -60,7 +65,7 @@ internal sealed class SensorContacts
         _tracker = tracker;
         _allowed = allowed;
         _proxies = tracker.proxies;
-        _continuous = new ContinuousPrepass(_proxies);
+        _continuous = new ContinuousPass(_proxies);
         for (int i = 0; i < InitialPairs; i++)
         {
             _pool.Push(new Pair());
@@ -83,10 +88,17 @@ internal sealed class SensorContacts
     /// <summary>Pairs alive now (for tests and figures).</summary>
     public int Count => _byProxies.Count;
 
-    /// <summary>Called just before Aether steps.</summary>
-    public void BeginStep(AWorld world)
+    /// <summary>
+    /// Called just before Aether steps <paramref name="world"/> by <paramref name="dt"/> seconds, with the iterations
+    /// its continuous pass gives an impact's island.
+    /// </summary>
+    public void BeginStep(AWorld world, float dt, int impactVelocityIterations, int impactPositionIterations)
     {
         _phase = Phase.BeforeCollide;
+        _world = world;
+        _dt = dt;
+        _impactVelocityIterations = impactVelocityIterations;
+        _impactPositionIterations = impactPositionIterations;
         _pairingFirst = AetherAccess.WorldHasNewFixture(world);
         foreach (Pair p in _pairs)
         {
@@ -101,8 +113,8 @@ internal sealed class SensorContacts
     public void EndStep()
     {
         AfterCollisionPass();
-        _continuous.Restore();
         _phase = Phase.Idle;
+        _world = null;
         if (_dead == 0)
         {
             return;
@@ -134,7 +146,7 @@ internal sealed class SensorContacts
     {
         if (_phase == Phase.Continuous)
         {
-            _continuous.Restore();
+            // The continuous pass pairing the bodies of an impact.
             return;
         }
 
@@ -150,19 +162,15 @@ internal sealed class SensorContacts
 
     /// <summary>
     /// The broad phase's pairing is done. The first pairing after the collision pass ends Aether's solver, and its
-    /// continuous pass comes next: its first round is done here (<see cref="ContinuousPrepass"/>).
+    /// continuous pass comes next: the pass is done here instead (<see cref="ContinuousPass"/>; it pairs again after
+    /// every impact, inside this call).
     /// </summary>
     public void AfterPairing()
     {
-        if (_phase == Phase.AfterCollide && !aetherAlone)
+        if (_phase == Phase.AfterCollide && !aetherAlone && _world != null)
         {
-            _continuous.RunFirst(_manager);
             _phase = Phase.Continuous;
-        }
-        else if (_phase == Phase.Continuous && nkast.Aether.Physics2D.Settings.ContinuousPhysics)
-        {
-            // The pairing after an impact: Aether's next round follows.
-            _continuous.RunNext(_manager);
+            _continuous.Run(_world, _dt, _impactVelocityIterations, _impactPositionIterations);
         }
     }
 
@@ -256,14 +264,13 @@ internal sealed class SensorContacts
     }
 
     /// <summary>
-    /// Broad-phase work: the first after the collision pass (or the step's end) updates the pairs left; the first in
-    /// the continuous pass (bodies of an impact moving) gives the set-aside contacts back.
+    /// Broad-phase work: the first after the collision pass (or the step's end) updates the pairs left; work in the
+    /// continuous pass (bodies of an impact moving) has nothing to do with the pairs.
     /// </summary>
     public void AfterCollisionPass()
     {
         if (_phase == Phase.Continuous)
         {
-            _continuous.Restore();
             return;
         }
 

@@ -5,7 +5,7 @@ using Pellmont.Engine.Physics;
 namespace Pellmont.Engine.Tests.Physics;
 
 /// <summary>
-/// The engine keeps trigger pairs and the first round of continuous collision out of Aether (no garbage per step).
+/// The engine keeps trigger pairs and the continuous-collision pass out of Aether (no garbage per step).
 /// Each scene here is played twice, once that way and once with Aether doing it all (<see cref="PhysicsWorld2D.aetherAlone"/>,
 /// the way the engine worked before), and the two must agree on every event, in order, on what touches, and on
 /// every body's pose, velocity and sleep, bit for bit, at every step.
