@@ -44,6 +44,13 @@ internal sealed class ColliderRopeLink : IRopeCollider
     /// </summary>
     internal ColliderGeometry? PreparedOutline() => collider.PrepareGeometry(GeometrySync.Structure) ? collider.geometry : null;
 
+    /// <summary>The rope's view of the collider's rigid body, or null for a collider without one.</summary>
+    internal RigidbodyRopeLink? BodyLink()
+    {
+        var rb = collider.attachedRigidbody;
+        return rb == null ? null : registry.LinkFor(rb);
+    }
+
     public void GetBounds(out Vector2 bmin, out Vector2 bmax)
     {
         bmin = min;
@@ -53,9 +60,5 @@ internal sealed class ColliderRopeLink : IRopeCollider
     public Vector2 ClosestPoint(Vector2 point, out Vector2 normal, out float signedDistance) =>
         collider.ClosestPoint(point, out normal, out signedDistance);
 
-    public Vector2 GetPointVelocity(Vector2 point)
-    {
-        var rb = collider.attachedRigidbody;
-        return rb == null ? Vector2.Zero : registry.LinkFor(rb).GetPointVelocity(point);
-    }
+    public Vector2 GetPointVelocity(Vector2 point) => BodyLink() is { } link ? link.GetPointVelocity(point) : Vector2.Zero;
 }

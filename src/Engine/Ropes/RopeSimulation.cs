@@ -71,7 +71,7 @@ public sealed class RopeSimulation
         {
             var chain = chains[c];
             Array.Copy(chain.position, chain.previous, chain.particleCount);
-            BeginStep(chain, dt);
+            BeginStep(chain, dt, h);
             sweeps[c] = new Sweep(chain, h);
             longest = Math.Max(longest, chain.elementCount);
         }
@@ -137,7 +137,7 @@ public sealed class RopeSimulation
     }
 
 
-    private void BeginStep(RopeChain chain, float dt)
+    private void BeginStep(RopeChain chain, float dt, float h)
     {
         int n = chain.particleCount;
         Array.Clear(chain.pinned, 0, n);
@@ -154,6 +154,7 @@ public sealed class RopeSimulation
                 pin.localAnchor = Rotate(pin.target - body.WorldCenterOfMass, -body.RotationRadians);
                 pin.proxy = ProxyFor(body, dt);
                 pin.proxy.pinned = true;
+                pin.alpha = Math.Max(0f, pin.compliance) / (h * h);
             }
             else
             {
@@ -173,6 +174,8 @@ public sealed class RopeSimulation
 
         // Broad phase: colliders overlapping the chain's box grown by how far its particles can travel this step.
         chain.candidateInfoCount = 0;
+        chain.slabCount = 0;
+        chain.memoStamp++; // (what was kept of the colliders in the last step is stale)
         chain.anySolid = false;
         chain.candidatesMove = false;
         if (colliderSource == null || !chain.collisionsEnabled || n == 0) return;
@@ -205,7 +208,10 @@ public sealed class RopeSimulation
             var proxy = pushes ? ProxyFor(body!, dt) : null;
             // Bounds, trigger flag and friction do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
-            chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, bmin, bmax, solid));
+            var outline = col is ColliderRopeLink link ? link.PreparedOutline() : null;
+            int slabStart = chain.slabCount;
+            int slabs = solid ? chain.AddSlabs(outline, chain.radius) : 0;
+            chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, outline, bmin, bmax, solid, slabStart, slabs));
             if (pushes) chain.candidatesMove = true;
             else if (solid)
             {
@@ -215,6 +221,8 @@ public sealed class RopeSimulation
             }
         }
         scratch.Clear();
+        int memo = n * chain.candidateInfoCount;
+        if (chain.closestMemo.Length < memo) chain.closestMemo = new RopeChain.ClosestMemo[Math.Max(memo, chain.closestMemo.Length * 2)];
     }
 
     // Lists sized up front, so that steps of play do not grow them (a list grows only past what a level needs).
@@ -376,8 +384,7 @@ public sealed class RopeSimulation
     // Pulls the pinned particle (at xi) and its body's anchor together, sharing the correction by their masses.
     internal static void SolveDynamicPin(RopeChain chain, RopePin pin, RopeBodyProxy proxy, ref Vector2 xi, float h)
     {
-        int i = pin.particle;
-        float wp = chain.pinned[i] ? 0f : chain.invMass[i];
+        float wp = chain.wEff[pin.particle];
         Vector2 r = proxy.Turn(pin.localAnchor);
         Vector2 anchor = proxy.center + r;
         Vector2 d = xi - anchor;
@@ -386,8 +393,7 @@ public sealed class RopeSimulation
         Vector2 n = d / len;
         float rn = Cross(r, n);
         float wb = proxy.invMass + proxy.invInertia * rn * rn;
-        float alpha = Math.Max(0f, pin.compliance) / (h * h);
-        float dl = -len / (wp + wb + alpha);
+        float dl = -len / (wp + wb + pin.alpha);
         xi += n * (wp * dl);
         Vector2 bodyPush = -n * dl; // position impulse on the body, kg·units
         proxy.center += bodyPush * proxy.invMass;
@@ -451,7 +457,7 @@ public sealed class RopeSimulation
             {
                 // A body that gives way: the particle keeps all of its motion (unless a fixed surface stopped it) and is
                 // pushed off the surface found where its sweep first touched, sharing the push with the body.
-                if (Touch(in info, q, r, out var hitPoint, out var hitNormal, out _))
+                if (Touch(chain, i, c, in info, q, r, out var hitPoint, out var hitNormal, out _))
                 {
                     hit = true;
                     if (!stopped) q = chain.position[i];
@@ -469,7 +475,8 @@ public sealed class RopeSimulation
             }
             Vector2 bmin = info.min, bmax = info.max;
             if (q.X + r < bmin.X || q.X - r > bmax.X || q.Y + r < bmin.Y || q.Y - r > bmax.Y) continue;
-            Vector2 surface = info.ClosestPoint(q, out var normal, out float sd);
+            if (chain.Clear(in info, q)) continue;
+            Vector2 surface = ClosestOf(chain, i, c, in info, q, out var normal, out float sd);
             if (sd >= r || !float.IsFinite(sd)) continue;
             float depth = r - sd;
             q += normal * depth;
@@ -477,7 +484,7 @@ public sealed class RopeSimulation
             stopped = true;
 
             // Friction against the surface's own motion during this substep.
-            Vector2 surfaceVel = info.col.GetPointVelocity(surface);
+            Vector2 surfaceVel = info.PointVelocity(surface);
             chain.contacted[i] = true;
             chain.contactNormal[i] = normal;
             chain.contactVelocity[i] = surfaceVel;
@@ -512,12 +519,12 @@ public sealed class RopeSimulation
 
     // Touch for point s between the particles, at q (the same point every time it is asked while the stamp holds).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool TouchInner(in RopeChain.CandidateInfo info, int s, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
+    private bool TouchInner(RopeChain chain, int c, in RopeChain.CandidateInfo info, int s, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
     {
         ref var known = ref innerTouch[s];
         if (innerStamp[s] != touchStamp)
         {
-            known.hit = Touch(in info, q, r, out known.surface, out known.normal, out known.depth);
+            known.hit = Touch(chain, -1, c, in info, q, r, out known.surface, out known.normal, out known.depth);
             innerStamp[s] = touchStamp;
         }
         surface = known.surface;
@@ -526,16 +533,40 @@ public sealed class RopeSimulation
         return known.hit;
     }
 
+    // The closest point of candidate c to p, asked for particle i: the same point as last asked for that pair in this step
+    // gets the answer kept then (a collider of our physics keeps its pose through the step).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector2 ClosestOf(RopeChain chain, int i, int c, in RopeChain.CandidateInfo info, Vector2 p, out Vector2 normal, out float distance)
+    {
+        var outline = info.outline;
+        if (outline == null) return info.col.ClosestPoint(p, out normal, out distance);
+        ref var m = ref chain.closestMemo[i * chain.candidateInfoCount + c];
+        if (m.stamp == chain.memoStamp && BitConverter.SingleToUInt32Bits(m.point.X) == BitConverter.SingleToUInt32Bits(p.X) &&
+            BitConverter.SingleToUInt32Bits(m.point.Y) == BitConverter.SingleToUInt32Bits(p.Y))
+        {
+            normal = m.normal;
+            distance = m.distance;
+            return m.surface;
+        }
+        Vector2 s = outline.Closest(p, out normal, out distance);
+        m.stamp = chain.memoStamp;
+        m.point = p;
+        m.surface = s;
+        m.normal = normal;
+        m.distance = distance;
+        return s;
+    }
+
     // Whether a point between the particles (a, b now; a0, b0 at the substep's start) may meet the collider: one of them
     // overlaps it, or moved further than one sweep sample in the substep.
-    private bool MayMeet(in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, Vector2 a0, Vector2 b0, int inner, float r, float step)
+    private bool MayMeet(RopeChain chain, int c, in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, Vector2 a0, Vector2 b0, int inner, float r, float step)
     {
         for (int s = 1; s <= inner; s++)
         {
             float t = s / (float)(inner + 1);
             Vector2 p1 = Vector2.Lerp(a, b, t);
             if ((p1 - Vector2.Lerp(a0, b0, t)).Length() > step) return true;
-            if (TouchInner(in info, s, p1, r, out _, out _, out _)) return true;
+            if (TouchInner(chain, c, in info, s, p1, r, out _, out _, out _)) return true;
         }
         return false;
     }
@@ -543,14 +574,14 @@ public sealed class RopeSimulation
     // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
     // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
     // (It takes two points between to be met from two sides.)
-    private bool PassesThrough(in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, int inner, float r)
+    private bool PassesThrough(RopeChain chain, int c, in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, int inner, float r)
     {
         if (inner < 2) return false;
         Vector2 first = default;
         bool touched = false;
         for (int s = 1; s <= inner; s++)
         {
-            if (!TouchInner(in info, s, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
+            if (!TouchInner(chain, c, in info, s, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
             if (!touched)
             {
                 first = normal;
@@ -563,7 +594,10 @@ public sealed class RopeSimulation
 
     // Whether a rope point at q with radius r overlaps the collider. For a body the rope moves (proxy) the point is taken
     // to the pose the collider is at, and the surface point and normal brought back to where the body is now.
-    private static bool Touch(in RopeChain.CandidateInfo info, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
+    // For particle i of the chain (or -1: a point between particles) against its candidate c; a particle's query is
+    // answered from what was kept of that pair when the point is the same as last asked.
+    private static bool Touch(RopeChain chain, int i, int c, in RopeChain.CandidateInfo info, Vector2 q, float r,
+        out Vector2 surface, out Vector2 normal, out float depth)
     {
         var proxy = info.proxy;
         Vector2 probe = proxy != null ? proxy.ToColliderPose(q) : q;
@@ -571,7 +605,8 @@ public sealed class RopeSimulation
         surface = normal = default;
         depth = 0f;
         if (probe.X + r < bmin.X || probe.X - r > bmax.X || probe.Y + r < bmin.Y || probe.Y - r > bmax.Y) return false;
-        Vector2 s = info.ClosestPoint(probe, out var n, out float sd);
+        if (chain.Clear(in info, probe)) return false;
+        Vector2 s = i >= 0 ? ClosestOf(chain, i, c, in info, probe, out var n, out float sd) : info.ClosestPoint(probe, out n, out sd);
         if (sd >= r || !float.IsFinite(sd)) return false;
         surface = proxy != null ? proxy.FromColliderPose(s) : s;
         normal = proxy != null ? proxy.DirectionFromColliderPose(n) : n;
@@ -591,7 +626,6 @@ public sealed class RopeSimulation
     {
         // The points between the particles move with them: what was found of them is stale.
         touchStamp++;
-        var col = info.col;
         var proxy = info.proxy;
         // A body pressed into what it rests on does not give way: the surface under it takes the push.
         if (proxy != null && proxy.IsHeldAgainst(-normal)) proxy = null;
@@ -614,14 +648,14 @@ public sealed class RopeSimulation
         if (j != i) x[j] += normal * (aj * wj * dl);
         proxy?.PushPosition(normal * (-k * dl), surface);
 
-        MarkContact(chain, i, wi, normal, col, proxy, surface);
-        if (j != i) MarkContact(chain, j, wj, normal, col, proxy, surface);
+        MarkContact(chain, i, wi, normal, in info, proxy, surface);
+        if (j != i) MarkContact(chain, j, wj, normal, in info, proxy, surface);
 
         // Friction: the point's slide over the surface during this substep, held back up to mu times the push.
         float mu = Math.Max(0f, info.friction);
         if (!(mu > 0f)) return;
         Vector2 q = j == i ? x[i] : x[i] * ai + x[j] * aj;
-        Vector2 surfaceMove = proxy != null ? proxy.SubstepDisplacement(surface) : col.GetPointVelocity(surface) * h;
+        Vector2 surfaceMove = proxy != null ? proxy.SubstepDisplacement(surface) : info.PointVelocity(surface) * h;
         Vector2 rel = q - pointStart - surfaceMove;
         Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
         float lt = tangent.Length();
@@ -635,14 +669,14 @@ public sealed class RopeSimulation
         proxy?.PushPosition(dir * (k * dt), surface);
     }
 
-    private static void MarkContact(RopeChain chain, int i, float w, Vector2 normal, IRopeCollider col, RopeBodyProxy? proxy, Vector2 surface)
+    private static void MarkContact(RopeChain chain, int i, float w, Vector2 normal, in RopeChain.CandidateInfo info, RopeBodyProxy? proxy, Vector2 surface)
     {
         if (!(w > 0f)) return;
         chain.contacted[i] = true;
         chain.contactNormal[i] = normal;
         chain.contactProxy[i] = proxy;
         chain.contactPoint[i] = surface;
-        chain.contactVelocity[i] = proxy != null ? Vector2.Zero : col.GetPointVelocity(surface);
+        chain.contactVelocity[i] = proxy != null ? Vector2.Zero : info.PointVelocity(surface);
     }
 
     // Longest gap between rope points checked for contact, in particle radii: elements stretched beyond it are also
@@ -689,11 +723,11 @@ public sealed class RopeSimulation
                 // Nothing to do when no point between can meet the collider: each rests outside it and none moved far
                 // enough in the substep to have crossed it (the common case, checked first as it is the cheapest).
                 touchStamp++; // (a new element or candidate: nothing is known of its points between)
-                if (!MayMeet(in info, x[i], x[j], start[i], start[j], inner, r, step)) continue;
+                if (!MayMeet(chain, c, in info, x[i], x[j], start[i], start[j], inner, r, step)) continue;
                 // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
                 // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
-                if (Touch(in info, x[i], r, out _, out _, out _) || Touch(in info, x[j], r, out _, out _, out _)) continue;
-                if (PassesThrough(in info, x[i], x[j], inner, r)) continue;
+                if (Touch(chain, i, c, in info, x[i], r, out _, out _, out _) || Touch(chain, j, c, in info, x[j], r, out _, out _, out _)) continue;
+                if (PassesThrough(chain, c, in info, x[i], x[j], inner, r)) continue;
                 for (int s = 1; s <= inner; s++)
                 {
                     float t = s / (float)(inner + 1);
@@ -709,9 +743,9 @@ public sealed class RopeSimulation
                         if (k == samples)
                         {
                             // The point itself, as asked before (unless a push has moved the element since).
-                            if (!TouchInner(in info, s, p1, r, out surface, out normal, out overlap)) continue;
+                            if (!TouchInner(chain, c, in info, s, p1, r, out surface, out normal, out overlap)) continue;
                         }
-                        else if (!Touch(in info, p0 + motion * (k / (float)samples), r, out surface, out normal, out overlap)) continue;
+                        else if (!Touch(chain, -1, c, in info, p0 + motion * (k / (float)samples), r, out surface, out normal, out overlap)) continue;
                         // Met from outside only: a point that started inside the shape cannot tell which way is out.
                         if (overlap > r) break;
                         // The point now (q may be an earlier point of its sweep) must end a radius off the plane of first
