@@ -104,11 +104,18 @@ internal sealed class RopeSweeps
             int b = (c / lanes) * rows * lanes + c % lanes;
             var x = chain.position;
             var s = chain.stepStart;
-            for (int i = 0; i < chain.particleCount; i++)
+            int n = chain.particleCount;
+            for (int i = 0; i < n; i++)
             {
                 int j = b + i * lanes;
                 px[j] = x[i].X;
                 py[j] = x[i].Y;
+            }
+            // (Only the damped sweeps read the start positions.)
+            if (!groupDamped[c / lanes]) continue;
+            for (int i = 0; i < n; i++)
+            {
+                int j = b + i * lanes;
                 sx[j] = s[i].X;
                 sy[j] = s[i].Y;
             }
