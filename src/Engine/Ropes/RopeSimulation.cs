@@ -92,7 +92,7 @@ public sealed class RopeSimulation
                     vector.SolveDistances((it & 1) == 0);
                     vector.SolveDynamicPins(h);
                 }
-                vector.EndSubstep();
+                vector.EndSubstep(s == subs - 1);
             }
             else
             {

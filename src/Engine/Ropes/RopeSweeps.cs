@@ -122,8 +122,11 @@ internal sealed class RopeSweeps
         }
     }
 
-    /// <summary>Copies the positions and the multipliers back into the chains.</summary>
-    public void EndSubstep()
+    /// <summary>
+    /// Copies the positions back into the chains, and the multipliers when <paramref name="multipliers"/> (after the
+    /// step's last substep: only the tensions read them, and each substep starts them afresh).
+    /// </summary>
+    public void EndSubstep(bool multipliers)
     {
         int lanes = Lanes;
         for (int c = 0; c < chainCount; c++)
@@ -136,6 +139,7 @@ internal sealed class RopeSweeps
                 int j = b + i * lanes;
                 x[i] = new Vector2(px[j], py[j]);
             }
+            if (!multipliers) continue;
             var l = chain.lambda;
             for (int e = 0; e < chain.elementCount; e++) l[e] = lambda[b + e * lanes];
         }
