@@ -200,7 +200,9 @@ public sealed class RopeSimulation
         for (int k = 0; k < scratch.Count; k++)
         {
             var col = scratch[k];
-            var body = col.Body;
+            // (A collider of our physics was read by the query just made: its body and outline as it found them.)
+            var ours = col as ColliderRopeLink;
+            var body = ours != null ? ours.stepBody : col.Body;
             if (body != null && chain.HasPinBody(body)) continue;
             // A dynamic body the rope may press on moves with the rope through the substeps, like a pinned one.
             bool solid = !col.IsTrigger;
@@ -208,7 +210,7 @@ public sealed class RopeSimulation
             var proxy = pushes ? ProxyFor(body!, dt) : null;
             // Bounds, trigger flag and friction do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
-            var outline = col is ColliderRopeLink link ? link.PreparedOutline() : null;
+            var outline = ours?.stepOutline;
             int slabStart = chain.slabCount;
             int slabs = solid ? chain.AddSlabs(outline, chain.radius) : 0;
             chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, outline, bmin, bmax, solid, slabStart, slabs));
