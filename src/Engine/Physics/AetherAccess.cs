@@ -1,8 +1,11 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Pellmont.Engine.Physics;
@@ -77,6 +80,10 @@ internal static class AetherAccess
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toiCount")]
     public static extern ref int TimeOfImpactCount(Contact contact);
 
+    /// <summary>A contact's own part of Aether's removal: it wakes the bodies of a solid contact with points, then clears the contact.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
+    public static extern void DestroyContact(Contact contact);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
     public static extern ref bool StepComplete(AWorld world);
 
@@ -108,6 +115,33 @@ internal static class AetherAccess
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
     public static extern void FindNewContacts(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collisionCategories")]
+    public static extern ref Category CollisionCategories(Fixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collidesWith")]
+    public static extern ref Category CollidesWith(Fixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collisionGroup")]
+    public static extern ref short CollisionGroup(Fixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_radius")]
+    public static extern ref float RadiusOf(Shape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_2radius")]
+    public static extern ref float RadiusSquaredOf(Shape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_density")]
+    public static extern ref float DensityOf(Shape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_position")]
+    public static extern ref AVec PositionOf(CircleShape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    public static extern ref float RadiusOf(ref DistanceProxy proxy);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+    public static extern ref AVec[] VerticesOf(ref DistanceProxy proxy);
 
     /// <summary>Solves an impact's island over the rest of the step (a sub-step without warm starting).</summary>
     public delegate void SolveImpactIsland(Island island, float dt, float invDt, int velocityIterations, int positionIterations, int toiIndexA, int toiIndexB);

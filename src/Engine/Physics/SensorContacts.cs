@@ -361,6 +361,8 @@ internal sealed class SensorContacts
         }
 
         bool was = p.touching;
+        // Aether's update of a sensor contact clears its manifold (one made from a contact keeps its points until then).
+        p.manifold.PointCount = 0;
         var input = new DistanceInput
         {
             ProxyA = _proxies.Get(fa.Shape, p.childA),
@@ -459,12 +461,102 @@ internal sealed class SensorContacts
         }
     }
 
+    /// <summary>
+    /// <paramref name="fixture"/> became a sensor: every Aether contact of it becomes the pair it would have been all
+    /// along, at its place in the pairs' order, touching as it was (Aether would go on testing it as a sensor contact,
+    /// copying both shapes' vertices every step). Not during a step.
+    /// </summary>
+    public void SensorSet(Fixture fixture)
+    {
+        if (aetherAlone || _phase != Phase.Idle || fixture.Body is not { World: not null } body)
+        {
+            return;
+        }
+
+        ContactEdge? e = body.ContactList;
+        while (e != null)
+        {
+            Contact c = e.Contact;
+            e = e.Next;
+            if (ReferenceEquals(c.FixtureA, fixture) || ReferenceEquals(c.FixtureB, fixture))
+            {
+                ToPair(c);
+            }
+        }
+    }
+
+    private void ToPair(Contact c)
+    {
+        Fixture fa = c.FixtureA, fb = c.FixtureB;
+        int proxyA = fa.Proxies[c.ChildIndexA].ProxyId, proxyB = fb.Proxies[c.ChildIndexB].ProxyId;
+        long key = Key(proxyA, proxyB);
+        if (!_contactSeq.TryGetValue(key, out long seq) || _byProxies.ContainsKey(key))
+        {
+            return;
+        }
+
+        // The contact already holds its fixtures in Aether's order.
+        Pair p = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        p.Set(fa, c.ChildIndexA, proxyA, fb, c.ChildIndexB, proxyB);
+        p.seq = seq;
+        p.friction = c.Friction;
+        p.restitution = c.Restitution;
+        p.touching = c.IsTouching;
+        p.manifold = c.Manifold;
+        int at = _pairs.Count;
+        while (at > 0 && _pairs[at - 1].seq > seq)
+        {
+            at--;
+        }
+
+        _pairs.Insert(at, p);
+        _byProxies.Add(key, p);
+        _tracker.ContactBecameSensor(c, p);
+        Unlink(c);
+    }
+
+    /// <summary>Takes a contact out of the world's and both bodies' lists into Aether's pool, with no end reported.</summary>
+    private void Unlink(Contact c)
+    {
+        Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
+        AetherAccess.SetNext(c.Prev, c.Next);
+        AetherAccess.SetPrev(c.Next, c.Prev);
+        AetherAccess.SetNext(c, null);
+        AetherAccess.SetPrev(c, null);
+        AetherAccess.SetContactCount(_manager, _manager.ContactCount - 1);
+        UnlinkEdge(ba, AetherAccess.NodeA(c));
+        UnlinkEdge(bb, AetherAccess.NodeB(c));
+        AetherAccess.DestroyContact(c);
+        ContactListHead pool = AetherAccess.ContactPool(_manager);
+        AetherAccess.SetNext(c, pool.Next);
+        AetherAccess.SetNext(pool, c);
+    }
+
+    private static void UnlinkEdge(Body body, ContactEdge edge)
+    {
+        if (ReferenceEquals(edge, body.ContactList))
+        {
+            AetherAccess.SetContactList(body, edge.Next);
+        }
+
+        if (edge.Prev != null)
+        {
+            AetherAccess.SetEdgeNext(edge.Prev, edge.Next);
+        }
+
+        if (edge.Next != null)
+        {
+            AetherAccess.SetEdgePrev(edge.Next, edge.Prev);
+        }
+    }
+
     private void ToAether(Pair p)
     {
         Contact c = AetherAccess.CreateContact(null, _manager, p.fixtureA, p.childA, p.fixtureB, p.childB);
         c.Friction = p.friction;
         c.Restitution = p.restitution;
         c.IsTouching = p.touching;
+        c.Manifold = p.manifold;
 
         // The world's list runs newest first.
         Contact head = _manager.ContactList;
@@ -553,6 +645,8 @@ internal sealed class SensorContacts
         public long seq;
         public float friction, restitution;
         public bool touching;
+        // The manifold Aether's contact would hold: empty once updated as a sensor, or the points of the contact the pair was made from.
+        public Manifold manifold;
         public bool dead;
 
         // The bodies as the step began (as Aether's collision pass sees them).
@@ -583,6 +677,7 @@ internal sealed class SensorContacts
             proxyB = pb;
             touching = false;
             dead = false;
+            manifold = default;
         }
 
         public void Clear()

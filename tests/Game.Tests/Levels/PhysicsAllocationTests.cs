@@ -8,7 +8,8 @@ namespace Pellmont.Game.Tests.Levels;
 /// <summary>
 /// The rigid-body step allocates nothing in the steady frames of a level's play (after its first second, up to its
 /// outcome): trigger overlaps, continuous collision (levels 12, 86 and 88: bodies hitting kinematic blocks and walls
-/// step after step) and the contacts of the play come from what was made when the level was set up. Measured over later plays of each solution, so the runtime's first use of the code is not counted.
+/// step after step), colliders built again (68: blades turning on their gate every step; 65) or made triggers while
+/// touching (49, 62) and the contacts of the play come from what was made when the level was set up. Measured over later plays of each solution, so the runtime's first use of the code is not counted.
 /// </summary>
 public class PhysicsAllocationTests
 {
@@ -18,6 +19,10 @@ public class PhysicsAllocationTests
     [InlineData(7)]
     [InlineData(11)]
     [InlineData(12)]
+    [InlineData(49)]
+    [InlineData(62)]
+    [InlineData(65)]
+    [InlineData(68)]
     [InlineData(86)]
     [InlineData(88)]
     public void PhysicsStep_AllocatesNothing_InSteadyFramesOfASolution(int level)
