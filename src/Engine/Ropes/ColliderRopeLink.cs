@@ -22,30 +22,31 @@ internal sealed class ColliderRopeLink : IRopeCollider
     public bool IsTrigger => collider.isTrigger;
     public float Friction => collider.friction;
 
-    public IRopeRigidBody? Body
-    {
-        get
-        {
-            var rb = collider.attachedRigidbody;
-            return rb == null ? null : registry.LinkFor(rb);
-        }
-    }
+    public IRopeRigidBody? Body => BodyLink();
 
     internal void RefreshBounds()
     {
         var b = collider.bounds;
         min = b.min;
         max = b.max;
+        stepOutline = collider.PrepareGeometry(GeometrySync.Structure) ? collider.geometry : null;
     }
 
+    /// <summary>Records the rope's view of the collider's body as the query found it (null for a collider without one).</summary>
+    internal void RefreshBody(RigidbodyRopeLink? body) => stepBody = body;
+
     /// <summary>
-    /// The collider's outline, posed as its closest-point queries see it until its body next moves (that is, through a
-    /// rope step: the bodies take what the rope gave them only after it); null while the collider is not simulated.
+    /// The collider's outline as of the last query, posed as its closest-point queries see it until its body next moves
+    /// (that is, through a rope step: the bodies take what the rope gave them only after it); null while the collider is
+    /// not simulated.
     /// </summary>
-    internal ColliderGeometry? PreparedOutline() => collider.PrepareGeometry(GeometrySync.Structure) ? collider.geometry : null;
+    internal ColliderGeometry? stepOutline { get; private set; }
+
+    /// <summary>What <see cref="Body"/> gave at the last query (the same through a rope step).</summary>
+    internal RigidbodyRopeLink? stepBody { get; private set; }
 
     /// <summary>The rope's view of the collider's rigid body, or null for a collider without one.</summary>
-    internal RigidbodyRopeLink? BodyLink()
+    private RigidbodyRopeLink? BodyLink()
     {
         var rb = collider.attachedRigidbody;
         return rb == null ? null : registry.LinkFor(rb);

@@ -72,7 +72,7 @@ public sealed class RopeChain
             if (col is ColliderRopeLink link)
             {
                 ours = true;
-                mover = link.BodyLink();
+                mover = link.stepBody;
             }
             else
             {

@@ -92,7 +92,7 @@ public sealed class RopeSimulation
                     vector.SolveDistances((it & 1) == 0);
                     vector.SolveDynamicPins(h);
                 }
-                vector.EndSubstep();
+                vector.EndSubstep(s == subs - 1);
             }
             else
             {
@@ -200,7 +200,9 @@ public sealed class RopeSimulation
         for (int k = 0; k < scratch.Count; k++)
         {
             var col = scratch[k];
-            var body = col.Body;
+            // (A collider of our physics was read by the query just made: its body and outline as it found them.)
+            var ours = col as ColliderRopeLink;
+            var body = ours != null ? ours.stepBody : col.Body;
             if (body != null && chain.HasPinBody(body)) continue;
             // A dynamic body the rope may press on moves with the rope through the substeps, like a pinned one.
             bool solid = !col.IsTrigger;
@@ -208,7 +210,7 @@ public sealed class RopeSimulation
             var proxy = pushes ? ProxyFor(body!, dt) : null;
             // Bounds, trigger flag and friction do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
-            var outline = col is ColliderRopeLink link ? link.PreparedOutline() : null;
+            var outline = ours?.stepOutline;
             int slabStart = chain.slabCount;
             int slabs = solid ? chain.AddSlabs(outline, chain.radius) : 0;
             chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, outline, bmin, bmax, solid, slabStart, slabs));
@@ -418,7 +420,7 @@ public sealed class RopeSimulation
         {
             int i = forward ? p : n - 1 - p;
             if (chain.pinned[i]) continue;
-            if (filter && Outside(start[i], x[i], reachMin, reachMax)) continue;
+            if (filter && (Outside(start[i], x[i], reachMin, reachMax) || !MayReach(chain, start[i], x[i], r))) continue;
             Vector2 s = start[i];
             Vector2 motion = x[i] - s;
             float dist = motion.Length();
@@ -434,6 +436,25 @@ public sealed class RopeSimulation
             }
         }
         CollideSegments(chain, h, step, forward, filter, reachMin, reachMax);
+    }
+
+    // Whether a particle's path from a to b may come within r of a solid candidate's box (none of them moves in the step).
+    // The points sampled along the path lie on it up to rounding, a few millionths of the coordinates: the box is grown by
+    // far more than that, so a path said to miss every box does.
+    private static bool MayReach(RopeChain chain, Vector2 a, Vector2 b, float r)
+    {
+        float reach = r + 1e-4f * (1f + MathF.Abs(a.X) + MathF.Abs(a.Y) + MathF.Abs(b.X) + MathF.Abs(b.Y));
+        float minX = MathF.Min(a.X, b.X) - reach, maxX = MathF.Max(a.X, b.X) + reach;
+        float minY = MathF.Min(a.Y, b.Y) - reach, maxY = MathF.Max(a.Y, b.Y) + reach;
+        // (NaN fails every comparison below, so such a path is said to reach, and is then looked at as before.)
+        var infos = chain.candidateInfo;
+        for (int c = 0, count = chain.candidateInfoCount; c < count; c++)
+        {
+            ref readonly var info = ref infos[c];
+            if (!info.solid) continue;
+            if (!(maxX < info.min.X || minX > info.max.X || maxY < info.min.Y || minY > info.max.Y)) return true;
+        }
+        return false;
     }
 
     // Whether the box around a and b lies wholly outside [min, max].
@@ -703,23 +724,33 @@ public sealed class RopeSimulation
             if (chain.torn[e]) continue;
             int i = e, j = e + 1;
             if (chain.pinned[i] && chain.pinned[j]) continue;
-            if (filter && Outside(Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])),
-                    Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])), reachMin, reachMax)) continue;
+            Vector2 lo = Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j]));
+            Vector2 hi = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j]));
+            if (filter && Outside(lo, hi, reachMin, reachMax)) continue;
+            Vector2 min = lo - new Vector2(r);
+            Vector2 max = hi + new Vector2(r);
+            // The candidates the element's box meets, in order (a body the rope moves is not where its bounds say during
+            // the step: it is always looked at). The box is the one from before any push below, as each is tested.
+            int near = 0;
+            for (int c = 0; c < count && near < nearby.Length; c++)
+            {
+                ref readonly var info = ref infos[c];
+                if (!info.solid) continue;
+                if (info.proxy == null && (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y)) continue;
+                nearby[near++] = c;
+            }
+            if (near == 0) continue;
+            if (near == nearby.Length) near = -1; // (more than the list holds: every candidate is tested as it comes)
             float len = Vector2.Distance(x[i], x[j]);
             int inner = (int)MathF.Ceiling(len / spacing) - 1;
             if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) continue;
             inner = Math.Min(inner, MaxInner);
-            Vector2 min = Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])) - new Vector2(r);
-            Vector2 max = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])) + new Vector2(r);
-            for (int c = 0; c < count; c++)
+            for (int n = 0, end = near < 0 ? count : near; n < end; n++)
             {
+                int c = near < 0 ? n : nearby[n];
                 ref readonly var info = ref infos[c];
                 if (!info.solid) continue;
-                if (info.proxy == null)
-                {
-                    // (A body the rope moves is not where its bounds say during the step; it is always looked at.)
-                    if (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y) continue;
-                }
+                if (info.proxy == null && (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y)) continue;
                 // Nothing to do when no point between can meet the collider: each rests outside it and none moved far
                 // enough in the substep to have crossed it (the common case, checked first as it is the cheapest).
                 touchStamp++; // (a new element or candidate: nothing is known of its points between)
@@ -768,6 +799,9 @@ public sealed class RopeSimulation
             }
         }
     }
+
+    // The candidates one element meets (CollideSegments).
+    private readonly int[] nearby = new int[32];
 
     private void FinishSubstep(RopeChain chain, float invH)
     {
