@@ -8,4 +8,12 @@ public interface IFrameProbe
 {
     /// <summary>The part <paramref name="phase"/> just ended; <paramref name="system"/> is the system for the per-system parts.</summary>
     void Ended(FramePhase phase, IFixedStepSystem? system);
+
+    /// <summary>
+    /// One component callback (Start, Update, FixedUpdate, LateUpdate, a delayed call) or one resumption of a routine
+    /// just ran; <paramref name="allocatedBefore"/> is the thread's allocated-byte count read right before it, and
+    /// <paramref name="body"/> the routine's running iterator (null for a callback). Lets a tool name the code that
+    /// allocates inside a part of the frame.
+    /// </summary>
+    void CallbackEnded(Component? owner, string callback, object? body, long allocatedBefore) { }
 }

@@ -67,9 +67,12 @@ internal sealed class Invoker
             if (e.target.IsDestroyed) { e.cancelled = true; continue; }
             if (e.rate > 0f) e.due += e.rate;
             else e.cancelled = true;
+            var probe = world.Probe;
+            var before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { e.info!.Invoke(e.target, null); }
             catch (TargetInvocationException tie) { world.ReportCallbackError(e.target, e.method, tie.InnerException ?? tie); }
             catch (Exception ex) { world.ReportCallbackError(e.target, e.method, ex); }
+            probe?.CallbackEnded(e.target, e.method, null, before);
         }
         entries.RemoveAll(e => e.cancelled || e.target.IsDestroyed);
     }

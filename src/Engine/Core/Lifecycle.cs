@@ -15,7 +15,9 @@ internal sealed class Lifecycle
     private readonly List<Component> updateList = new();
     private readonly List<Component> fixedList = new();
     private readonly List<Component> lateList = new();
-    private readonly List<Component> pendingStarts = new();
+    private List<Component> pendingStarts = new();
+    private List<Component> startBatch = new();
+    private bool runningStarts;
     private readonly List<EngineObject> pendingDestroys = new();
     private readonly List<(EngineObject obj, double due)> timedDestroys = new();
     // Read lock-free: every component woken in every world asks, and worlds run on many threads at once.
@@ -126,15 +128,36 @@ internal sealed class Lifecycle
     {
         while (pendingStarts.Count > 0)
         {
-            var batch = pendingStarts.ToArray();
-            pendingStarts.Clear();
-            foreach (var c in batch)
+            // The batch is swapped out, not copied: components enabled by a Start wait for the next batch, and a
+            // start in play allocates nothing.
+            // (A start that runs starts itself, which the frame never does, takes a copy.)
+            var batch = runningStarts ? new List<Component>(pendingStarts) : pendingStarts;
+            if (runningStarts) pendingStarts.Clear();
+            else
             {
-                c.pendingStart = false;
-                if (!c.live || c.started) continue;
-                c.started = true;
-                try { c.Start(); }
-                catch (Exception e) { world.ReportCallbackError(c, "Start", e); }
+                pendingStarts = startBatch;
+                startBatch = batch;
+            }
+            var outer = runningStarts;
+            runningStarts = true;
+            var probe = world.Probe;
+            try
+            {
+                foreach (var c in batch)
+                {
+                    c.pendingStart = false;
+                    if (!c.live || c.started) continue;
+                    c.started = true;
+                    var before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    try { c.Start(); }
+                    catch (Exception e) { world.ReportCallbackError(c, "Start", e); }
+                    probe?.CallbackEnded(c, "Start", null, before);
+                }
+            }
+            finally
+            {
+                runningStarts = outer;
+                batch.Clear();
             }
         }
     }
@@ -147,11 +170,13 @@ internal sealed class Lifecycle
     {
         var n = list.Count;
         var dead = 0;
+        var probe = world.Probe;
         for (var i = 0; i < n; i++)
         {
             var c = list[i];
             if (!c.live) { dead++; continue; }
             if (!c.started) continue;
+            var before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (which)
@@ -161,10 +186,13 @@ internal sealed class Lifecycle
                     default: c.LateUpdate(); break;
                 }
             }
-            catch (Exception e) { world.ReportCallbackError(c, which == 0 ? "Update" : which == 1 ? "FixedUpdate" : "LateUpdate", e); }
+            catch (Exception e) { world.ReportCallbackError(c, CallbackName(which), e); }
+            probe?.CallbackEnded(c, CallbackName(which), null, before);
         }
         if (dead > 0 || n != list.Count) Compact(list, bit);
     }
+
+    private static string CallbackName(int which) => which == 0 ? "Update" : which == 1 ? "FixedUpdate" : "LateUpdate";
 
     private static void Compact(List<Component> list, int bit)
     {

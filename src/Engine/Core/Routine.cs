@@ -12,7 +12,10 @@ public sealed class Routine
     internal enum Wait { None, NextFrame, ScaledTime, RealTime, FixedStep, EndOfFrame, Condition, Other }
 
     internal readonly Component? owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running iterator and, only once one nests another, those below it: most routines never nest, and
+    // a routine started in play then makes no stack.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal Wait wait;
     internal double until;
     internal int resumeFrame;
@@ -27,12 +30,31 @@ public sealed class Routine
 
     internal static Routine Finished(Component? owner) => new(owner) { IsDone = true };
 
+    /// <summary>Iterators running, the innermost on top.</summary>
+    internal int Depth => top == null ? 0 : 1 + (below?.Count ?? 0);
+
+    internal IEnumerator Top => top ?? throw new InvalidOperationException("the routine runs no iterator");
+
+    internal void Push(IEnumerator body)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = body;
+    }
+
+    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
+
+    internal void Clear()
+    {
+        top = null;
+        below?.Clear();
+    }
+
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()
     {
         if (IsDone) return;
         IsDone = true;
-        stack.Clear();
+        Clear();
         owner?.routines.Remove(this);
         scheduler?.Remove(this);
     }
@@ -49,4 +71,11 @@ public sealed class WaitForSeconds
 {
     public readonly float seconds;
     public WaitForSeconds(float seconds) => this.seconds = seconds;
+
+    /// <summary>
+    /// The wait kept in <paramref name="slot"/> when it is of <paramref name="seconds"/>, else a new one kept there: a
+    /// routine that waits the same time again and again (a cannon's reload) allocates nothing after its first wait.
+    /// </summary>
+    public static WaitForSeconds Reuse(ref WaitForSeconds? slot, float seconds) =>
+        slot is { } kept && kept.seconds == seconds ? kept : slot = new WaitForSeconds(seconds);
 }

@@ -20,7 +20,7 @@ internal sealed class RoutineScheduler
     public Routine Start(Component? owner, IEnumerator body)
     {
         var r = new Routine(owner) { scheduler = this };
-        r.stack.Push(body);
+        r.Push(body);
         owner?.routines.Add(r);
         active.Add(r);
         Advance(r);
@@ -91,10 +91,16 @@ internal sealed class RoutineScheduler
         r.waitingFor = null;
         while (!r.IsDone)
         {
-            if (r.stack.Count == 0) { Finish(r); return; }
-            var top = r.stack.Peek();
+            if (r.Depth == 0) { Finish(r); return; }
+            var top = r.Top;
             bool moved;
-            try { moved = top.MoveNext(); }
+            var probe = world.Probe;
+            var before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            try
+            {
+                moved = top.MoveNext();
+                probe?.CallbackEnded(r.owner, "routine", top, before);
+            }
             catch (Exception e)
             {
                 if (r.owner != null) world.ReportCallbackError(r.owner, "routine", e);
@@ -105,7 +111,7 @@ internal sealed class RoutineScheduler
             if (r.IsDone) return;
             if (!moved)
             {
-                r.stack.Pop();
+                r.Pop();
                 continue;
             }
             switch (top.Current)
@@ -139,7 +145,7 @@ internal sealed class RoutineScheduler
                     r.waitingFor = other;
                     return;
                 case IEnumerator nested:
-                    r.stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.wait = Routine.Wait.Other;
@@ -152,7 +158,7 @@ internal sealed class RoutineScheduler
     private void Finish(Routine r)
     {
         r.IsDone = true;
-        r.stack.Clear();
+        r.Clear();
         r.owner?.routines.Remove(r);
         removedDuringPass = true;
     }

@@ -32,9 +32,9 @@ public sealed class World
     /// <summary>Event systems that are active and enabled (kept by the event systems).</summary>
     internal List<UI.EventSystem> LiveEventSystems { get; } = new();
 
-    /// <summary>Scratch lists of the interface's ray casts (one frame thread, never nested).</summary>
-    internal List<UI.Canvas> ScratchCanvases { get; } = new();
-    internal List<UI.UIGraphic> ScratchHits { get; } = new();
+    /// <summary>Scratch lists of the interface's ray casts (one frame thread, never nested), with room from the start so a first press allocates nothing.</summary>
+    internal List<UI.Canvas> ScratchCanvases { get; } = new(8);
+    internal List<UI.UIGraphic> ScratchHits { get; } = new(16);
 
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }

@@ -24,6 +24,8 @@ public abstract class Collider2D : Component
     private float _density = 1f;
 
     internal readonly List<Fixture> fixtures = new();
+    /// <summary>Fixtures this collider let go of, for its next shapes (<see cref="FixtureReuse"/>).</summary>
+    internal readonly List<Fixture> spareFixtures = new();
     internal readonly ColliderGeometry geometry = new();
     internal PhysicsWorld2D? physics;
     internal Body? body;
@@ -64,12 +66,20 @@ public abstract class Collider2D : Component
                 }
             }
 
-            if (!value && physics != null)
+            if (physics != null)
             {
-                // Its trigger pairs with solid colliders become the Aether contacts they stand for.
+                // Its trigger pairs with solid colliders become the Aether contacts they stand for, or its Aether
+                // contacts the trigger pairs.
                 foreach (Fixture f in fixtures)
                 {
-                    physics.sensors.SensorCleared(f);
+                    if (value)
+                    {
+                        physics.sensors.SensorSet(f);
+                    }
+                    else
+                    {
+                        physics.sensors.SensorCleared(f);
+                    }
                 }
             }
         }

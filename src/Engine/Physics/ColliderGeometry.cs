@@ -123,11 +123,14 @@ internal sealed class ColliderGeometry
         int segments = Closed ? Count : Count - 1;
         float best = float.PositiveInfinity;
         Vector2 bestPoint = _world[0];
-        Vector2 bestEdgeNormal = Vector2.UnitY;
+        Vector2 bestEdge = default;
+        float bestLen2 = 0f;
+        bool found = false;
+        var world = _world;
         for (int i = 0; i < segments; i++)
         {
-            Vector2 a = _world[i];
-            Vector2 b = _world[(i + 1) % Count];
+            Vector2 a = world[i];
+            Vector2 b = world[i + 1 == Count ? 0 : i + 1];
             Vector2 e = b - a;
             float len2 = e.LengthSquared();
             float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
@@ -137,9 +140,18 @@ internal sealed class ColliderGeometry
             {
                 best = d2;
                 bestPoint = q;
-                float len = MathF.Sqrt(len2);
-                bestEdgeNormal = len > 0f ? new Vector2(e.Y / len, -e.X / len) : Vector2.UnitY;
+                bestEdge = e;
+                bestLen2 = len2;
+                found = true;
             }
+        }
+
+        // The edge normal of the nearest edge only (the others are never used).
+        Vector2 bestEdgeNormal = Vector2.UnitY;
+        if (found)
+        {
+            float len = MathF.Sqrt(bestLen2);
+            bestEdgeNormal = len > 0f ? new Vector2(bestEdge.Y / len, -bestEdge.X / len) : Vector2.UnitY;
         }
 
         if (!Closed)

@@ -85,18 +85,23 @@ internal sealed class ContactTracker
     public void EndSensor(SensorContacts.Pair pair, Fixture fixtureA, Fixture fixtureB) => End(pair, fixtureA, fixtureB);
 
     /// <summary>A sensor pair became the Aether contact <paramref name="contact"/>: its touching entry now stands for that contact.</summary>
-    public void SensorBecameContact(SensorContacts.Pair pair, Contact contact)
+    public void SensorBecameContact(SensorContacts.Pair pair, Contact contact) => Reown(contact.FixtureA, contact.FixtureB, pair, contact);
+
+    /// <summary>An Aether contact became the sensor pair <paramref name="pair"/>: its touching entry now stands for that pair.</summary>
+    public void ContactBecameSensor(Contact contact, SensorContacts.Pair pair) => Reown(contact.FixtureA, contact.FixtureB, contact, pair);
+
+    private void Reown(Fixture fixtureA, Fixture fixtureB, object from, object to)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b || !_byKey.TryGetValue(Key(a, b), out Pair? p))
+        if (fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b || !_byKey.TryGetValue(Key(a, b), out Pair? p))
         {
             return;
         }
 
         foreach (Entry e in p.entries)
         {
-            if (ReferenceEquals(e.owner, pair))
+            if (ReferenceEquals(e.owner, from))
             {
-                e.owner = contact;
+                e.owner = to;
                 return;
             }
         }

@@ -494,12 +494,21 @@ public sealed partial class PhysicsWorld2D
         foreach (Shape shape in _builder.Shapes)
         {
             shape.Density = c.density;
-            Fixture f = target.CreateFixture(shape);
-            // Its distance proxies now, while the level is made, not at its first trigger or impact test (the fixture
-            // holds a copy of the shape).
-            for (int child = 0; child < f.Shape.ChildCount; child++)
+            Fixture? f = _aetherAlone ? null : FixtureReuse.Take(c.spareFixtures, shape);
+            if (f != null)
             {
-                _contacts.proxies.Get(f.Shape, child);
+                target.Add(f);
+                _contacts.proxies.Refresh(f.Shape);
+            }
+            else
+            {
+                f = target.CreateFixture(shape);
+                // Its distance proxies now, while the level is made, not at its first trigger or impact test (the
+                // fixture holds a copy of the shape).
+                for (int child = 0; child < f.Shape.ChildCount; child++)
+                {
+                    _contacts.proxies.Get(f.Shape, child);
+                }
             }
 
             f.Tag = c;
@@ -555,6 +564,8 @@ public sealed partial class PhysicsWorld2D
             {
                 b.Remove(f);
             }
+
+            c.spareFixtures.Add(f);
         }
 
         c.fixtures.Clear();

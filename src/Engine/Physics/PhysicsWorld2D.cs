@@ -113,8 +113,9 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private bool _aetherAlone;
 
     /// <summary>
-    /// Leaves trigger pairs and the whole continuous-collision pass to Aether, as the engine did before it kept them
-    /// itself: the reference its own pairs are checked against (tests). Set before the first body is simulated.
+    /// Leaves trigger pairs and the whole continuous-collision pass to Aether and gives every rebuilt collider new
+    /// fixtures, as the engine did before it kept them itself: the reference its own pairs, pass and reused fixtures
+    /// are checked against (tests). Set before the first body is simulated.
     /// </summary>
     internal bool aetherAlone
     {
@@ -269,7 +270,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
             AutoClearForces = true,
         };
         _stepping = true;
-        _sensors.BeginStep(_aether);
+        _sensors.BeginStep(_aether, dt, iterations.TOIVelocityIterations, iterations.TOIPositionIterations);
         try
         {
             _aether.Step(dt, ref iterations);

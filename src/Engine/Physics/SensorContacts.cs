@@ -40,10 +40,15 @@ internal sealed class SensorContacts
     private readonly Dictionary<long, long> _contactSeq = new(4 * InitialPairs);
     private readonly Stack<Pair> _pool = new(InitialPairs);
     private readonly ShapeProxies _proxies;
-    private readonly ContinuousPrepass _continuous;
+    private readonly ContinuousPass _continuous;
     private PairingBroadPhase _broadPhase = null!;
     private ContactManager _manager = null!;
     private long _seq;
+
+    // The step under way, for the continuous pass.
+    private AWorld? _world;
+    private float _dt;
+    private int _impactVelocityIterations, _impactPositionIterations;
     private int _dead;
 
     // Where Aether's step is: before its collision pass (which may start by pairing new fixtures), in it, after it.
@@ -60,7 +65,7 @@ internal sealed class SensorContacts
         _tracker = tracker;
         _allowed = allowed;
         _proxies = tracker.proxies;
-        _continuous = new ContinuousPrepass(_proxies);
+        _continuous = new ContinuousPass(_proxies);
         for (int i = 0; i < InitialPairs; i++)
         {
             _pool.Push(new Pair());
@@ -83,10 +88,17 @@ internal sealed class SensorContacts
     /// <summary>Pairs alive now (for tests and figures).</summary>
     public int Count => _byProxies.Count;
 
-    /// <summary>Called just before Aether steps.</summary>
-    public void BeginStep(AWorld world)
+    /// <summary>
+    /// Called just before Aether steps <paramref name="world"/> by <paramref name="dt"/> seconds, with the iterations
+    /// its continuous pass gives an impact's island.
+    /// </summary>
+    public void BeginStep(AWorld world, float dt, int impactVelocityIterations, int impactPositionIterations)
     {
         _phase = Phase.BeforeCollide;
+        _world = world;
+        _dt = dt;
+        _impactVelocityIterations = impactVelocityIterations;
+        _impactPositionIterations = impactPositionIterations;
         _pairingFirst = AetherAccess.WorldHasNewFixture(world);
         foreach (Pair p in _pairs)
         {
@@ -101,8 +113,8 @@ internal sealed class SensorContacts
     public void EndStep()
     {
         AfterCollisionPass();
-        _continuous.Restore();
         _phase = Phase.Idle;
+        _world = null;
         if (_dead == 0)
         {
             return;
@@ -134,7 +146,7 @@ internal sealed class SensorContacts
     {
         if (_phase == Phase.Continuous)
         {
-            _continuous.Restore();
+            // The continuous pass pairing the bodies of an impact.
             return;
         }
 
@@ -150,19 +162,15 @@ internal sealed class SensorContacts
 
     /// <summary>
     /// The broad phase's pairing is done. The first pairing after the collision pass ends Aether's solver, and its
-    /// continuous pass comes next: its first round is done here (<see cref="ContinuousPrepass"/>).
+    /// continuous pass comes next: the pass is done here instead (<see cref="ContinuousPass"/>; it pairs again after
+    /// every impact, inside this call).
     /// </summary>
     public void AfterPairing()
     {
-        if (_phase == Phase.AfterCollide && !aetherAlone)
+        if (_phase == Phase.AfterCollide && !aetherAlone && _world != null)
         {
-            _continuous.RunFirst(_manager);
             _phase = Phase.Continuous;
-        }
-        else if (_phase == Phase.Continuous && nkast.Aether.Physics2D.Settings.ContinuousPhysics)
-        {
-            // The pairing after an impact: Aether's next round follows.
-            _continuous.RunNext(_manager);
+            _continuous.Run(_world, _dt, _impactVelocityIterations, _impactPositionIterations);
         }
     }
 
@@ -256,14 +264,13 @@ internal sealed class SensorContacts
     }
 
     /// <summary>
-    /// Broad-phase work: the first after the collision pass (or the step's end) updates the pairs left; the first in
-    /// the continuous pass (bodies of an impact moving) gives the set-aside contacts back.
+    /// Broad-phase work: the first after the collision pass (or the step's end) updates the pairs left; work in the
+    /// continuous pass (bodies of an impact moving) has nothing to do with the pairs.
     /// </summary>
     public void AfterCollisionPass()
     {
         if (_phase == Phase.Continuous)
         {
-            _continuous.Restore();
             return;
         }
 
@@ -354,6 +361,8 @@ internal sealed class SensorContacts
         }
 
         bool was = p.touching;
+        // Aether's update of a sensor contact clears its manifold (one made from a contact keeps its points until then).
+        p.manifold.PointCount = 0;
         var input = new DistanceInput
         {
             ProxyA = _proxies.Get(fa.Shape, p.childA),
@@ -452,12 +461,102 @@ internal sealed class SensorContacts
         }
     }
 
+    /// <summary>
+    /// <paramref name="fixture"/> became a sensor: every Aether contact of it becomes the pair it would have been all
+    /// along, at its place in the pairs' order, touching as it was (Aether would go on testing it as a sensor contact,
+    /// copying both shapes' vertices every step). Not during a step.
+    /// </summary>
+    public void SensorSet(Fixture fixture)
+    {
+        if (aetherAlone || _phase != Phase.Idle || fixture.Body is not { World: not null } body)
+        {
+            return;
+        }
+
+        ContactEdge? e = body.ContactList;
+        while (e != null)
+        {
+            Contact c = e.Contact;
+            e = e.Next;
+            if (ReferenceEquals(c.FixtureA, fixture) || ReferenceEquals(c.FixtureB, fixture))
+            {
+                ToPair(c);
+            }
+        }
+    }
+
+    private void ToPair(Contact c)
+    {
+        Fixture fa = c.FixtureA, fb = c.FixtureB;
+        int proxyA = fa.Proxies[c.ChildIndexA].ProxyId, proxyB = fb.Proxies[c.ChildIndexB].ProxyId;
+        long key = Key(proxyA, proxyB);
+        if (!_contactSeq.TryGetValue(key, out long seq) || _byProxies.ContainsKey(key))
+        {
+            return;
+        }
+
+        // The contact already holds its fixtures in Aether's order.
+        Pair p = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        p.Set(fa, c.ChildIndexA, proxyA, fb, c.ChildIndexB, proxyB);
+        p.seq = seq;
+        p.friction = c.Friction;
+        p.restitution = c.Restitution;
+        p.touching = c.IsTouching;
+        p.manifold = c.Manifold;
+        int at = _pairs.Count;
+        while (at > 0 && _pairs[at - 1].seq > seq)
+        {
+            at--;
+        }
+
+        _pairs.Insert(at, p);
+        _byProxies.Add(key, p);
+        _tracker.ContactBecameSensor(c, p);
+        Unlink(c);
+    }
+
+    /// <summary>Takes a contact out of the world's and both bodies' lists into Aether's pool, with no end reported.</summary>
+    private void Unlink(Contact c)
+    {
+        Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
+        AetherAccess.SetNext(c.Prev, c.Next);
+        AetherAccess.SetPrev(c.Next, c.Prev);
+        AetherAccess.SetNext(c, null);
+        AetherAccess.SetPrev(c, null);
+        AetherAccess.SetContactCount(_manager, _manager.ContactCount - 1);
+        UnlinkEdge(ba, AetherAccess.NodeA(c));
+        UnlinkEdge(bb, AetherAccess.NodeB(c));
+        AetherAccess.DestroyContact(c);
+        ContactListHead pool = AetherAccess.ContactPool(_manager);
+        AetherAccess.SetNext(c, pool.Next);
+        AetherAccess.SetNext(pool, c);
+    }
+
+    private static void UnlinkEdge(Body body, ContactEdge edge)
+    {
+        if (ReferenceEquals(edge, body.ContactList))
+        {
+            AetherAccess.SetContactList(body, edge.Next);
+        }
+
+        if (edge.Prev != null)
+        {
+            AetherAccess.SetEdgeNext(edge.Prev, edge.Next);
+        }
+
+        if (edge.Next != null)
+        {
+            AetherAccess.SetEdgePrev(edge.Next, edge.Prev);
+        }
+    }
+
     private void ToAether(Pair p)
     {
         Contact c = AetherAccess.CreateContact(null, _manager, p.fixtureA, p.childA, p.fixtureB, p.childB);
         c.Friction = p.friction;
         c.Restitution = p.restitution;
         c.IsTouching = p.touching;
+        c.Manifold = p.manifold;
 
         // The world's list runs newest first.
         Contact head = _manager.ContactList;
@@ -546,6 +645,8 @@ internal sealed class SensorContacts
         public long seq;
         public float friction, restitution;
         public bool touching;
+        // The manifold Aether's contact would hold: empty once updated as a sensor, or the points of the contact the pair was made from.
+        public Manifold manifold;
         public bool dead;
 
         // The bodies as the step began (as Aether's collision pass sees them).
@@ -576,6 +677,7 @@ internal sealed class SensorContacts
             proxyB = pb;
             touching = false;
             dead = false;
+            manifold = default;
         }
 
         public void Clear()

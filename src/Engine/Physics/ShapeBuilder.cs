@@ -14,6 +14,9 @@ internal sealed class ShapeBuilder
 {
     private const float MinArea = 1e-6f;
     private readonly List<Shape> _shapes = new();
+    // Circles handed out before, made again for each build (a fixture takes a copy of its shape).
+    private readonly List<CircleShape> _circles = new();
+    private int _circlesUsed;
     private readonly List<Vector2> _tmp = new();
     private float _cos = 1f, _sin, _tx, _ty;
     private ColliderGeometry _geometry = null!;
@@ -29,6 +32,7 @@ internal sealed class ShapeBuilder
     public void Reset(ColliderGeometry geometry, float relativeAngle, Vector2 relativeOffset, string owner)
     {
         _shapes.Clear();
+        _circlesUsed = 0;
         _geometry = geometry;
         _geometry.Clear();
         _cos = MathF.Cos(relativeAngle);
@@ -58,7 +62,7 @@ internal sealed class ShapeBuilder
         Vector2 c = ToBody(center);
         _geometry.Begin(closed: false, radius);
         _geometry.Add(c);
-        _shapes.Add(new CircleShape(radius, 1f) { Position = c.ToAether() });
+        _shapes.Add(NextCircle(radius, c));
     }
 
     /// <summary>A segment with round ends (collider frame, scale applied).</summary>
@@ -84,8 +88,8 @@ internal sealed class ShapeBuilder
         var n = new Vector2(-d.Y, d.X) * radius;
         var rect = new Vertices(4) { (pa - n).ToAether(), (pb - n).ToAether(), (pb + n).ToAether(), (pa + n).ToAether() };
         _shapes.Add(new PolygonShape(rect, 1f));
-        _shapes.Add(new CircleShape(radius, 1f) { Position = pa.ToAether() });
-        _shapes.Add(new CircleShape(radius, 1f) { Position = pb.ToAether() });
+        _shapes.Add(NextCircle(radius, pa));
+        _shapes.Add(NextCircle(radius, pb));
     }
 
     /// <summary>
@@ -222,6 +226,25 @@ internal sealed class ShapeBuilder
 
             _shapes.Add(e);
         }
+    }
+
+    /// <summary>A circle of unit density: a new one, or one handed out by an earlier build with the same fields.</summary>
+    private CircleShape NextCircle(float radius, Vector2 center)
+    {
+        if (_circlesUsed == _circles.Count)
+        {
+            _circles.Add(new CircleShape(radius, 1f) { Position = center.ToAether() });
+        }
+        else
+        {
+            // Its mass follows from density, radius and position alone, so the order they are set in does not matter.
+            CircleShape kept = _circles[_circlesUsed];
+            kept.Density = 1f;
+            kept.Radius = radius;
+            kept.Position = center.ToAether();
+        }
+
+        return _circles[_circlesUsed++];
     }
 
     private void AddPolygon(Vertices v, float cornerRadius)

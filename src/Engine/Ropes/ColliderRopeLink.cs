@@ -22,20 +22,34 @@ internal sealed class ColliderRopeLink : IRopeCollider
     public bool IsTrigger => collider.isTrigger;
     public float Friction => collider.friction;
 
-    public IRopeRigidBody? Body
-    {
-        get
-        {
-            var rb = collider.attachedRigidbody;
-            return rb == null ? null : registry.LinkFor(rb);
-        }
-    }
+    public IRopeRigidBody? Body => BodyLink();
 
     internal void RefreshBounds()
     {
         var b = collider.bounds;
         min = b.min;
         max = b.max;
+        stepOutline = collider.PrepareGeometry(GeometrySync.Structure) ? collider.geometry : null;
+    }
+
+    /// <summary>Records the rope's view of the collider's body as the query found it (null for a collider without one).</summary>
+    internal void RefreshBody(RigidbodyRopeLink? body) => stepBody = body;
+
+    /// <summary>
+    /// The collider's outline as of the last query, posed as its closest-point queries see it until its body next moves
+    /// (that is, through a rope step: the bodies take what the rope gave them only after it); null while the collider is
+    /// not simulated.
+    /// </summary>
+    internal ColliderGeometry? stepOutline { get; private set; }
+
+    /// <summary>What <see cref="Body"/> gave at the last query (the same through a rope step).</summary>
+    internal RigidbodyRopeLink? stepBody { get; private set; }
+
+    /// <summary>The rope's view of the collider's rigid body, or null for a collider without one.</summary>
+    private RigidbodyRopeLink? BodyLink()
+    {
+        var rb = collider.attachedRigidbody;
+        return rb == null ? null : registry.LinkFor(rb);
     }
 
     public void GetBounds(out Vector2 bmin, out Vector2 bmax)
@@ -47,9 +61,5 @@ internal sealed class ColliderRopeLink : IRopeCollider
     public Vector2 ClosestPoint(Vector2 point, out Vector2 normal, out float signedDistance) =>
         collider.ClosestPoint(point, out normal, out signedDistance);
 
-    public Vector2 GetPointVelocity(Vector2 point)
-    {
-        var rb = collider.attachedRigidbody;
-        return rb == null ? Vector2.Zero : registry.LinkFor(rb).GetPointVelocity(point);
-    }
+    public Vector2 GetPointVelocity(Vector2 point) => BodyLink() is { } link ? link.GetPointVelocity(point) : Vector2.Zero;
 }

@@ -91,14 +91,42 @@ internal sealed class RopeBodyProxy
         angularVelocity = (angle - startAngle) * invH;
     }
 
+    // The turns between the body now and its colliders' pose, kept while the angle stays the same (every collider query
+    // between two moves of the body): the cosine and sine of the same angle, so the same bits as computed afresh.
+    private float toTurn = float.NaN, toCos, toSin, fromTurn = float.NaN, fromCos, fromSin;
+
+    private Vector2 TurnToColliderPose(Vector2 v)
+    {
+        float turn = endAngle - angle;
+        if (turn == 0f) return v; // (as RopeSimulation.Rotate)
+        if (BitConverter.SingleToUInt32Bits(turn) != BitConverter.SingleToUInt32Bits(toTurn))
+        {
+            (toSin, toCos) = MathF.SinCos(turn);
+            toTurn = turn;
+        }
+        return new Vector2(toCos * v.X - toSin * v.Y, toSin * v.X + toCos * v.Y);
+    }
+
+    private Vector2 TurnFromColliderPose(Vector2 v)
+    {
+        float turn = angle - endAngle;
+        if (turn == 0f) return v;
+        if (BitConverter.SingleToUInt32Bits(turn) != BitConverter.SingleToUInt32Bits(fromTurn))
+        {
+            (fromSin, fromCos) = MathF.SinCos(turn);
+            fromTurn = turn;
+        }
+        return new Vector2(fromCos * v.X - fromSin * v.Y, fromSin * v.X + fromCos * v.Y);
+    }
+
     /// <summary>Where a point at <paramref name="p"/> relative to the body now lies relative to its colliders' pose.</summary>
-    public Vector2 ToColliderPose(Vector2 p) => endCenter + RopeSimulation.Rotate(p - center, endAngle - angle);
+    public Vector2 ToColliderPose(Vector2 p) => endCenter + TurnToColliderPose(p - center);
 
     /// <summary>The inverse of <see cref="ToColliderPose"/> for a point.</summary>
-    public Vector2 FromColliderPose(Vector2 p) => center + RopeSimulation.Rotate(p - endCenter, angle - endAngle);
+    public Vector2 FromColliderPose(Vector2 p) => center + TurnFromColliderPose(p - endCenter);
 
     /// <summary>The inverse of <see cref="ToColliderPose"/> for a direction.</summary>
-    public Vector2 DirectionFromColliderPose(Vector2 d) => angle == endAngle ? d : RopeSimulation.Rotate(d, angle - endAngle);
+    public Vector2 DirectionFromColliderPose(Vector2 d) => angle == endAngle ? d : TurnFromColliderPose(d);
 
     /// <summary>Inverse mass the body shows to a push at <paramref name="point"/> along the unit <paramref name="direction"/>.</summary>
     public float InverseMassAt(Vector2 point, Vector2 direction)

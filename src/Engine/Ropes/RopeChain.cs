@@ -32,29 +32,154 @@ public sealed class RopeChain
     internal float[] restScaled = new float[8];
     internal float[] wSum = new float[8];
     // Sized up front for the colliders near a rope, so that steps of play do not grow them.
-    internal readonly List<IRopeCollider> candidates = new(32);
-    internal readonly List<RopeBodyProxy?> candidateProxies = new(32);
     internal CandidateInfo[] candidateInfo = new CandidateInfo[32];
     internal int candidateInfoCount;
     // The box around every solid candidate that does not move in the step, and whether any candidate moves.
     internal Vector2 solidMin, solidMax;
     internal bool anySolid, candidatesMove;
 
-    /// <summary>A candidate collider's bounds and whether it is solid, read once per solver step.</summary>
+    /// <summary>
+    /// A candidate collider as the substeps see it, read once per solver step: its bounds, whether it is solid, its
+    /// friction, the proxy of the body it moves with (null for one the rope does not move) and, for a collider of our
+    /// physics, its outline (asked directly: the colliders keep their pose through the rope's substeps).
+    /// </summary>
     internal readonly struct CandidateInfo
     {
         public readonly Vector2 min, max;
         public readonly bool solid;
+        public readonly float friction;
+        public readonly IRopeCollider col;
+        public readonly RopeBodyProxy? proxy;
+        public readonly Physics.ColliderGeometry? outline;
+        // For a collider of our physics, the body whose motion its surface has (null for one without a body).
+        private readonly RigidbodyRopeLink? mover;
+        private readonly bool ours;
+        // The candidate's slabs in the chain's list (see Slab).
+        public readonly int slabStart, slabCount;
 
-        public CandidateInfo(Vector2 min, Vector2 max, bool solid)
+        public CandidateInfo(IRopeCollider col, RopeBodyProxy? proxy, Physics.ColliderGeometry? outline, Vector2 min, Vector2 max, bool solid,
+            int slabStart, int slabCount)
         {
+            this.slabStart = slabStart;
+            this.slabCount = slabCount;
+            this.col = col;
+            this.proxy = proxy;
             this.min = min;
             this.max = max;
             this.solid = solid;
+            friction = col.Friction;
+            this.outline = outline;
+            if (col is ColliderRopeLink link)
+            {
+                ours = true;
+                mover = link.stepBody;
+            }
+            else
+            {
+                ours = false;
+                mover = null;
+            }
+        }
+
+        /// <summary>The velocity of the collider's surface at <paramref name="p"/>, as <see cref="IRopeCollider.GetPointVelocity"/>.</summary>
+        public Vector2 PointVelocity(Vector2 p) => !ours ? col.GetPointVelocity(p) : mover == null ? Vector2.Zero : mover.GetPointVelocity(p);
+
+        /// <summary>The collider's closest surface point to <paramref name="p"/>, as <see cref="IRopeCollider.ClosestPoint"/>.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public Vector2 ClosestPoint(Vector2 p, out Vector2 normal, out float signedDistance) =>
+            outline != null ? outline.Closest(p, out normal, out signedDistance) : col.ClosestPoint(p, out normal, out signedDistance);
+    }
+
+    /// <summary>
+    /// A band across an outline's edge direction that holds the whole shape and a rope point's reach (radius, corner radius
+    /// and a margin far above any rounding): a point outside the band of any edge lies clear of the collider, so its
+    /// closest-point query, which could only say so, is not asked. Made per step from the outline as posed then.
+    /// </summary>
+    internal readonly struct Slab
+    {
+        public readonly Vector2 across;
+        public readonly float low, high;
+
+        public Slab(Vector2 across, float low, float high)
+        {
+            this.across = across;
+            this.low = low;
+            this.high = high;
         }
     }
 
-    internal void AddCandidateInfo(CandidateInfo info)
+    internal Slab[] slabs = new Slab[64];
+    internal int slabCount;
+
+    // Most edges of an outline given a band (each band holds the shape on its own, so any of them may be used).
+    private const int MaxSlabsPerOutline = 8;
+
+    /// <summary>Adds the bands of <paramref name="outline"/> for points of radius <paramref name="r"/>; returns how many.</summary>
+    internal int AddSlabs(Physics.ColliderGeometry? outline, float r)
+    {
+        if (outline == null || outline.Count < 2) return 0;
+        int n = outline.Count;
+        int edges = Math.Min(outline.Closed ? n : n - 1, MaxSlabsPerOutline);
+        float size = 0f;
+        for (int v = 0; v < n; v++)
+        {
+            Vector2 w = outline.WorldPoint(v);
+            size = MathF.Max(size, MathF.Max(MathF.Abs(w.X), MathF.Abs(w.Y)));
+        }
+        // Rounding in the closest-point query and in this test is a few millionths of the coordinates: the margin is
+        // a thousandth of a unit and a hundred thousandth of the size, so a point counted clear is clear by far more.
+        float reach = r + outline.Radius + 1e-3f + 1e-5f * size;
+        if (!float.IsFinite(reach)) return 0;
+        if (slabCount + edges > slabs.Length) Array.Resize(ref slabs, Math.Max(slabCount + edges, slabs.Length * 2));
+        int added = 0;
+        for (int e = 0; e < edges; e++)
+        {
+            Vector2 d = outline.WorldPoint(e + 1 == n ? 0 : e + 1) - outline.WorldPoint(e);
+            float len = d.Length();
+            if (!(len > 1e-6f)) continue;
+            var across = new Vector2(-d.Y / len, d.X / len);
+            float low = float.PositiveInfinity, high = float.NegativeInfinity;
+            for (int v = 0; v < n; v++)
+            {
+                float o = Vector2.Dot(across, outline.WorldPoint(v));
+                low = MathF.Min(low, o);
+                high = MathF.Max(high, o);
+            }
+            slabs[slabCount + added++] = new Slab(across, low - reach, high + reach);
+        }
+        slabCount += added;
+        return added;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies outside one of the candidate's bands: then it cannot touch the collider.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool Clear(in CandidateInfo info, Vector2 p)
+    {
+        for (int k = info.slabStart, end = info.slabStart + info.slabCount; k < end; k++)
+        {
+            ref readonly var slab = ref slabs[k];
+            float o = slab.across.X * p.X + slab.across.Y * p.Y;
+            if (o < slab.low || o > slab.high) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The last closest-point answer of a candidate collider of our physics for one particle (entry particle · candidates +
+    /// candidate), kept for the step it was asked in (<see cref="memoStamp"/>): the colliders keep their pose through the
+    /// step, so the same point asked again (a particle at rest, an element's end asked for two elements) gets the same answer.
+    /// </summary>
+    internal struct ClosestMemo
+    {
+        public long stamp;
+        public Vector2 point, surface, normal;
+        public float distance;
+    }
+
+    internal ClosestMemo[] closestMemo = new ClosestMemo[64];
+    internal long memoStamp;
+
+    internal void AddCandidateInfo(in CandidateInfo info)
     {
         if (candidateInfoCount == candidateInfo.Length) Array.Resize(ref candidateInfo, candidateInfo.Length * 2);
         candidateInfo[candidateInfoCount++] = info;

@@ -126,7 +126,9 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
             var link = links[index]!;
             link.RefreshBounds();
             var rb = c.attachedRigidbody;
-            if (rb != null) LinkFor(rb).Observe(world.Clock.fixedTime, world.Clock.fixedDeltaTime);
+            var body = rb != null ? LinkFor(rb) : null;
+            body?.Observe(world.Clock.fixedTime, world.Clock.fixedDeltaTime);
+            link.RefreshBody(body);
             results.Add(link);
         }
         found.Clear();

@@ -33,6 +33,8 @@ public sealed class RopePin
     // The body as the solver moves it during a step (shared by every pin on the same body), and the anchor in its frame.
     internal RopeBodyProxy? proxy;
     internal Vector2 localAnchor;
+    // The coupling's compliance over the substep squared, for the step.
+    internal float alpha;
 
     /// <summary>Creates a pin for particle <paramref name="particle"/>.</summary>
     public RopePin(int particle, RopeAttachmentType type, Vector2 target)

@@ -71,7 +71,7 @@ public sealed class RopeSimulation
         {
             var chain = chains[c];
             Array.Copy(chain.position, chain.previous, chain.particleCount);
-            BeginStep(chain, dt);
+            BeginStep(chain, dt, h);
             sweeps[c] = new Sweep(chain, h);
             longest = Math.Max(longest, chain.elementCount);
         }
@@ -92,7 +92,7 @@ public sealed class RopeSimulation
                     vector.SolveDistances((it & 1) == 0);
                     vector.SolveDynamicPins(h);
                 }
-                vector.EndSubstep();
+                vector.EndSubstep(s == subs - 1);
             }
             else
             {
@@ -137,7 +137,7 @@ public sealed class RopeSimulation
     }
 
 
-    private void BeginStep(RopeChain chain, float dt)
+    private void BeginStep(RopeChain chain, float dt, float h)
     {
         int n = chain.particleCount;
         Array.Clear(chain.pinned, 0, n);
@@ -154,6 +154,7 @@ public sealed class RopeSimulation
                 pin.localAnchor = Rotate(pin.target - body.WorldCenterOfMass, -body.RotationRadians);
                 pin.proxy = ProxyFor(body, dt);
                 pin.proxy.pinned = true;
+                pin.alpha = Math.Max(0f, pin.compliance) / (h * h);
             }
             else
             {
@@ -172,9 +173,9 @@ public sealed class RopeSimulation
         }
 
         // Broad phase: colliders overlapping the chain's box grown by how far its particles can travel this step.
-        chain.candidates.Clear();
-        chain.candidateProxies.Clear();
         chain.candidateInfoCount = 0;
+        chain.slabCount = 0;
+        chain.memoStamp++; // (what was kept of the colliders in the last step is stale)
         chain.anySolid = false;
         chain.candidatesMove = false;
         if (colliderSource == null || !chain.collisionsEnabled || n == 0) return;
@@ -199,16 +200,20 @@ public sealed class RopeSimulation
         for (int k = 0; k < scratch.Count; k++)
         {
             var col = scratch[k];
-            var body = col.Body;
+            // (A collider of our physics was read by the query just made: its body and outline as it found them.)
+            var ours = col as ColliderRopeLink;
+            var body = ours != null ? ours.stepBody : col.Body;
             if (body != null && chain.HasPinBody(body)) continue;
-            chain.candidates.Add(col);
             // A dynamic body the rope may press on moves with the rope through the substeps, like a pinned one.
             bool solid = !col.IsTrigger;
             bool pushes = collisionCoupling > 0f && solid && body != null && body.IsDynamic && body.Mass > 0f;
-            chain.candidateProxies.Add(pushes ? ProxyFor(body!, dt) : null);
-            // Bounds and trigger flag do not change within the step: the substeps read them from here.
+            var proxy = pushes ? ProxyFor(body!, dt) : null;
+            // Bounds, trigger flag and friction do not change within the step: the substeps read them from here.
             col.GetBounds(out var bmin, out var bmax);
-            chain.AddCandidateInfo(new RopeChain.CandidateInfo(bmin, bmax, solid));
+            var outline = ours?.stepOutline;
+            int slabStart = chain.slabCount;
+            int slabs = solid ? chain.AddSlabs(outline, chain.radius) : 0;
+            chain.AddCandidateInfo(new RopeChain.CandidateInfo(col, proxy, outline, bmin, bmax, solid, slabStart, slabs));
             if (pushes) chain.candidatesMove = true;
             else if (solid)
             {
@@ -218,6 +223,8 @@ public sealed class RopeSimulation
             }
         }
         scratch.Clear();
+        int memo = n * chain.candidateInfoCount;
+        if (chain.closestMemo.Length < memo) chain.closestMemo = new RopeChain.ClosestMemo[Math.Max(memo, chain.closestMemo.Length * 2)];
     }
 
     // Lists sized up front, so that steps of play do not grow them (a list grows only past what a level needs).
@@ -379,8 +386,7 @@ public sealed class RopeSimulation
     // Pulls the pinned particle (at xi) and its body's anchor together, sharing the correction by their masses.
     internal static void SolveDynamicPin(RopeChain chain, RopePin pin, RopeBodyProxy proxy, ref Vector2 xi, float h)
     {
-        int i = pin.particle;
-        float wp = chain.pinned[i] ? 0f : chain.invMass[i];
+        float wp = chain.wEff[pin.particle];
         Vector2 r = proxy.Turn(pin.localAnchor);
         Vector2 anchor = proxy.center + r;
         Vector2 d = xi - anchor;
@@ -389,8 +395,7 @@ public sealed class RopeSimulation
         Vector2 n = d / len;
         float rn = Cross(r, n);
         float wb = proxy.invMass + proxy.invInertia * rn * rn;
-        float alpha = Math.Max(0f, pin.compliance) / (h * h);
-        float dl = -len / (wp + wb + alpha);
+        float dl = -len / (wp + wb + pin.alpha);
         xi += n * (wp * dl);
         Vector2 bodyPush = -n * dl; // position impulse on the body, kg·units
         proxy.center += bodyPush * proxy.invMass;
@@ -400,8 +405,7 @@ public sealed class RopeSimulation
 
     private void Collide(RopeChain chain, float h, bool forward)
     {
-        var cands = chain.candidates;
-        if (cands.Count == 0) return;
+        if (chain.candidateInfoCount == 0) return;
         int n = chain.particleCount;
         var x = chain.position;
         var start = chain.stepStart;
@@ -416,7 +420,7 @@ public sealed class RopeSimulation
         {
             int i = forward ? p : n - 1 - p;
             if (chain.pinned[i]) continue;
-            if (filter && Outside(start[i], x[i], reachMin, reachMax)) continue;
+            if (filter && (Outside(start[i], x[i], reachMin, reachMax) || !MayReach(chain, start[i], x[i], r))) continue;
             Vector2 s = start[i];
             Vector2 motion = x[i] - s;
             float dist = motion.Length();
@@ -434,6 +438,25 @@ public sealed class RopeSimulation
         CollideSegments(chain, h, step, forward, filter, reachMin, reachMax);
     }
 
+    // Whether a particle's path from a to b may come within r of a solid candidate's box (none of them moves in the step).
+    // The points sampled along the path lie on it up to rounding, a few millionths of the coordinates: the box is grown by
+    // far more than that, so a path said to miss every box does.
+    private static bool MayReach(RopeChain chain, Vector2 a, Vector2 b, float r)
+    {
+        float reach = r + 1e-4f * (1f + MathF.Abs(a.X) + MathF.Abs(a.Y) + MathF.Abs(b.X) + MathF.Abs(b.Y));
+        float minX = MathF.Min(a.X, b.X) - reach, maxX = MathF.Max(a.X, b.X) + reach;
+        float minY = MathF.Min(a.Y, b.Y) - reach, maxY = MathF.Max(a.Y, b.Y) + reach;
+        // (NaN fails every comparison below, so such a path is said to reach, and is then looked at as before.)
+        var infos = chain.candidateInfo;
+        for (int c = 0, count = chain.candidateInfoCount; c < count; c++)
+        {
+            ref readonly var info = ref infos[c];
+            if (!info.solid) continue;
+            if (!(maxX < info.min.X || minX > info.max.X || maxY < info.min.Y || minY > info.max.Y)) return true;
+        }
+        return false;
+    }
+
     // Whether the box around a and b lies wholly outside [min, max].
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Outside(Vector2 a, Vector2 b, Vector2 min, Vector2 max) =>
@@ -442,21 +465,20 @@ public sealed class RopeSimulation
     // Pushes q (particle i) out of every solid candidate it overlaps; returns true when it touched one.
     private bool ResolveAt(RopeChain chain, int i, ref Vector2 q, Vector2 substepStart, float h)
     {
-        var cands = chain.candidates;
         float r = chain.radius;
         bool hit = false, stopped = false;
         var infos = chain.candidateInfo;
-        for (int c = 0; c < cands.Count; c++)
+        int count = chain.candidateInfoCount;
+        for (int c = 0; c < count; c++)
         {
             ref readonly var info = ref infos[c];
             if (!info.solid) continue;
-            var col = cands[c];
-            var proxy = chain.candidateProxies[c];
+            var proxy = info.proxy;
             if (proxy != null)
             {
                 // A body that gives way: the particle keeps all of its motion (unless a fixed surface stopped it) and is
                 // pushed off the surface found where its sweep first touched, sharing the push with the body.
-                if (Touch(in info, col, proxy, q, r, out var hitPoint, out var hitNormal, out _))
+                if (Touch(chain, i, c, in info, q, r, out var hitPoint, out var hitNormal, out _))
                 {
                     hit = true;
                     if (!stopped) q = chain.position[i];
@@ -465,7 +487,7 @@ public sealed class RopeSimulation
                     {
                         Vector2 saved = chain.position[i];
                         chain.position[i] = q;
-                        PressOn(chain, i, i, 0f, col, proxy, hitPoint, hitNormal, press, substepStart, h);
+                        PressOn(chain, i, i, 0f, in info, hitPoint, hitNormal, press, substepStart, h);
                         q = chain.position[i];
                         chain.position[i] = saved;
                     }
@@ -474,7 +496,8 @@ public sealed class RopeSimulation
             }
             Vector2 bmin = info.min, bmax = info.max;
             if (q.X + r < bmin.X || q.X - r > bmax.X || q.Y + r < bmin.Y || q.Y - r > bmax.Y) continue;
-            Vector2 surface = col.ClosestPoint(q, out var normal, out float sd);
+            if (chain.Clear(in info, q)) continue;
+            Vector2 surface = ClosestOf(chain, i, c, in info, q, out var normal, out float sd);
             if (sd >= r || !float.IsFinite(sd)) continue;
             float depth = r - sd;
             q += normal * depth;
@@ -482,7 +505,7 @@ public sealed class RopeSimulation
             stopped = true;
 
             // Friction against the surface's own motion during this substep.
-            Vector2 surfaceVel = col.GetPointVelocity(surface);
+            Vector2 surfaceVel = info.PointVelocity(surface);
             chain.contacted[i] = true;
             chain.contactNormal[i] = normal;
             chain.contactVelocity[i] = surfaceVel;
@@ -490,7 +513,7 @@ public sealed class RopeSimulation
             Vector2 rel = q - substepStart - surfaceVel * h;
             Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
             float lt = tangent.Length();
-            float mu = Math.Max(0f, col.Friction);
+            float mu = Math.Max(0f, info.friction);
             if (lt > 1e-9f && mu > 0f)
             {
                 if (lt < mu * depth) q -= tangent;
@@ -500,30 +523,86 @@ public sealed class RopeSimulation
         return hit;
     }
 
+    // What Touch said of the points between the particles of the element being collided (point s at index s), valid while
+    // innerStamp[s] equals touchStamp: a new element, candidate or push makes them stale. Asked up to three times for the
+    // same point (whether the element may meet the collider, whether it passes through it, its sweep's last sample).
+    private readonly long[] innerStamp = new long[MaxInner + 1];
+    private readonly InnerTouch[] innerTouch = new InnerTouch[MaxInner + 1];
+    private long touchStamp;
+    private const int MaxInner = 64;
+
+    private struct InnerTouch
+    {
+        public Vector2 surface, normal;
+        public float depth;
+        public bool hit;
+    }
+
+    // Touch for point s between the particles, at q (the same point every time it is asked while the stamp holds).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TouchInner(RopeChain chain, int c, in RopeChain.CandidateInfo info, int s, Vector2 q, float r, out Vector2 surface, out Vector2 normal, out float depth)
+    {
+        ref var known = ref innerTouch[s];
+        if (innerStamp[s] != touchStamp)
+        {
+            known.hit = Touch(chain, -1, c, in info, q, r, out known.surface, out known.normal, out known.depth);
+            innerStamp[s] = touchStamp;
+        }
+        surface = known.surface;
+        normal = known.normal;
+        depth = known.depth;
+        return known.hit;
+    }
+
+    // The closest point of candidate c to p, asked for particle i: the same point as last asked for that pair in this step
+    // gets the answer kept then (a collider of our physics keeps its pose through the step).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector2 ClosestOf(RopeChain chain, int i, int c, in RopeChain.CandidateInfo info, Vector2 p, out Vector2 normal, out float distance)
+    {
+        var outline = info.outline;
+        if (outline == null) return info.col.ClosestPoint(p, out normal, out distance);
+        ref var m = ref chain.closestMemo[i * chain.candidateInfoCount + c];
+        if (m.stamp == chain.memoStamp && BitConverter.SingleToUInt32Bits(m.point.X) == BitConverter.SingleToUInt32Bits(p.X) &&
+            BitConverter.SingleToUInt32Bits(m.point.Y) == BitConverter.SingleToUInt32Bits(p.Y))
+        {
+            normal = m.normal;
+            distance = m.distance;
+            return m.surface;
+        }
+        Vector2 s = outline.Closest(p, out normal, out distance);
+        m.stamp = chain.memoStamp;
+        m.point = p;
+        m.surface = s;
+        m.normal = normal;
+        m.distance = distance;
+        return s;
+    }
+
     // Whether a point between the particles (a, b now; a0, b0 at the substep's start) may meet the collider: one of them
     // overlaps it, or moved further than one sweep sample in the substep.
-    private static bool MayMeet(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b,
-        Vector2 a0, Vector2 b0, int inner, float r, float step)
+    private bool MayMeet(RopeChain chain, int c, in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, Vector2 a0, Vector2 b0, int inner, float r, float step)
     {
         for (int s = 1; s <= inner; s++)
         {
             float t = s / (float)(inner + 1);
             Vector2 p1 = Vector2.Lerp(a, b, t);
             if ((p1 - Vector2.Lerp(a0, b0, t)).Length() > step) return true;
-            if (Touch(in info, col, proxy, p1, r, out _, out _, out _)) return true;
+            if (TouchInner(chain, c, in info, s, p1, r, out _, out _, out _)) return true;
         }
         return false;
     }
 
     // Whether the element from a to b lies across the collider, met from opposite sides by its points between (a limb
     // dragged through a wall): pushing those points out would only tear the element apart, so its particles alone meet it.
-    private static bool PassesThrough(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 a, Vector2 b, int inner, float r)
+    // (It takes two points between to be met from two sides.)
+    private bool PassesThrough(RopeChain chain, int c, in RopeChain.CandidateInfo info, Vector2 a, Vector2 b, int inner, float r)
     {
+        if (inner < 2) return false;
         Vector2 first = default;
         bool touched = false;
         for (int s = 1; s <= inner; s++)
         {
-            if (!Touch(in info, col, proxy, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
+            if (!TouchInner(chain, c, in info, s, Vector2.Lerp(a, b, s / (float)(inner + 1)), r, out _, out var normal, out _)) continue;
             if (!touched)
             {
                 first = normal;
@@ -536,15 +615,19 @@ public sealed class RopeSimulation
 
     // Whether a rope point at q with radius r overlaps the collider. For a body the rope moves (proxy) the point is taken
     // to the pose the collider is at, and the surface point and normal brought back to where the body is now.
-    private static bool Touch(in RopeChain.CandidateInfo info, IRopeCollider col, RopeBodyProxy? proxy, Vector2 q, float r,
+    // For particle i of the chain (or -1: a point between particles) against its candidate c; a particle's query is
+    // answered from what was kept of that pair when the point is the same as last asked.
+    private static bool Touch(RopeChain chain, int i, int c, in RopeChain.CandidateInfo info, Vector2 q, float r,
         out Vector2 surface, out Vector2 normal, out float depth)
     {
+        var proxy = info.proxy;
         Vector2 probe = proxy != null ? proxy.ToColliderPose(q) : q;
         Vector2 bmin = info.min, bmax = info.max;
         surface = normal = default;
         depth = 0f;
         if (probe.X + r < bmin.X || probe.X - r > bmax.X || probe.Y + r < bmin.Y || probe.Y - r > bmax.Y) return false;
-        Vector2 s = col.ClosestPoint(probe, out var n, out float sd);
+        if (chain.Clear(in info, probe)) return false;
+        Vector2 s = i >= 0 ? ClosestOf(chain, i, c, in info, probe, out var n, out float sd) : info.ClosestPoint(probe, out n, out sd);
         if (sd >= r || !float.IsFinite(sd)) return false;
         surface = proxy != null ? proxy.FromColliderPose(s) : s;
         normal = proxy != null ? proxy.DirectionFromColliderPose(n) : n;
@@ -559,9 +642,12 @@ public sealed class RopeSimulation
     /// (<paramref name="proxy"/>), the body the other way, each by its share of the inverse masses; friction is the same
     /// exchange across the surface. So the rope and the body get equal and opposite impulses.
     /// </summary>
-    private void PressOn(RopeChain chain, int i, int j, float t, IRopeCollider col, RopeBodyProxy? proxy,
+    private void PressOn(RopeChain chain, int i, int j, float t, in RopeChain.CandidateInfo info,
         Vector2 surface, Vector2 normal, float depth, Vector2 pointStart, float h)
     {
+        // The points between the particles move with them: what was found of them is stale.
+        touchStamp++;
+        var proxy = info.proxy;
         // A body pressed into what it rests on does not give way: the surface under it takes the push.
         if (proxy != null && proxy.IsHeldAgainst(-normal)) proxy = null;
         var x = chain.position;
@@ -583,14 +669,14 @@ public sealed class RopeSimulation
         if (j != i) x[j] += normal * (aj * wj * dl);
         proxy?.PushPosition(normal * (-k * dl), surface);
 
-        MarkContact(chain, i, wi, normal, col, proxy, surface);
-        if (j != i) MarkContact(chain, j, wj, normal, col, proxy, surface);
+        MarkContact(chain, i, wi, normal, in info, proxy, surface);
+        if (j != i) MarkContact(chain, j, wj, normal, in info, proxy, surface);
 
         // Friction: the point's slide over the surface during this substep, held back up to mu times the push.
-        float mu = Math.Max(0f, col.Friction);
+        float mu = Math.Max(0f, info.friction);
         if (!(mu > 0f)) return;
         Vector2 q = j == i ? x[i] : x[i] * ai + x[j] * aj;
-        Vector2 surfaceMove = proxy != null ? proxy.SubstepDisplacement(surface) : col.GetPointVelocity(surface) * h;
+        Vector2 surfaceMove = proxy != null ? proxy.SubstepDisplacement(surface) : info.PointVelocity(surface) * h;
         Vector2 rel = q - pointStart - surfaceMove;
         Vector2 tangent = rel - normal * Vector2.Dot(rel, normal);
         float lt = tangent.Length();
@@ -604,14 +690,14 @@ public sealed class RopeSimulation
         proxy?.PushPosition(dir * (k * dt), surface);
     }
 
-    private static void MarkContact(RopeChain chain, int i, float w, Vector2 normal, IRopeCollider col, RopeBodyProxy? proxy, Vector2 surface)
+    private static void MarkContact(RopeChain chain, int i, float w, Vector2 normal, in RopeChain.CandidateInfo info, RopeBodyProxy? proxy, Vector2 surface)
     {
         if (!(w > 0f)) return;
         chain.contacted[i] = true;
         chain.contactNormal[i] = normal;
         chain.contactProxy[i] = proxy;
         chain.contactPoint[i] = surface;
-        chain.contactVelocity[i] = proxy != null ? Vector2.Zero : col.GetPointVelocity(surface);
+        chain.contactVelocity[i] = proxy != null ? Vector2.Zero : info.PointVelocity(surface);
     }
 
     // Longest gap between rope points checked for contact, in particle radii: elements stretched beyond it are also
@@ -625,7 +711,8 @@ public sealed class RopeSimulation
 
     private void CollideSegments(RopeChain chain, float h, float step, bool forward, bool filter, Vector2 reachMin, Vector2 reachMax)
     {
-        var cands = chain.candidates;
+        var infos = chain.candidateInfo;
+        int count = chain.candidateInfoCount;
         var x = chain.position;
         var start = chain.stepStart;
         float r = chain.radius;
@@ -637,32 +724,41 @@ public sealed class RopeSimulation
             if (chain.torn[e]) continue;
             int i = e, j = e + 1;
             if (chain.pinned[i] && chain.pinned[j]) continue;
-            if (filter && Outside(Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])),
-                    Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])), reachMin, reachMax)) continue;
+            Vector2 lo = Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j]));
+            Vector2 hi = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j]));
+            if (filter && Outside(lo, hi, reachMin, reachMax)) continue;
+            Vector2 min = lo - new Vector2(r);
+            Vector2 max = hi + new Vector2(r);
+            // The candidates the element's box meets, in order (a body the rope moves is not where its bounds say during
+            // the step: it is always looked at). The box is the one from before any push below, as each is tested.
+            int near = 0;
+            for (int c = 0; c < count && near < nearby.Length; c++)
+            {
+                ref readonly var info = ref infos[c];
+                if (!info.solid) continue;
+                if (info.proxy == null && (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y)) continue;
+                nearby[near++] = c;
+            }
+            if (near == 0) continue;
+            if (near == nearby.Length) near = -1; // (more than the list holds: every candidate is tested as it comes)
             float len = Vector2.Distance(x[i], x[j]);
             int inner = (int)MathF.Ceiling(len / spacing) - 1;
             if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) continue;
-            inner = Math.Min(inner, 64);
-            Vector2 min = Vector2.Min(Vector2.Min(x[i], x[j]), Vector2.Min(start[i], start[j])) - new Vector2(r);
-            Vector2 max = Vector2.Max(Vector2.Max(x[i], x[j]), Vector2.Max(start[i], start[j])) + new Vector2(r);
-            for (int c = 0; c < cands.Count; c++)
+            inner = Math.Min(inner, MaxInner);
+            for (int n = 0, end = near < 0 ? count : near; n < end; n++)
             {
-                ref readonly var info = ref chain.candidateInfo[c];
+                int c = near < 0 ? n : nearby[n];
+                ref readonly var info = ref infos[c];
                 if (!info.solid) continue;
-                var col = cands[c];
-                var proxy = chain.candidateProxies[c];
-                if (proxy == null)
-                {
-                    // (A body the rope moves is not where its bounds say during the step; it is always looked at.)
-                    if (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y) continue;
-                }
+                if (info.proxy == null && (max.X < info.min.X || min.X > info.max.X || max.Y < info.min.Y || min.Y > info.max.Y)) continue;
                 // Nothing to do when no point between can meet the collider: each rests outside it and none moved far
                 // enough in the substep to have crossed it (the common case, checked first as it is the cheapest).
-                if (!MayMeet(in info, col, proxy, x[i], x[j], start[i], start[j], inner, r, step)) continue;
+                touchStamp++; // (a new element or candidate: nothing is known of its points between)
+                if (!MayMeet(chain, c, in info, x[i], x[j], start[i], start[j], inner, r, step)) continue;
                 // Where an end of the element touches the collider itself, that particle's own contact holds it (a limb
                 // end gripping a wall lies in it); the points between look only for obstacles that reach in between.
-                if (Touch(in info, col, proxy, x[i], r, out _, out _, out _) || Touch(in info, col, proxy, x[j], r, out _, out _, out _)) continue;
-                if (PassesThrough(in info, col, proxy, x[i], x[j], inner, r)) continue;
+                if (Touch(chain, i, c, in info, x[i], r, out _, out _, out _) || Touch(chain, j, c, in info, x[j], r, out _, out _, out _)) continue;
+                if (PassesThrough(chain, c, in info, x[i], x[j], inner, r)) continue;
                 for (int s = 1; s <= inner; s++)
                 {
                     float t = s / (float)(inner + 1);
@@ -673,8 +769,14 @@ public sealed class RopeSimulation
                     int samples = dist <= step ? 1 : Math.Min(64, (int)MathF.Ceiling(dist / step));
                     for (int k = 1; k <= samples; k++)
                     {
-                        Vector2 q = k == samples ? p1 : p0 + motion * (k / (float)samples);
-                        if (!Touch(in info, col, proxy, q, r, out var surface, out var normal, out float overlap)) continue;
+                        Vector2 surface, normal;
+                        float overlap;
+                        if (k == samples)
+                        {
+                            // The point itself, as asked before (unless a push has moved the element since).
+                            if (!TouchInner(chain, c, in info, s, p1, r, out surface, out normal, out overlap)) continue;
+                        }
+                        else if (!Touch(chain, -1, c, in info, p0 + motion * (k / (float)samples), r, out surface, out normal, out overlap)) continue;
                         // Met from outside only: a point that started inside the shape cannot tell which way is out.
                         if (overlap > r) break;
                         // The point now (q may be an earlier point of its sweep) must end a radius off the plane of first
@@ -690,13 +792,16 @@ public sealed class RopeSimulation
                         across /= facing;
                         Vector2 now = x[i] * (1f - t) + x[j] * t;
                         float depth = (r - Vector2.Dot(now - surface, normal)) / facing;
-                        if (depth > 0f) PressOn(chain, i, j, t, col, proxy, surface, across, MathF.Min(depth, r), p0, h);
+                        if (depth > 0f) PressOn(chain, i, j, t, in info, surface, across, MathF.Min(depth, r), p0, h);
                         break;
                     }
                 }
             }
         }
     }
+
+    // The candidates one element meets (CollideSegments).
+    private readonly int[] nearby = new int[32];
 
     private void FinishSubstep(RopeChain chain, float invH)
     {
@@ -752,16 +857,16 @@ public sealed class RopeSimulation
 
     private void GatherContacts(RopeChain chain, int chainIndex)
     {
-        var cands = chain.candidates;
-        if (cands.Count == 0) return;
+        int count = chain.candidateInfoCount;
+        if (count == 0) return;
         float r = chain.radius;
         float reach = r + contactMargin;
         for (int i = 0; i < chain.particleCount; i++)
         {
             Vector2 x = chain.position[i];
-            for (int c = 0; c < cands.Count; c++)
+            for (int c = 0; c < count; c++)
             {
-                var col = cands[c];
+                var col = chain.candidateInfo[c].col;
                 Vector2 bmin = chain.candidateInfo[c].min, bmax = chain.candidateInfo[c].max;
                 if (x.X + reach < bmin.X || x.X - reach > bmax.X || x.Y + reach < bmin.Y || x.Y - reach > bmax.Y) continue;
                 Vector2 surface = col.ClosestPoint(x, out var normal, out float sd);
@@ -785,7 +890,7 @@ public sealed class RopeSimulation
     // particle) is reported as a contact of the nearer particle.
     private void GatherElementContacts(RopeChain chain, int chainIndex, int e)
     {
-        var cands = chain.candidates;
+        int count = chain.candidateInfoCount;
         Vector2 a = chain.position[e], b = chain.position[e + 1];
         float r = chain.radius;
         float len = Vector2.Distance(a, b);
@@ -793,9 +898,9 @@ public sealed class RopeSimulation
         if (inner <= 0 || len > chain.rest[e] * chain.stretchingScale * SegmentHoldStretch) return;
         float reach = r + contactMargin;
         Vector2 min = Vector2.Min(a, b) - new Vector2(reach), max = Vector2.Max(a, b) + new Vector2(reach);
-        for (int c = 0; c < cands.Count; c++)
+        for (int c = 0; c < count; c++)
         {
-            var col = cands[c];
+            var col = chain.candidateInfo[c].col;
             Vector2 bmin = chain.candidateInfo[c].min, bmax = chain.candidateInfo[c].max;
             if (max.X < bmin.X || min.X > bmax.X || max.Y < bmin.Y || min.Y > bmax.Y) continue;
             float best = float.PositiveInfinity, bestT = 0f;

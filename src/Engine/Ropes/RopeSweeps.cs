@@ -104,19 +104,29 @@ internal sealed class RopeSweeps
             int b = (c / lanes) * rows * lanes + c % lanes;
             var x = chain.position;
             var s = chain.stepStart;
-            for (int i = 0; i < chain.particleCount; i++)
+            int n = chain.particleCount;
+            for (int i = 0; i < n; i++)
             {
                 int j = b + i * lanes;
                 px[j] = x[i].X;
                 py[j] = x[i].Y;
+            }
+            // (Only the damped sweeps read the start positions.)
+            if (!groupDamped[c / lanes]) continue;
+            for (int i = 0; i < n; i++)
+            {
+                int j = b + i * lanes;
                 sx[j] = s[i].X;
                 sy[j] = s[i].Y;
             }
         }
     }
 
-    /// <summary>Copies the positions and the multipliers back into the chains.</summary>
-    public void EndSubstep()
+    /// <summary>
+    /// Copies the positions back into the chains, and the multipliers when <paramref name="multipliers"/> (after the
+    /// step's last substep: only the tensions read them, and each substep starts them afresh).
+    /// </summary>
+    public void EndSubstep(bool multipliers)
     {
         int lanes = Lanes;
         for (int c = 0; c < chainCount; c++)
@@ -129,6 +139,7 @@ internal sealed class RopeSweeps
                 int j = b + i * lanes;
                 x[i] = new Vector2(px[j], py[j]);
             }
+            if (!multipliers) continue;
             var l = chain.lambda;
             for (int e = 0; e < chain.elementCount; e++) l[e] = lambda[b + e * lanes];
         }

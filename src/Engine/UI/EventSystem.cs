@@ -17,7 +17,7 @@ public sealed class EventSystem : Component
     private GameObject? _pressed;
     private GameObject? _pressedClick;
     private readonly PointerEventData _data = new();
-    private readonly List<UIGraphic> _hits = new();
+    private readonly List<UIGraphic> _hits = new(16);
 
     /// <summary>The first active event system of the current world.</summary>
     public static EventSystem? current => World.Current is { } w ? FirstOf(w) : null;
@@ -75,7 +75,7 @@ public sealed class EventSystem : Component
             _pressedClick = Handler<IPointerClickHandler>(top);
             _pressed = down ?? _pressedClick;
             _data.pointerPress = _pressed;
-            if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(_data));
+            if (down != null) Send(down, _sendDown ??= h => h.OnPointerDown(_data));
         }
         if (released && (_pressed != null || _pressedClick != null))
         {
@@ -86,9 +86,9 @@ public sealed class EventSystem : Component
             var clickObj = _pressedClick;
             _pressed = null;
             _pressedClick = null;
-            if (pressedObj != null) Send<IPointerUpHandler>(pressedObj, h => h.OnPointerUp(_data));
+            if (pressedObj != null) Send(pressedObj, _sendUp ??= h => h.OnPointerUp(_data));
             if (clickObj != null && Handler<IPointerClickHandler>(top) == clickObj)
-                Send<IPointerClickHandler>(clickObj, h => h.OnPointerClick(_data));
+                Send(clickObj, _sendClick ??= h => h.OnPointerClick(_data));
         }
     }
 
@@ -104,10 +104,17 @@ public sealed class EventSystem : Component
         return null;
     }
 
+    // Made once per event system, so a press makes no delegates.
+    private Action<IPointerDownHandler>? _sendDown;
+    private Action<IPointerUpHandler>? _sendUp;
+    private Action<IPointerClickHandler>? _sendClick;
+
+    /// <summary>Calls every enabled handler of type T on <paramref name="go"/>, in component order, over a copy of the list taken first.</summary>
     private static void Send<T>(GameObject go, Action<T> call) where T : class
     {
-        foreach (var h in go.GetComponents<T>())
-            if (h is Component { isActiveAndEnabled: true }) call(h);
+        using var components = new ListSnapshot<Component>(go.components);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T h && components[i] is { IsDestroyed: false, isActiveAndEnabled: true }) call(h);
     }
 
     /// <summary>

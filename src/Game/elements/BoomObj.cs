@@ -44,6 +44,12 @@ public sealed class BoomObj : Component
     /// <summary>Speed given to a loose body at the bomb, world units per second; less farther out.</summary>
     public float shove = 6f;
 
+    // What a blast finds, kept from the level's set-up so that a blast in play allocates nothing but its routine.
+    private static readonly WaitForSeconds ChainWait = new(ChainDelay);
+    private static readonly WaitForFixedUpdate NextStep = new();
+    private readonly List<Collider2D> inReach = new(16);
+    private readonly List<Rope> ropes = new(8);
+
     protected override void Start()
     {
         sr ??= GetComponentInChildren<Renderer>();
@@ -60,27 +66,30 @@ public sealed class BoomObj : Component
 
     private IEnumerator Blast(float delay)
     {
-        if (delay != 0f) yield return new WaitForSeconds(delay);
-        yield return new WaitForFixedUpdate();
+        if (delay != 0f) yield return delay == ChainDelay ? ChainWait : new WaitForSeconds(delay);
+        yield return NextStep;
         if (sr != null) sr.enabled = false;
         var at = transform.position;
         EffectManager.Instance?.Get(3)?.Active(at);
         Flow.SoundManager.Instance?.PlaySFX(explodeSfx, 1f);
         var centre = new Vector2(at.X, at.Y);
-        foreach (var c in Physics2D.OverlapCircleAll(centre, distance, mask))
+        var physics = PhysicsWorld2D.Of(gameObject.world);
+        physics.OverlapCircleAll(centre, distance, mask, inReach);
+        foreach (var c in inReach)
         {
             if (c.CompareTag(Tags.Bomb)) c.gameObject.GetComponent<BoomObj>()?.Explode(ChainDelay);
             else if (c.CompareTag(Tags.Box) && c.gameObject.GetComponent<StickableInf>() is { } box) box.Destroy();
         }
-        Shove(centre);
+        Shove(physics, centre);
         gameObject.SetActive(false);
     }
 
     /// <summary>The shock wave: loose bodies and rope particles in reach get an outward kick, strongest at the bomb.</summary>
-    private void Shove(Vector2 centre)
+    private void Shove(PhysicsWorld2D physics, Vector2 centre)
     {
         float reach = distance * ShoveReach;
-        foreach (var c in Physics2D.OverlapCircleAll(centre, reach, mask))
+        physics.OverlapCircleAll(centre, reach, mask, inReach);
+        foreach (var c in inReach)
         {
             var body = c.attachedRigidbody;
             if (body == null || body.bodyType != RigidbodyType2D.Dynamic || body.gameObject == gameObject) continue;
@@ -89,7 +98,9 @@ public sealed class BoomObj : Component
             var dir = len > 1e-4f ? d / len : Vector2.UnitY;
             body.velocity += dir * shove * (1f - Math.Clamp(len / reach, 0f, 1f));
         }
-        foreach (var rope in gameObject.world.FindObjectsOfType<Rope>())
+        ropes.Clear();
+        gameObject.world.CollectActive(ropes);
+        foreach (var rope in ropes)
         {
             var chain = rope.chain;
             for (int i = 0; i < chain.particleCount; i++)
@@ -101,5 +112,7 @@ public sealed class BoomObj : Component
                 chain.SetVelocity(i, chain.GetVelocity(i) + dir * shove * 0.5f * (1f - len / reach));
             }
         }
+        ropes.Clear();
+        inReach.Clear();
     }
 }

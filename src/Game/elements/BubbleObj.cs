@@ -47,7 +47,7 @@ public sealed class BubbleObj : Component
             float impulse = ImpactSupport.MaxImpulse(collision);
             var p = transform.position;
             if (impulse >= forceDes - ImpactSupport.NearMiss) EffectManager.Instance?.ActiveSmoke(new Vector2(p.X, p.Y));
-            MyDebug.Log("MaxForce: " + impulse);
+            MyDebug.Log($"MaxForce: {impulse}");
             if (impulse < forceDes) return;
             ball.Destroy();
             Destroy();

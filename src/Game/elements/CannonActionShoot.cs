@@ -20,15 +20,18 @@ public sealed class CannonActionShoot : StockCannonInf
         for (int i = 0; i < currentBullet && i < listLights.Length; i++) listLights[i]?.SetActive(true);
     }
 
+    // The routine's waits, kept between shots.
+    private WaitForSeconds? preWait, coolWait;
+
     /// <summary>The shot routine: the ball is chosen once the wait is over.</summary>
     public override IEnumerator DoShoot()
     {
         isWaiting = true;
         CannonSupport.Pre(this, preClip, anim);
-        yield return new WaitForSeconds(timePreShoot);
+        yield return WaitForSeconds.Reuse(ref preWait, timePreShoot);
         bulletObj = listBulletObjs.Count > 0 ? listBulletObjs[0] : null;
         CannonSupport.FireStocked(this, shootClip, bulletObj, listLights, ref currentBullet, fromTrans, force, dir);
-        yield return new WaitForSeconds(coldDownTime);
+        yield return WaitForSeconds.Reuse(ref coolWait, coldDownTime);
         EndShot(bulletObj);
         bulletObj = null;
     }

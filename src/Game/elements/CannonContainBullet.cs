@@ -38,17 +38,20 @@ public sealed class CannonContainBullet : StockCannonInf
         if (ball != null && !isWaiting) b = ball;
     }
 
+    // The routine's waits, kept between shots.
+    private WaitForSeconds? preWait, coolWait;
+
     /// <summary>The shot routine: the ball is chosen before the wait, the stock light goes out just before the shot.</summary>
     public override IEnumerator DoShoot()
     {
         isWaiting = true;
         b = listBulletObjs.Count > 0 ? listBulletObjs[0] : null;
         CannonSupport.Pre(this, preClip, anim);
-        yield return new WaitForSeconds(timePreShoot);
+        yield return WaitForSeconds.Reuse(ref preWait, timePreShoot);
         // The copies were made under the muzzle: a fired one flies free in the level.
         if (b != null) b.transform.SetParent(transform.parent, true);
         CannonSupport.FireStocked(this, shootClip, b, listLights, ref currentBullet, fromTrans, force, dir);
-        yield return new WaitForSeconds(coldDownTime);
+        yield return WaitForSeconds.Reuse(ref coolWait, coldDownTime);
         EndShot(b);
         b = null;
     }

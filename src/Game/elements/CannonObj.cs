@@ -55,16 +55,19 @@ public sealed class CannonObj : Component
     /// <summary>Starts the shot routine for <see cref="bulletObj"/>.</summary>
     public void Shoot() => StartRoutine(DoShoot());
 
+    // The routine's waits, kept between shots.
+    private WaitForSeconds? preWait, coolWait;
+
     /// <summary>The shot routine.</summary>
     public IEnumerator DoShoot()
     {
         isWaiting = true;
         CannonSupport.Pre(this, preClip, anim);
         lightObj?.SetActive(true);
-        yield return new WaitForSeconds(timePreShoot);
+        yield return WaitForSeconds.Reuse(ref preWait, timePreShoot);
         lightObj?.SetActive(false);
         CannonSupport.Fire(this, shootClip, bulletObj, fromTrans, force, dir);
-        yield return new WaitForSeconds(coldDownTime);
+        yield return WaitForSeconds.Reuse(ref coolWait, coldDownTime);
         bulletObj = null;
         isWaiting = false;
     }

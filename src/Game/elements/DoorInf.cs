@@ -64,7 +64,7 @@ public abstract class DoorInf : RemotableInf
         var rb = door.gameObject.GetComponent<Rigidbody2D>();
         var end = target.position;
         inverseMoveTime = 1f / Math.Max(1e-4f, moveTime);
-        MyDebug.Log("StartMoving: " + Time.time);
+        MyDebug.Log($"StartMoving: {Time.time}");
         float sqr = Vector3.DistanceSquared(door.position, end);
         while (sqr > minFFF)
         {
@@ -76,7 +76,7 @@ public abstract class DoorInf : RemotableInf
             yield return null;
             sqr = Vector3.DistanceSquared(door.position, end);
         }
-        MyDebug.Log("EndMoving: " + Time.time);
+        MyDebug.Log($"EndMoving: {Time.time}");
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float step)

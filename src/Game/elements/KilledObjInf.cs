@@ -63,12 +63,12 @@ public class KilledObjInf : Component
             var contact = report[i];
             if (!(contact.distance < TouchDistance)) continue;
             if (!ReferenceEquals(registry.GetOwner(contact.collider), col)) continue;
-            MyDebug.Log("Rope touched " + gameObject.name);
+            MyDebug.Log($"Rope touched {gameObject.name}");
             OnCollision();
             return;
         }
     }
 
     /// <summary>A rope touched the element. The base only writes a diagnostic line; subclasses give it its effect.</summary>
-    public virtual void OnCollision() => MyDebug.Log("Collision with " + gameObject.name);
+    public virtual void OnCollision() => MyDebug.Log($"Collision with {gameObject.name}");
 }

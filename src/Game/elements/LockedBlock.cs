@@ -17,12 +17,14 @@ public sealed class LockedBlock : DoorInf
     /// <summary>Seconds between the unlock animation and the move.</summary>
     public float timeAnim = 0.3f;
 
+    private WaitForSeconds? animWait;
+
     /// <summary>The unlock animation, the wait, then the slide to the target.</summary>
     public override IEnumerator DoOpen()
     {
         anim?.SetBool("Active", true);
         SoundManager_Unlock();
-        yield return new WaitForSeconds(timeAnim);
+        yield return WaitForSeconds.Reuse(ref animWait, timeAnim);
         yield return Slide(targetTrans);
     }
 

@@ -82,7 +82,7 @@ public sealed class WheelObj : Component
     public static float CalculateAngle(Vector2 pr, Vector2 cr)
     {
         float angle = MathF.Atan2(pr.X * cr.Y - pr.Y * cr.X, pr.X * cr.X + pr.Y * cr.Y) * Mathf.Rad2Deg;
-        MyDebug.Log("Angle: " + angle);
+        MyDebug.Log($"Angle: {angle}");
         return angle;
     }
 }

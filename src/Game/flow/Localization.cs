@@ -37,6 +37,8 @@ public static class Localization
     ];
 
     private static readonly Dictionary<string, Dictionary<string, string>> cache = new(StringComparer.Ordinal);
+    // The same maps by the asset folder (when absolute) and language as given, so the lookups of a play build no file path.
+    private static readonly Dictionary<(string Root, string Language), Dictionary<string, string>> byRootAndLanguage = new();
     private static readonly LocalizationState toolState = new();
 
     /// <summary>The running world's localization (a shared English one outside a world, for tools).</summary>
@@ -71,8 +73,9 @@ public static class Localization
     /// <summary>The entry of a language code, or null when the code is not in the list.</summary>
     public static LanguageInfo? Find(string? code)
     {
-        foreach (var l in Languages)
-            if (l.Code == code) return l;
+        // By index: a foreach over the list's interface would make an enumerator on every call (texts ask per refresh).
+        for (var i = 0; i < Languages.Count; i++)
+            if (Languages[i].Code == code) return Languages[i];
         return null;
     }
 
@@ -187,16 +190,25 @@ public static class Localization
     /// <summary>Every text of one language's file by key path; empty when the file is missing or broken (logged once).</summary>
     public static IReadOnlyDictionary<string, string> Texts(string assetRoot, string language)
     {
+        var rooted = Path.IsPathRooted(assetRoot);
+        if (rooted)
+            lock (cache)
+                if (byRootAndLanguage.TryGetValue((assetRoot, language), out var seen)) return seen;
         var file = TextFile(assetRoot, language);
         lock (cache)
         {
-            if (cache.TryGetValue(file, out var known)) return known;
+            if (cache.TryGetValue(file, out var known))
+            {
+                if (rooted) byRootAndLanguage[(assetRoot, language)] = known;
+                return known;
+            }
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
             ReadInto(file, map, required: true);
             // The hints of the generated levels live in a file of their own per language, written by the level
             // generator; a key it shares with the main file must say the same.
             ReadInto(LevelTextFile(assetRoot, language), map, required: false);
             cache[file] = map;
+            if (rooted) byRootAndLanguage[(assetRoot, language)] = map;
             return map;
         }
     }
@@ -233,7 +245,11 @@ public static class Localization
     /// <summary>Forgets the loaded texts (after the files changed).</summary>
     public static void Reload()
     {
-        lock (cache) cache.Clear();
+        lock (cache)
+        {
+            cache.Clear();
+            byRootAndLanguage.Clear();
+        }
     }
 
     private static void Flatten(JsonElement e, string prefix, Dictionary<string, string> into, string file)

@@ -196,7 +196,7 @@ public sealed class SoundManager : Component
     /// </summary>
     private IEnumerator FadeChangeMusic(AudioClip clip, float vol)
     {
-        MyDebug.Log("ISISIS:" + isChanging);
+        MyDebug.Log($"ISISIS:{isChanging}");
         while (isChanging) yield return null;
         var player = musicPlayer;
         if (player is null) yield break;

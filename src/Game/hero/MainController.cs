@@ -296,7 +296,7 @@ public sealed class MainController : Component
         if (!canBeHurt) return;
         if (TapToMove.Instance != null) TapToMove.Instance.isWaitting = true;
         isDead = true;
-        MyDebug.Log("LengthDie: " + currentMaxLength.ToString(CultureInfo.InvariantCulture));
+        MyDebug.Log($"LengthDie: {currentMaxLength}");
         anim?.SetAnimation(0, "die", false);
         var solver = bodyActor?.ropeSolver ?? bodyRope?.ropeSolver;
         if (solver != null)

@@ -33,7 +33,7 @@ public sealed class SwiftController : PointerTarget
     {
         prevPos = world.X;
         isClick = true;
-        MyDebug.Log("Downnn: " + Format(world));
+        MyDebug.Log($"Downnn: {Format(world)}");
     }
 
     /// <summary>The release: turns a page when the swipe was longer than 0.8 units.</summary>
@@ -41,7 +41,7 @@ public sealed class SwiftController : PointerTarget
     {
         if (!isClick) return;
         offsetX = world.X - prevPos;
-        MyDebug.Log("Uppp: " + Format(world));
+        MyDebug.Log($"Uppp: {Format(world)}");
         if (offsetX > 0.8f) SelectLevelPanel.Instance?.Previous();
         else if (offsetX < -0.8f) SelectLevelPanel.Instance?.Next();
         isClick = false;

@@ -45,9 +45,10 @@ public abstract class TapToMovePointInf : Component
     [DontSerialize]
     public bool isDragging;
 
-    /// <summary>Anchor colliders entered during drags and not yet left, in order of entry.</summary>
+    /// <summary>Anchor colliders entered during drags and not yet left, in order of entry (room for a few from the start,
+    /// so the first grips of a play allocate nothing).</summary>
     [DontSerialize]
-    public List<Collider2D> listAnchorCols = new();
+    public List<Collider2D> listAnchorCols = new(8);
 
     /// <summary>The marked object the point holds, if any.</summary>
     [DontSerialize]

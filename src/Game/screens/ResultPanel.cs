@@ -309,7 +309,7 @@ public sealed class ResultPanel : Panel
             Prefs.SetInt(key, 1);
             var v = Prefs.GetInt(PrefKeys.CurrentProgress, 0) + step;
             Prefs.SetInt(PrefKeys.CurrentProgress, v);
-            MyDebug.Log("pass new level " + v);
+            MyDebug.Log($"pass new level {v}");
         }
         StartRoutine(DoFill(step));
     }
@@ -319,7 +319,7 @@ public sealed class ResultPanel : Panel
         currentValue = Prefs.GetInt(PrefKeys.CurrentProgress, 0);
         temp = Math.Clamp(currentValue - step, 0f, 100f);
         ShowProgress(temp);
-        MyDebug.Log("target value " + currentValue + ", current " + temp);
+        MyDebug.Log($"target value {currentValue}, current {temp}");
         yield return new WaitForSecondsRealtime(0.5f);
         while (temp < currentValue && temp < 100f)
         {

@@ -84,7 +84,7 @@ public sealed class RewardEffect : Component
         if (isActive) return;
         if (target < 0 || target >= targets.Count || targets[target] == null || from == null)
         {
-            MyDebug.Log("COIN: no target " + target);
+            MyDebug.Log($"COIN: no target {target}");
             return;
         }
         isActive = true;
@@ -159,7 +159,7 @@ public sealed class RewardEffect : Component
     {
         if (delay > 0f) yield return new WaitForSecondsRealtime(delay);
         var start = CanvasPoint(from);
-        MyDebug.Log("COIN: " + start + " " + CanvasPoint(destination!));
+        MyDebug.Log($"COIN: {start} {CanvasPoint(destination!)}");
         for (var i = 0; i < amount; i++)
         {
             var coin = Get(i);
@@ -233,7 +233,7 @@ public sealed class RewardEffect : Component
         if (delay > 0f) yield return new WaitForSecondsRealtime(delay);
         var interval = (quick ? 0.3f : 0.9f) / Math.Max(1, amount);
         var start = CanvasPoint(from);
-        MyDebug.Log("COIN: " + start + " " + CanvasPoint(destination!));
+        MyDebug.Log($"COIN: {start} {CanvasPoint(destination!)}");
         for (var i = 0; i < amount; i++)
         {
             var coin = Get(i);

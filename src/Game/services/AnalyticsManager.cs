@@ -205,7 +205,7 @@ public sealed class AnalyticsManager : Component
         foreach (var key in RemoteConfig.Keys)
         {
             var value = fetched.FirstOrDefault(v => v.Key == key).Value ?? "";
-            MyDebug.Log(key.StoredKey + ": " + value);
+            MyDebug.Log($"{key.StoredKey}: {value}");
             if (value.Length == 0) continue;
             if (key.IsRow) Prefs.SetString(key.StoredKey, value);
             else Prefs.SetInt(key.StoredKey, int.Parse(value, CultureInfo.InvariantCulture));
@@ -228,9 +228,9 @@ public sealed class AnalyticsManager : Component
     /// </summary>
     public static void LogEvent(string eventName)
     {
-        MyDebug.Log("LOG " + eventName);
+        MyDebug.Log($"LOG {eventName}");
         if (Instance is { } analytics) analytics.Queue(eventName);
-        else MyDebug.Log("LOG EVENT:" + eventName);
+        else MyDebug.Log($"LOG EVENT:{eventName}");
     }
 
     private void Queue(string eventName)
@@ -255,7 +255,7 @@ public sealed class AnalyticsManager : Component
     private void Send(PendingEvent e)
     {
         if (!pending.Remove(e)) return;
-        MyDebug.Log("LOG EVENT:" + e.Name);
+        MyDebug.Log($"LOG EVENT:{e.Name}");
         if (isReady) eventLog?.Append(e.Name);
     }
 

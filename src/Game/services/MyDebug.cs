@@ -24,6 +24,17 @@ public static class MyDebug
         if (allowDebug) Engine.Log.Info(Text(message));
     }
 
+    /// <summary>An interpolated line, put together only while the switch is on (see <see cref="DebugText"/>).</summary>
+    public static void Log(ref DebugText message)
+    {
+        if (message.Take() is { } line) Engine.Log.Info(line);
+    }
+
+    public static void LogWarning(ref DebugText message)
+    {
+        if (message.Take() is { } line) Engine.Log.Warn(line);
+    }
+
     /// <summary>A line about <paramref name="context"/> (an object of the scene); the object's name goes in front.</summary>
     public static void Log(object? message, EngineObject? context)
     {

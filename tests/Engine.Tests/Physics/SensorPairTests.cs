@@ -5,7 +5,7 @@ using Pellmont.Engine.Physics;
 namespace Pellmont.Engine.Tests.Physics;
 
 /// <summary>
-/// The engine keeps trigger pairs and the first round of continuous collision out of Aether (no garbage per step).
+/// The engine keeps trigger pairs and the continuous-collision pass out of Aether (no garbage per step).
 /// Each scene here is played twice, once that way and once with Aether doing it all (<see cref="PhysicsWorld2D.aetherAlone"/>,
 /// the way the engine worked before), and the two must agree on every event, in order, on what touches, and on
 /// every body's pose, velocity and sleep, bit for bit, at every step.
@@ -24,6 +24,8 @@ public sealed class SensorPairTests
         "fast bodies against thin and moving walls",
         "a zone moved onto a sleeping ball",
         "bullets hitting a floor and then a wall within one step",
+        "a plank made a trigger under resting balls, then solid again",
+        "a blade turning on its arm through balls and a zone",
     };
 
     [Theory]
@@ -335,6 +337,62 @@ public sealed class SensorPairTests
                         }
                     }
                 };
+            }
+
+            case "a plank made a trigger under resting balls, then solid again":
+            {
+                Box("ground", new Vector2(0f, -3f), new Vector2(12f, 1f));
+                Box("zone", new Vector2(0f, -1.5f), new Vector2(4f, 1f), trigger: true);
+                var plank = Box("plank", new Vector2(0f, 0f), new Vector2(4f, 0.2f)).GetComponent<Collider2D>()!;
+                var shelf = Box("shelf", new Vector2(5f, 0f), new Vector2(1.5f, 0.2f)).GetComponent<Collider2D>()!;
+                Ball("left", new Vector2(-1f, 0.4f));
+                Ball("right", new Vector2(1f, 0.45f));
+                Ball("sleeper", new Vector2(5f, 0.4f));
+                return step =>
+                {
+                    switch (step)
+                    {
+                        case 12:
+                            // Both balls touch it, awake: their contacts become trigger pairs, touching, and they fall.
+                            plank.isTrigger = true;
+                            break;
+                        case 15:
+                            // Solid again while they are still inside it.
+                            plank.isTrigger = false;
+                            break;
+                        case 40:
+                            plank.isTrigger = true;
+                            break;
+                        case 120:
+                            // Its ball sleeps on it: the pair keeps the contact's points until it is solid again.
+                            shelf.isTrigger = true;
+                            break;
+                        case 124:
+                            shelf.isTrigger = false;
+                            break;
+                    }
+                };
+            }
+
+            case "a blade turning on its arm through balls and a zone":
+            {
+                // The blade's collider turns inside its kinematic body: its shape is built again every step.
+                Box("ground", new Vector2(0f, -2f), new Vector2(12f, 1f));
+                Box("zone", new Vector2(0f, -1f), new Vector2(1f, 1f), trigger: true);
+                var arm = new GameObject("arm");
+                arm.transform.position = new Vector3(0f, 0.5f, 0f);
+                Rigidbody2D body = arm.AddComponent<Rigidbody2D>();
+                body.bodyType = RigidbodyType2D.Kinematic;
+                GameObject blade = Box("blade", new Vector2(0f, 0.5f), new Vector2(2.4f, 0.2f));
+                blade.transform.SetParent(arm.transform, true);
+                GameObject hub = Ball("hub", new Vector2(1.5f, 0.5f), 0.3f, body: null);
+                hub.transform.SetParent(blade.transform, true);
+                for (int i = 0; i < 4; i++)
+                {
+                    Ball($"ball{i}", new Vector2(-1.5f + i, 2f + 0.3f * i), 0.2f);
+                }
+
+                return step => blade.transform.localRotation = step * 7f;
             }
 
             default:

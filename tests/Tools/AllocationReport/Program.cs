@@ -63,6 +63,14 @@ public static class Program
             }
             return 0;
         }
+        if (args.Length > 0 && args[0] == "callbacks")
+        {
+            Log.MinimumLevel = LogLevel.Warning;
+            var count = args.Length > 1 ? int.Parse(args[1]) : 3;
+            var named = args.Length > 2 ? args.Skip(2).Select(int.Parse).ToArray() : Enumerable.Range(1, LevelManifest.Load(AssetPaths.FindAssetRoot()).Counts[0]).ToArray();
+            CallbackBytes.Run(count, named);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "scaling")
         {
             ContentScaling.Run(args.Length > 1 ? int.Parse(args[1]) : 500);
