@@ -25,7 +25,7 @@ public abstract class Collider2D : Component
 
     internal readonly List<Fixture> fixtures = new();
     /// <summary>Fixtures this collider let go of, for its next shapes (<see cref="FixtureReuse"/>).</summary>
-    internal readonly List<Fixture> spareFixtures = new();
+    internal readonly List<Fixture> spareFixtures = new(4);
     internal readonly ColliderGeometry geometry = new();
     internal PhysicsWorld2D? physics;
     internal Body? body;

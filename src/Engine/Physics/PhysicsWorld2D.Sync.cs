@@ -55,6 +55,17 @@ public sealed partial class PhysicsWorld2D
 
         GuardUnlocked();
         RemoveFixtures(c);
+        if (c.destroyed)
+        {
+            // Its fixtures serve the colliders made later (a cannon's next ball).
+            for (int i = 0; i < c.spareFixtures.Count && _spareFixtures.Count < MaxSpareFixtures; i++)
+            {
+                _spareFixtures.Add(c.spareFixtures[i]);
+            }
+
+            c.spareFixtures.Clear();
+        }
+
         if (c.ownBody != null)
         {
             if (c.ownBody.World != null)
@@ -489,12 +500,13 @@ public sealed partial class PhysicsWorld2D
     private void RebuildFixtures(Collider2D c, Body target, Vector2 scale, Vector2 relOffset, float relAngle)
     {
         RemoveFixtures(c);
+        _builder.reuseShapes = !_aetherAlone;
         _builder.Reset(c.geometry, relAngle, relOffset, c.gameObject.name);
         c.Build(_builder, scale);
         foreach (Shape shape in _builder.Shapes)
         {
             shape.Density = c.density;
-            Fixture? f = _aetherAlone ? null : FixtureReuse.Take(c.spareFixtures, shape);
+            Fixture? f = _aetherAlone ? null : FixtureReuse.Take(c.spareFixtures, shape) ?? FixtureReuse.Take(_spareFixtures, shape);
             if (f != null)
             {
                 target.Add(f);
