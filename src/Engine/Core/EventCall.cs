@@ -27,6 +27,23 @@ public sealed class EventCall
     /// <summary>Text of the single argument, or null to call the parameterless overload.</summary>
     public string? argument;
 
+    [NonSerialized] private object?[]? cachedArgs;
+    [NonSerialized] private string? cachedArgument;
+    [NonSerialized] private MethodInfo? cachedMethod;
+
+    // The first public instance method of a type by name and parameter count, as reflection lists them (a type's
+    // methods never change, and listing them makes arrays).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, int), MethodInfo?> methods = new();
+
+    private static MethodInfo? Find(Type type, string name, int parameters)
+    {
+        if (methods.TryGetValue((type, name, parameters), out var known)) return known;
+        MethodInfo? m = null;
+        foreach (var candidate in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            if (candidate.Name == name && candidate.GetParameters().Length == parameters) { m = candidate; break; }
+        return methods.GetOrAdd((type, name, parameters), m);
+    }
+
     /// <summary>Makes the call. Returns false (after logging why) when the binding cannot be carried out.</summary>
     public bool Invoke()
     {
@@ -36,31 +53,36 @@ public sealed class EventCall
             return false;
         }
         Component? comp = null;
-        foreach (var c in target.GetComponents<Component>())
-            if (c.GetType().Name == component || c.GetType().FullName == component) { comp = c; break; }
+        foreach (var c in target.components)
+            if (!c.IsDestroyed && (c.GetType().Name == component || c.GetType().FullName == component)) { comp = c; break; }
         if (comp == null)
         {
             Log.Warn($"event call {component}.{method}: '{target.name}' has no {component}");
             return false;
         }
         var wanted = argument == null ? 0 : 1;
-        MethodInfo? m = null;
-        foreach (var candidate in comp.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
-            if (candidate.Name == method && candidate.GetParameters().Length == wanted) { m = candidate; break; }
+        var m = Find(comp.GetType(), method, wanted);
         if (m == null)
         {
             Log.Warn($"event call {component}.{method}: no public method with {wanted} parameter(s)");
             return false;
         }
         object?[] args;
-        try
+        if (wanted == 0) args = Array.Empty<object?>();
+        else if (cachedArgs != null && ReferenceEquals(cachedArgument, argument) && cachedMethod == m) args = cachedArgs;
+        else
         {
-            args = wanted == 0 ? Array.Empty<object?>() : new[] { Convert.ChangeType(argument, m.GetParameters()[0].ParameterType, CultureInfo.InvariantCulture) };
-        }
-        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
-        {
-            Log.Warn($"event call {component}.{method}: the argument '{argument}' does not fit {m.GetParameters()[0].ParameterType.Name}");
-            return false;
+            try
+            {
+                args = new[] { Convert.ChangeType(argument, m.GetParameters()[0].ParameterType, CultureInfo.InvariantCulture) };
+            }
+            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+            {
+                Log.Warn($"event call {component}.{method}: the argument '{argument}' does not fit {m.GetParameters()[0].ParameterType.Name}");
+                return false;
+            }
+            // The converted argument is kept for the next call with the same text to the same method.
+            (cachedArgs, cachedArgument, cachedMethod) = (args, argument, m);
         }
         try
         {

@@ -23,10 +23,14 @@ public sealed class EventList
 
     public void Invoke()
     {
-        foreach (var c in calls.ToArray()) c.Invoke();
+        // Over pooled copies, as a call may change the lists, so that a switch thrown in play allocates nothing.
+        using (var bound = new ListSnapshot<EventCall>(calls))
+            for (var i = 0; i < bound.Count; i++) bound[i].Invoke();
         if (listeners == null) return;
-        foreach (var l in listeners.ToArray())
+        using var code = new ListSnapshot<Action>(listeners);
+        for (var i = 0; i < code.Count; i++)
         {
+            var l = code[i];
             try { l(); }
             catch (Exception e) { Log.Error($"event listener {l.Method.DeclaringType?.Name}.{l.Method.Name} failed: {e}"); }
         }

@@ -326,6 +326,7 @@ public sealed class Transform : Component
         hasChanged = true;
         if (dirty) return;
         dirty = true;
+        changeStamp++;
         foreach (var c in children) c.MarkDirtyFromParent();
     }
 
@@ -334,8 +335,27 @@ public sealed class Transform : Component
         hasChanged = true;
         if (dirty) return;
         dirty = true;
+        changeStamp++;
         foreach (var c in children) c.MarkDirtyFromParent();
     }
+
+    // Counts the times the world pose went from known to possibly changed (a transform whose world pose is out of date
+    // has all its children out of date too, so a change anywhere up the chain counts here at least once).
+    private int changeStamp;
+
+    /// <summary>
+    /// A number that stays the same for as long as neither this transform nor any of its parents changes, taken with the
+    /// world pose up to date. Readers that keep it with what they read of the pose know that pose is still the same
+    /// while <see cref="ChangeStamp"/> still gives it.
+    /// </summary>
+    internal int CleanStamp()
+    {
+        UpdateWorld();
+        return changeStamp;
+    }
+
+    /// <summary>The current change count (see <see cref="CleanStamp"/>).</summary>
+    internal int ChangeStamp => changeStamp;
 
     private void UpdateWorld()
     {

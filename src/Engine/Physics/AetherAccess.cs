@@ -84,6 +84,13 @@ internal static class AetherAccess
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
     public static extern void DestroyContact(Contact contact);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactSolver")]
+    public static extern ref ContactSolver ContactSolverOf(Island island);
+
+    /// <summary>The stack of the world's island search (as long as the bodies it may hold).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stack")]
+    public static extern ref Body[] IslandSearchStack(AWorld world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
     public static extern ref bool StepComplete(AWorld world);
 

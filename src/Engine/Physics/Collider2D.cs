@@ -25,7 +25,7 @@ public abstract class Collider2D : Component
 
     internal readonly List<Fixture> fixtures = new();
     /// <summary>Fixtures this collider let go of, for its next shapes (<see cref="FixtureReuse"/>).</summary>
-    internal readonly List<Fixture> spareFixtures = new();
+    internal readonly List<Fixture> spareFixtures = new(4);
     internal readonly ColliderGeometry geometry = new();
     internal PhysicsWorld2D? physics;
     internal Body? body;
@@ -42,6 +42,8 @@ public abstract class Collider2D : Component
     internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
+    /// <summary>The transform's change stamp when <see cref="lastPos"/> and <see cref="lastRot"/> were taken from it (-1: not).</summary>
+    internal int poseStamp = -1;
     internal int queryStamp;
     internal int raySkipStamp;
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -21,6 +22,31 @@ internal sealed class PairingBroadPhase : IBroadPhase
     {
         _sensors = sensors;
         _offer = Offer;
+        ReserveBuffers(_tree, BufferRoom);
+    }
+
+    /// <summary>Proxies the tree's move and pair buffers have room for from the start (they double when a step needs more).</summary>
+    private const int BufferRoom = 256;
+
+    /// <summary>
+    /// Makes the tree's buffers of moved proxies and of new pairs <paramref name="room"/> long, so that a step in which
+    /// many bodies move or wake takes no new memory. They only hold what each pairing puts in them, so their size
+    /// changes nothing in the simulation. Done once per world, by reflection (the pair type is private to Aether).
+    /// </summary>
+    private static void ReserveBuffers(DynamicTreeBroadPhase tree, int room)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.NonPublic;
+        Type type = typeof(DynamicTreeBroadPhase<FixtureProxy>);
+        foreach ((string buffer, string capacity) in new[] { ("_moveBuffer", "_moveCapacity"), ("_pairBuffer", "_pairCapacity") })
+        {
+            FieldInfo bufferField = type.GetField(buffer, Flags) ?? throw new MissingFieldException(type.FullName, buffer);
+            FieldInfo capacityField = type.GetField(capacity, Flags) ?? throw new MissingFieldException(type.FullName, capacity);
+            if ((int)capacityField.GetValue(tree)! < room)
+            {
+                bufferField.SetValue(tree, Array.CreateInstance(bufferField.FieldType.GetElementType()!, room));
+                capacityField.SetValue(tree, room);
+            }
+        }
     }
 
     /// <summary>The tree itself, for the sensor pairs' own overlap test of two proxies' boxes.</summary>

@@ -191,6 +191,7 @@ public sealed partial class PhysicsWorld2D
         var now = t.position;
         rb.lastPos = new Vector2(now.X, now.Y);
         rb.lastRot = t.rotation;
+        rb.poseStamp = t.CleanStamp();
         rb.lastBodyPos = p;
         rb.lastBodyRot = r;
     }

@@ -55,6 +55,17 @@ public sealed partial class PhysicsWorld2D
 
         GuardUnlocked();
         RemoveFixtures(c);
+        if (c.destroyed)
+        {
+            // Its fixtures serve the colliders made later (a cannon's next ball).
+            for (int i = 0; i < c.spareFixtures.Count && _spareFixtures.Count < MaxSpareFixtures; i++)
+            {
+                _spareFixtures.Add(c.spareFixtures[i]);
+            }
+
+            c.spareFixtures.Clear();
+        }
+
         if (c.ownBody != null)
         {
             if (c.ownBody.World != null)
@@ -157,13 +168,21 @@ public sealed partial class PhysicsWorld2D
         }
 
         var t = rb.transform;
+        if (!force && rb.poseStamp == t.ChangeStamp && !float.IsNaN(rb.lastPos.X))
+        {
+            // Nothing in its chain changed since its pose was last taken: the same pose.
+            return;
+        }
+
         var p3 = t.position;
         float rot = t.rotation;
         if (!force && p3.X == rb.lastPos.X && p3.Y == rb.lastPos.Y && rot == rb.lastRot)
         {
+            rb.poseStamp = t.CleanStamp();
             return;
         }
 
+        rb.poseStamp = -1;
         rb.lastPos = new Vector2(p3.X, p3.Y);
         rb.lastRot = rot;
         if (!AetherMath.IsFinite(rb.lastPos) || !float.IsFinite(rot))
@@ -180,6 +199,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         body.SetTransform(new AVec(p3.X, p3.Y), rot * AetherMath.Deg2Rad);
+        rb.poseStamp = t.CleanStamp();
         rb.lastBodyPos = body.Position;
         rb.lastBodyRot = body.Rotation;
         if (body.BodyType == BodyType.Dynamic)
@@ -467,13 +487,21 @@ public sealed partial class PhysicsWorld2D
     {
         Body body = c.ownBody!;
         var t = c.transform;
+        if (c.poseStamp == t.ChangeStamp && !float.IsNaN(c.lastPos.X))
+        {
+            // Nothing in its chain changed since its pose was last taken: the same pose.
+            return;
+        }
+
         var p3 = t.position;
         float rot = t.rotation;
         if (p3.X == c.lastPos.X && p3.Y == c.lastPos.Y && rot == c.lastRot)
         {
+            c.poseStamp = t.CleanStamp();
             return;
         }
 
+        c.poseStamp = -1;
         c.lastPos = new Vector2(p3.X, p3.Y);
         c.lastRot = rot;
         if (!AetherMath.IsFinite(c.lastPos) || !float.IsFinite(rot))
@@ -483,18 +511,20 @@ public sealed partial class PhysicsWorld2D
         }
 
         body.SetTransform(new AVec(p3.X, p3.Y), rot * AetherMath.Deg2Rad);
+        c.poseStamp = t.CleanStamp();
         WakeTouching(body);
     }
 
     private void RebuildFixtures(Collider2D c, Body target, Vector2 scale, Vector2 relOffset, float relAngle)
     {
         RemoveFixtures(c);
+        _builder.reuseShapes = !_aetherAlone;
         _builder.Reset(c.geometry, relAngle, relOffset, c.gameObject.name);
         c.Build(_builder, scale);
         foreach (Shape shape in _builder.Shapes)
         {
             shape.Density = c.density;
-            Fixture? f = _aetherAlone ? null : FixtureReuse.Take(c.spareFixtures, shape);
+            Fixture? f = _aetherAlone ? null : FixtureReuse.Take(c.spareFixtures, shape) ?? FixtureReuse.Take(_spareFixtures, shape);
             if (f != null)
             {
                 target.Add(f);

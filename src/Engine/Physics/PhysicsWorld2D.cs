@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private readonly List<TargetJoint2D> _joints = new();
     private readonly int[] _layerCollisionMasks = new int[32];
     private readonly ShapeBuilder _builder = new();
+    // Fixtures of destroyed colliders, for the colliders made after them (at most this many kept).
+    private const int MaxSpareFixtures = 64;
+    private readonly List<Fixture> _spareFixtures = new(MaxSpareFixtures);
     private readonly ContactTracker _contacts = new();
     private SensorContacts _sensors = null!;
     private readonly QueryReportFixtureDelegate _collectQuery;
@@ -105,7 +108,40 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         cm.EndContact = _contacts.OnEndContact;
         cm.PostSolve = _contacts.OnPostSolve;
         _sensors.FillContactPool(PooledContacts);
+        ReserveSolverRoom(aether);
         return aether;
+    }
+
+    /// <summary>Bodies, contacts and joints Aether's solver has room for from the start (its arrays grow when a step needs more).</summary>
+    private const int SolverRoom = 128;
+
+    /// <summary>
+    /// Makes Aether's island, contact solver and island search as large as a level is likely to need, so that a play
+    /// whose count of bodies or contacts grows past the last largest takes no new memory in its step. The arrays only
+    /// hold what each step puts in them, so their size changes nothing in the simulation.
+    /// </summary>
+    private static void ReserveSolverRoom(AWorld aether)
+    {
+        aether.Island.Reset(SolverRoom, SolverRoom, SolverRoom, aether.ContactManager);
+        ContactSolver solver = AetherAccess.ContactSolverOf(aether.Island);
+        int constraints = aether.Island.ContactCapacity;
+        if (solver._velocityConstraints == null || solver._velocityConstraints.Length < constraints)
+        {
+            int had = solver._velocityConstraints?.Length ?? 0;
+            Array.Resize(ref solver._velocityConstraints, constraints);
+            Array.Resize(ref solver._positionConstraints, constraints);
+            for (int i = had; i < constraints; i++)
+            {
+                solver._velocityConstraints[i] = new ContactVelocityConstraint();
+                solver._positionConstraints[i] = new ContactPositionConstraint();
+            }
+        }
+
+        ref Body[] stack = ref AetherAccess.IslandSearchStack(aether);
+        if (stack.Length < SolverRoom)
+        {
+            stack = new Body[SolverRoom];
+        }
     }
 
     internal SensorContacts sensors => _sensors;

@@ -46,6 +46,8 @@ public sealed class Rigidbody2D : Component
     internal Transform? cachedParent;
     internal Vector2 lastPos = new(float.NaN);
     internal float lastRot = float.NaN;
+    /// <summary>The transform's change stamp when <see cref="lastPos"/> and <see cref="lastRot"/> were taken from it (-1: not).</summary>
+    internal int poseStamp = -1;
     internal AVec lastBodyPos = new(float.NaN);
     internal float lastBodyRot = float.NaN;
     internal bool nestedBody;

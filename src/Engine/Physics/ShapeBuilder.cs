@@ -14,9 +14,16 @@ internal sealed class ShapeBuilder
 {
     private const float MinArea = 1e-6f;
     private readonly List<Shape> _shapes = new();
-    // Circles handed out before, made again for each build (a fixture takes a copy of its shape).
+    // Circles and polygons handed out before, made again for each build (a fixture takes a copy of its shape), and the
+    // points of a convex outline.
     private readonly List<CircleShape> _circles = new();
-    private int _circlesUsed;
+    private readonly List<PolygonShape> _polygons = new();
+    private int _circlesUsed, _polygonsUsed;
+    private readonly Vertices _outline = new(nkast.Aether.Physics2D.Settings.MaxPolygonVertices);
+    private readonly int[] _hull = new int[nkast.Aether.Physics2D.Settings.MaxPolygonVertices];
+
+    /// <summary>Whether shapes handed out by earlier builds are made again (else every build makes new ones, as a reference for tests).</summary>
+    public bool reuseShapes { get; set; } = true;
     private readonly List<Vector2> _tmp = new();
     private float _cos = 1f, _sin, _tx, _ty;
     private ColliderGeometry _geometry = null!;
@@ -33,6 +40,7 @@ internal sealed class ShapeBuilder
     {
         _shapes.Clear();
         _circlesUsed = 0;
+        _polygonsUsed = 0;
         _geometry = geometry;
         _geometry.Clear();
         _cos = MathF.Cos(relativeAngle);
@@ -86,8 +94,13 @@ internal sealed class ShapeBuilder
         _geometry.Add(pb);
         Vector2 d = Vector2.Normalize(pb - pa);
         var n = new Vector2(-d.Y, d.X) * radius;
-        var rect = new Vertices(4) { (pa - n).ToAether(), (pb - n).ToAether(), (pb + n).ToAether(), (pa + n).ToAether() };
-        _shapes.Add(new PolygonShape(rect, 1f));
+        Vertices rect = _outline;
+        rect.Clear();
+        rect.Add((pa - n).ToAether());
+        rect.Add((pb - n).ToAether());
+        rect.Add((pb + n).ToAether());
+        rect.Add((pa + n).ToAether());
+        _shapes.Add(NextPolygon(rect));
         _shapes.Add(NextCircle(radius, pa));
         _shapes.Add(NextCircle(radius, pb));
     }
@@ -137,7 +150,8 @@ internal sealed class ShapeBuilder
         }
 
         _geometry.Begin(closed: true, Math.Max(0f, cornerRadius));
-        var verts = new Vertices(_tmp.Count);
+        Vertices verts = _outline;
+        verts.Clear();
         foreach (Vector2 p in _tmp)
         {
             _geometry.Add(p);
@@ -149,6 +163,9 @@ internal sealed class ShapeBuilder
             AddPolygon(verts, cornerRadius);
             return;
         }
+
+        // Split into pieces of their own (the outline is the builder's scratch).
+        verts = new Vertices(verts);
 
         List<Vertices> pieces;
         try
@@ -231,6 +248,11 @@ internal sealed class ShapeBuilder
     /// <summary>A circle of unit density: a new one, or one handed out by an earlier build with the same fields.</summary>
     private CircleShape NextCircle(float radius, Vector2 center)
     {
+        if (!reuseShapes)
+        {
+            return new CircleShape(radius, 1f) { Position = center.ToAether() };
+        }
+
         if (_circlesUsed == _circles.Count)
         {
             _circles.Add(new CircleShape(radius, 1f) { Position = center.ToAether() });
@@ -247,6 +269,122 @@ internal sealed class ShapeBuilder
         return _circles[_circlesUsed++];
     }
 
+    /// <summary>
+    /// A polygon of unit density on the points of <paramref name="v"/>: a new one, or one handed out by an earlier build
+    /// given exactly what a new one would have (its points as Aether's convex hull of them, their normals, its radius
+    /// and mass).
+    /// </summary>
+    private PolygonShape NextPolygon(Vertices v)
+    {
+        if (_polygonsUsed == _polygons.Count || !reuseShapes)
+        {
+            var made = new PolygonShape(v, 1f);
+            if (reuseShapes)
+            {
+                _polygons.Add(made);
+                _polygonsUsed++;
+            }
+
+            return made;
+        }
+
+        PolygonShape kept = _polygons[_polygonsUsed];
+        Vertices points = kept.Vertices;
+        points.Clear();
+        if (!nkast.Aether.Physics2D.Settings.UseConvexHullPolygons || v.Count <= 3)
+        {
+            points.AddRange(v);
+            if (nkast.Aether.Physics2D.Settings.UseConvexHullPolygons)
+            {
+                points.ForceCounterClockWise();
+            }
+        }
+        else
+        {
+            ConvexHull(v, points);
+        }
+
+        Vertices normals = kept.Normals;
+        normals.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            AVec edge = points[i + 1 < points.Count ? i + 1 : 0] - points[i];
+            var normal = new AVec(edge.Y, -edge.X);
+            normal.Normalize();
+            normals.Add(normal);
+        }
+
+        AetherAccess.RadiusOf(kept) = NewPolygonRadius;
+        AetherAccess.RadiusSquaredOf(kept) = 0f;
+        // Its mass, from the points and the density.
+        kept.Density = 1f;
+        _polygonsUsed++;
+        return kept;
+    }
+
+    // The skin radius of a new Aether polygon.
+    private const float NewPolygonRadius = 0.01f;
+
+    /// <summary>Aether's gift-wrap hull of <paramref name="v"/> (more than three points) into <paramref name="hull"/>, point for point.</summary>
+    private void ConvexHull(Vertices v, Vertices hull)
+    {
+        int start = 0;
+        float right = v[0].X;
+        for (int i = 1; i < v.Count; i++)
+        {
+            float x = v[i].X;
+            if (x > right || (x == right && v[i].Y < v[start].Y))
+            {
+                start = i;
+                right = x;
+            }
+        }
+
+        int count = 0;
+        int current = start;
+        int next;
+        do
+        {
+            if (count == v.Count || count == _hull.Length)
+            {
+                throw new InvalidOperationException("the outline's hull does not close");
+            }
+
+            _hull[count] = current;
+            next = 0;
+            for (int j = 1; j < v.Count; j++)
+            {
+                if (next == current)
+                {
+                    next = j;
+                    continue;
+                }
+
+                AVec a = v[next] - v[_hull[count]];
+                AVec b = v[j] - v[_hull[count]];
+                float cross = MathUtils.Cross(ref a, ref b);
+                if (cross < 0f)
+                {
+                    next = j;
+                }
+
+                if (cross == 0f && b.LengthSquared() > a.LengthSquared())
+                {
+                    next = j;
+                }
+            }
+
+            count++;
+            current = next;
+        }
+        while (next != start);
+
+        for (int k = 0; k < count; k++)
+        {
+            hull.Add(v[_hull[k]]);
+        }
+    }
+
     private void AddPolygon(Vertices v, float cornerRadius)
     {
         if (v.Count < 3 || v.GetArea() < MinArea)
@@ -257,7 +395,7 @@ internal sealed class ShapeBuilder
         PolygonShape shape;
         try
         {
-            shape = new PolygonShape(v, 1f);
+            shape = NextPolygon(v);
         }
         catch (Exception e)
         {

@@ -9,9 +9,21 @@ namespace Pellmont.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner : Component
 {
-    private readonly List<Tween> active = new();
-    private readonly Stack<Tween> pool = new();
+    /// <summary>Tweens made with the runner, so the first tweens of a play (a lever's handle, a delayed call) allocate nothing.</summary>
+    public const int Reserved = 16;
+
+    private readonly List<Tween> active = new(Reserved);
+    private readonly Stack<Tween> pool = new(Reserved);
     private int created;
+
+    protected internal override void Awake()
+    {
+        while (created < Reserved)
+        {
+            pool.Push(new Tween());
+            created++;
+        }
+    }
 
     /// <summary>Tweens running or waiting (sequence members not counted).</summary>
     public int ActiveCount => active.Count;

@@ -65,9 +65,11 @@ public sealed class RemoteLaser : Component
         if (sr != null) sr.art = isGreen ? redS : greenS;
         if (action.Count > 0) action.Invoke();
         RemoteSupport.ThrowHandle(isActivedObj);
-        Tweens.Delay(this, RemoteSupport.HandleTime, ChangeSpriteSwitch);
+        Tweens.Delay(this, RemoteSupport.HandleTime, changeSprite ??= ChangeSpriteSwitch);
         RemoteSupport.ActivateAll(listRemotes);
     }
+
+    private Action? changeSprite;
 
     /// <summary>Gives the handle its thrown picture.</summary>
     public void ChangeSpriteSwitch()

@@ -45,6 +45,8 @@ public static class GameScenes
             var p = prepared as Prepared ?? new Prepared(w.Templates.Load(GameTemplate), null, null);
             if (p.Sound != null && p.Library != null && !w.Services.TryGet<SoundPrefab>(out _)) SoundPrefab.Install(w, p.Sound, p.Library);
             p.Scene.Instantiate(null, w);
+            // The tween runner and its reserve come with the scene, not with a level's first lever.
+            Engine.Tweening.TweenRunner.Of(w);
         });
         world.Scenes.Register(Sandbox, "Sandbox", SandboxScene.Build);
         world.Scenes.LoadFailed += load => ShowFailure(world, load);
