@@ -48,7 +48,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly HashSet<string> _frameErrors = new();
 
     /// <summary>How far the managed heap may grow past what the last full collection left before another is asked for.</summary>
-    private const long HeapSlack = 16L << 20;
+    private const long HeapSlack = 4L << 20;
     private long _heapBaseline = -1;
     private int _fullCollections;
 

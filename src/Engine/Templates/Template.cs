@@ -225,10 +225,22 @@ public sealed class Template
     public GameObject Instantiate(Transform? parent = null, World? world = null)
     {
         world ??= parent?.gameObject.world ?? World.Current ?? throw new InvalidOperationException("no world to instantiate into");
-        var builder = new TemplateBuilder(world.Templates, world, asAsset: false);
-        var root = builder.Build(this);
-        TreeAttach.Attach(root, parent, world, null);
-        return root;
+        return Attach(BuildFor(world), parent, world);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Instantiate"/>: the tree built for <paramref name="world"/>, joining nothing and
+    /// running no callback until <see cref="Attach"/>. Building is nearly all of a copy's cost, so a tree built while
+    /// a level is set up makes the copy made in play cheap.
+    /// </summary>
+    /// <exception cref="TemplateException">The template does not build (a prefab or asset it names cannot be loaded).</exception>
+    public GameObject BuildFor(World world) => new TemplateBuilder(world.Templates, world, asAsset: false).Build(this);
+
+    /// <summary>The second half of <see cref="Instantiate"/>: a tree from <see cref="BuildFor"/> put under <paramref name="parent"/> (or made a root) and activated.</summary>
+    public static GameObject Attach(GameObject built, Transform? parent, World world)
+    {
+        TreeAttach.Attach(built, parent, world, null);
+        return built;
     }
 
     /// <summary>Builds the tree without joining any world or running any callback: a prefab source, or a check that the template is sound.</summary>

@@ -7,7 +7,7 @@ namespace Pellmont.Game.Elements;
 
 /// <summary>
 /// Makes new copies of a few fixed objects by name (<see cref="ObjectName"/>): what a breaking box releases. Nothing
-/// is reused. One per game scene; it publishes <see cref="Instance"/> when it starts.
+/// is reused; a box builds its copy's tree when it starts and the copy joins the level when the box breaks. One per game scene; it publishes <see cref="Instance"/> when it starts.
 /// </summary>
 public sealed class ObjectPoolAll : Component
 {
@@ -32,7 +32,13 @@ public sealed class ObjectPoolAll : Component
     /// A new copy of the template named by <paramref name="name"/> at the 2D point <paramref name="pos"/> (z = 0), not
     /// rotated, as a child of <paramref name="par"/>; null (with a warning) when that template is missing.
     /// </summary>
-    public GameObject? GetObj(ObjectName name, Transform? par, Vector2 pos)
+    public GameObject? GetObj(ObjectName name, Transform? par, Vector2 pos) => GetObj(name, par, pos, null);
+
+    /// <summary>
+    /// As <see cref="GetObj(ObjectName, Transform?, Vector2)"/>, with the copy's tree built ahead by <see cref="Build"/>
+    /// (null: built now): the same copy, made the same way, without building it in play.
+    /// </summary>
+    public GameObject? GetObj(ObjectName name, Transform? par, Vector2 pos, GameObject? built)
     {
         int i = (int)name;
         if (i < 0 || i >= listObjs.Count || listObjs[i] is not { } template)
@@ -40,9 +46,22 @@ public sealed class ObjectPoolAll : Component
             Log.Warn($"object pool: no template for {name}");
             return null;
         }
-        var go = template.Instantiate(par, gameObject.world);
+        var go = built != null ? Template.Attach(built, par, gameObject.world) : template.Instantiate(par, gameObject.world);
         go.transform.position = new Vector3(pos, 0f);
         go.transform.rotation = 0f;
         return go;
+    }
+
+    /// <summary>
+    /// The tree of a copy of the template named by <paramref name="name"/>, built and held back for
+    /// <see cref="GetObj(ObjectName, Transform?, Vector2, GameObject?)"/> (null when the template is missing or does
+    /// not build: the copy is then built, or the problem told, when it is asked for).
+    /// </summary>
+    public GameObject? Build(ObjectName name)
+    {
+        int i = (int)name;
+        if (i < 0 || i >= listObjs.Count || listObjs[i] is not { } template) return null;
+        try { return template.BuildFor(gameObject.world); }
+        catch (TemplateException) { return null; }
     }
 }

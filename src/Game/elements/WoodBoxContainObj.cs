@@ -31,7 +31,11 @@ public sealed class WoodBoxContainObj : WoodBoxInf
         sr = GetComponent<ElementSpriteRenderer>();
         if (sr != null && (int)nana < sprite.Length) sr.art = sprite[(int)nana];
         base.Start();
+        contents ??= ObjectPoolAll.Instance?.Build(nana);
     }
+
+    // The tree of what the box leaves, built with the level so that breaking it in play builds nothing.
+    private GameObject? contents;
 
     /// <summary>Breaks the box and leaves a new object of kind <see cref="nana"/> at its place, under its parent.</summary>
     public override void Destroy()
@@ -40,7 +44,8 @@ public sealed class WoodBoxContainObj : WoodBoxInf
         if (sr != null) EffectManager.Instance?.Get(1)?.Active(sr);
         SoundManager.Instance?.PlaySFX(desClip ?? SwitchSound.Get(this, "boxBroken"), 0.6f);
         var p = transform.position;
-        ObjectPoolAll.Instance?.GetObj(nana, transform.parent, new Vector2(p.X, p.Y));
+        ObjectPoolAll.Instance?.GetObj(nana, transform.parent, new Vector2(p.X, p.Y), contents);
+        contents = null;
         gameObject.SetActive(false);
     }
 }

@@ -134,7 +134,7 @@ public sealed class SongStreamingTests : IDisposable
     }
 
     [Fact]
-    public async Task CacheFileCutShortWhilePlaying_PlaysSilenceThenTheNewRender_AndSaysSo()
+    public void CacheFileCutShortWhilePlaying_PlaysSilenceThenTheNewRender_AndSaysSo()
     {
         var kept = Pattern(2, 4000, "theme");
         var streamed = Streamed(kept, () => kept);
@@ -151,8 +151,9 @@ public sealed class SongStreamingTests : IDisposable
         Assert.Contains(streamed.StreamPath!, line);
         Assert.Contains("rendering 'theme' again", line);
 
-        await streamed.Rerender!.WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.True(streamed.Rerendered);
+        // Waited for on this thread: the log capture belongs to it.
+        Assert.NotNull(streamed.Rerender);
+        Assert.True(SpinWait.SpinUntil(() => streamed.Rerendered, TimeSpan.FromSeconds(30)));
         feed.Fill(block); // frames 2000..2999, from the render now
         Assert.Equal(kept.ToPcm16Bytes().AsSpan(2000 * feed.FrameBytes, block.Length).ToArray(), block);
         Assert.Equal(kept.ReadPcm16(), streamed.ReadPcm16());

@@ -78,6 +78,9 @@ public sealed class BreakableTests
         content.nana = ObjectName.Key;
         t.Steps(1);
         Assert.Equal(FireArt.CrateKey, box.GetComponent<ElementSpriteRenderer>()!.art);
+        // The key's tree is built when the box starts, but nothing of it is in the level before the box breaks.
+        Assert.Empty(holder.GetComponentsInChildren<KeyObj>(true));
+        Assert.Empty(t.world.FindObjectsOfType<KeyObj>(includeInactive: true));
         var saw = new GameObject("Saw") { tag = Tags.Saw };
         saw.transform.position = new Vector3(1.5f, 2f, 0f);
         var c = saw.AddComponent<CircleCollider2D>();
@@ -87,6 +90,8 @@ public sealed class BreakableTests
         Assert.False(box.activeSelf);
         var key = holder.GetComponentsInChildren<KeyObj>().Single();
         Assert.Equal(new Vector3(1f, 2f, 0f), key.transform.position);
+        Assert.True(key.isActiveAndEnabled);
+        Assert.Same(holder.transform, key.transform.parent);
     }
 
     [Theory]

@@ -7,7 +7,10 @@ namespace Pellmont.Tools.RetryMemory;
 /// The window game retried again and again through the player's own input: the game is started on level 1 in a data
 /// folder of its own, and the HUD's retry button is clicked with the real X pointer (xdotool) once per play. Each
 /// click must start a new play (the analytics log gains a LEVEL_PLAY line) before the next one; the resident memory of
-/// the process (VmRSS) is printed every <c>every</c> retries.
+/// the process (VmRSS) is printed every <c>every</c> retries, with its parts from /proc/PID/smaps: anonymous mappings
+/// (the managed heap, thread heaps, the software GL driver's textures), the C heap ([heap]), code the runtime compiled
+/// (memfd:doublemapper) and files mapped in (libraries and assemblies). With RETRY_MEMORY_SMAPS=DIR the whole smaps
+/// of each printed row is kept there as smaps-RETRY.txt, for a breakdown by mapping.
 /// </summary>
 internal static class WindowRetries
 {
@@ -45,8 +48,10 @@ internal static class WindowRetries
             string window = Xdotool("search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
             if (window.Length == 0) return Fail("no window of the game was found");
             Thread.Sleep(1000);
-            Console.WriteLine("retries  resident (MB)");
-            Console.WriteLine($"{0,7}  {Resident(process.Id),13}");
+            string? keep = Environment.GetEnvironmentVariable("RETRY_MEMORY_SMAPS");
+            if (keep is { Length: > 0 }) Directory.CreateDirectory(keep);
+            Console.WriteLine("retries  resident (MB)  anonymous  C heap  compiled code  files");
+            Report(process.Id, 0, keep);
             for (int r = 1; r <= retries; r++)
             {
                 int before = Plays(analytics);
@@ -58,7 +63,7 @@ internal static class WindowRetries
                     played = WaitFor(() => Plays(analytics) > before, TimeSpan.FromSeconds(10));
                 }
                 if (!played) return Fail($"retry {r} did not start a new play");
-                if (r % every == 0 || r == 1) Console.WriteLine($"{r,7}  {Resident(process.Id),13}");
+                if (r % every == 0 || r == 1) Report(process.Id, r, keep);
             }
             return 0;
         }
@@ -107,6 +112,49 @@ internal static class WindowRetries
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
         return -1;
+    }
+
+    private static void Report(int pid, int retry, string? keep)
+    {
+        long resident = Resident(pid);
+        string[] smaps = File.ReadAllLines($"/proc/{pid}/smaps");
+        if (keep is { Length: > 0 }) File.WriteAllLines(Path.Combine(keep, $"smaps-{retry}.txt"), smaps);
+        var (anonymous, heap, code, files) = Parts(smaps);
+        Console.WriteLine($"{retry,7}  {resident,13}  {anonymous / 1024.0,9:0.0}  {heap / 1024.0,6:0.0}  {code / 1024.0,13:0.0}  {files / 1024.0,5:0.0}");
+    }
+
+    /// <summary>Resident kilobytes of the smaps lines by kind of mapping: anonymous, the C heap, compiled code, files.</summary>
+    internal static (long Anonymous, long Heap, long Code, long Files) Parts(IEnumerable<string> smaps)
+    {
+        long anonymous = 0, heap = 0, code = 0, files = 0;
+        string kind = "anonymous";
+        foreach (var line in smaps)
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length >= 5 && fields[0].Contains('-', StringComparison.Ordinal) && !fields[0].EndsWith(':'))
+            {
+                string name = fields.Length > 5 ? string.Join(' ', fields[5..]) : "";
+                kind = name switch
+                {
+                    "[heap]" => "heap",
+                    _ when name.Contains("doublemapper", StringComparison.Ordinal) => "code",
+                    _ when name.StartsWith('/') => "files",
+                    _ => "anonymous",
+                };
+            }
+            else if (fields.Length >= 2 && fields[0] == "Rss:")
+            {
+                long kb = long.Parse(fields[1], CultureInfo.InvariantCulture);
+                switch (kind)
+                {
+                    case "heap": heap += kb; break;
+                    case "code": code += kb; break;
+                    case "files": files += kb; break;
+                    default: anonymous += kb; break;
+                }
+            }
+        }
+        return (anonymous, heap, code, files);
     }
 
     private static string Xdotool(params string[] args)
