@@ -12,9 +12,10 @@ public sealed class Routine
     internal enum Wait { None, NextFrame, ScaledTime, RealTime, FixedStep, EndOfFrame, Condition, Other }
 
     internal readonly Component? owner;
-    // The running iterator and, only once one nests another, those below it: most routines never nest, and
-    // a routine started in play then makes no stack.
+    // The running iterator, the one it nests in, and only below those a stack: most routines nest once at most
+    // (a door's opening runs its slide), and a routine started in play then makes no stack.
     private IEnumerator? top;
+    private IEnumerator? next;
     private Stack<IEnumerator>? below;
     internal Wait wait;
     internal double until;
@@ -31,21 +32,26 @@ public sealed class Routine
     internal static Routine Finished(Component? owner) => new(owner) { IsDone = true };
 
     /// <summary>Iterators running, the innermost on top.</summary>
-    internal int Depth => top == null ? 0 : 1 + (below?.Count ?? 0);
+    internal int Depth => top == null ? 0 : next == null ? 1 : 2 + (below?.Count ?? 0);
 
     internal IEnumerator Top => top ?? throw new InvalidOperationException("the routine runs no iterator");
 
     internal void Push(IEnumerator body)
     {
-        if (top != null) (below ??= new Stack<IEnumerator>()).Push(top);
+        if (next != null) (below ??= new Stack<IEnumerator>()).Push(next);
+        next = top;
         top = body;
     }
 
-    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
+    internal void Pop()
+    {
+        top = next;
+        next = below is { Count: > 0 } ? below.Pop() : null;
+    }
 
     internal void Clear()
     {
-        top = null;
+        top = next = null;
         below?.Clear();
     }
 

@@ -83,6 +83,28 @@ public class RoutineTests : WorldTest
         Assert.Equal(new[] { "inner", "inner done", "outer after inner", "outer after other True" }, log);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void NestedIterators_RunInnermostFirst_AndEachGoesOnWhereItLeft(int depth)
+    {
+        var log = new List<string>();
+        IEnumerator Level(int n)
+        {
+            log.Add($"in {n}");
+            yield return null;
+            if (n < depth) yield return Level(n + 1);
+            yield return null;
+            log.Add($"out {n}");
+        }
+        var routine = host.StartRoutine(Level(1));
+        Frames(3 * depth + 2);
+        var expected = Enumerable.Range(1, depth).Select(n => $"in {n}").Concat(Enumerable.Range(1, depth).Reverse().Select(n => $"out {n}"));
+        Assert.Equal(expected, log);
+        Assert.True(routine.IsDone);
+    }
+
     [Fact]
     public void WaitUntil_FixedUpdate_EndOfFrame()
     {
