@@ -95,28 +95,20 @@ internal sealed class RopeBodyProxy
     // between two moves of the body): the cosine and sine of the same angle, so the same bits as computed afresh.
     private float toTurn = float.NaN, toCos, toSin, fromTurn = float.NaN, fromCos, fromSin;
 
-    private Vector2 TurnToColliderPose(Vector2 v)
-    {
-        float turn = endAngle - angle;
-        if (turn == 0f) return v; // (as RopeSimulation.Rotate)
-        if (BitConverter.SingleToUInt32Bits(turn) != BitConverter.SingleToUInt32Bits(toTurn))
-        {
-            (toSin, toCos) = MathF.SinCos(turn);
-            toTurn = turn;
-        }
-        return new Vector2(toCos * v.X - toSin * v.Y, toSin * v.X + toCos * v.Y);
-    }
+    private Vector2 TurnToColliderPose(Vector2 v) => TurnBy(v, endAngle - angle, ref toTurn, ref toCos, ref toSin);
 
-    private Vector2 TurnFromColliderPose(Vector2 v)
+    private Vector2 TurnFromColliderPose(Vector2 v) => TurnBy(v, angle - endAngle, ref fromTurn, ref fromCos, ref fromSin);
+
+    // v turned by `turn` as RopeSimulation.Rotate turns it, with the cosine and sine kept for the last turn asked.
+    private static Vector2 TurnBy(Vector2 v, float turn, ref float kept, ref float cos, ref float sin)
     {
-        float turn = angle - endAngle;
         if (turn == 0f) return v;
-        if (BitConverter.SingleToUInt32Bits(turn) != BitConverter.SingleToUInt32Bits(fromTurn))
+        if (BitConverter.SingleToUInt32Bits(turn) != BitConverter.SingleToUInt32Bits(kept))
         {
-            (fromSin, fromCos) = MathF.SinCos(turn);
-            fromTurn = turn;
+            (sin, cos) = MathF.SinCos(turn);
+            kept = turn;
         }
-        return new Vector2(fromCos * v.X - fromSin * v.Y, fromSin * v.X + fromCos * v.Y);
+        return new Vector2(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
     }
 
     /// <summary>Where a point at <paramref name="p"/> relative to the body now lies relative to its colliders' pose.</summary>

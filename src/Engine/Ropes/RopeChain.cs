@@ -108,7 +108,7 @@ public sealed class RopeChain
         }
     }
 
-    internal Slab[] slabs = new Slab[64];
+    internal Slab[] slabs = new Slab[128]; // (sized for the colliders near a rope, as the candidate list)
     internal int slabCount;
 
     // Most edges of an outline given a band (each band holds the shape on its own, so any of them may be used).
@@ -176,7 +176,7 @@ public sealed class RopeChain
         public float distance;
     }
 
-    internal ClosestMemo[] closestMemo = new ClosestMemo[64];
+    internal ClosestMemo[] closestMemo = new ClosestMemo[512]; // (a rope of 32 particles near 16 colliders)
     internal long memoStamp;
 
     internal void AddCandidateInfo(in CandidateInfo info)
