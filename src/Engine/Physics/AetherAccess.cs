@@ -18,6 +18,10 @@ namespace Pellmont.Engine.Physics;
 /// </summary>
 internal static class AetherAccess
 {
+    /// <summary>A target joint's impulse, carried from step to step (warm start); zero in a new joint.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
+    public static extern ref AVec MouseImpulse(nkast.Aether.Physics2D.Dynamics.Joints.FixedMouseJoint joint);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
     public static extern ref bool WorldHasNewFixture(AWorld world);
 

@@ -146,6 +146,7 @@ public sealed partial class PhysicsWorld2D
             _aether.Remove(j.joint);
         }
 
+        j.spareJoint = j.joint ?? j.spareJoint;
         j.joint = null;
     }
 
@@ -707,7 +708,19 @@ public sealed partial class PhysicsWorld2D
         bool want = rb?.body?.World != null;
         if (want && (j.joint == null || j.joint.World == null))
         {
-            var joint = new FixedMouseJoint(rb!.body!, rb.body!.Position);
+            FixedMouseJoint? joint = j.joint ?? j.spareJoint;
+            j.spareJoint = null;
+            if (joint != null && joint.World == null && ReferenceEquals(joint.BodyA, rb!.body) && !_aetherAlone)
+            {
+                // What a new joint holds: its anchors, force, frequency and damping are set below, what its solver
+                // works out is worked out again each step; only the impulse carried between steps is reset.
+                AetherAccess.MouseImpulse(joint) = default;
+            }
+            else
+            {
+                joint = new FixedMouseJoint(rb!.body!, rb.body!.Position);
+            }
+
             j.Configure(joint);
             _aether.Add(joint);
             j.joint = joint;
@@ -719,6 +732,7 @@ public sealed partial class PhysicsWorld2D
                 _aether.Remove(j.joint);
             }
 
+            j.spareJoint = j.joint;
             j.joint = null;
         }
     }

@@ -19,6 +19,8 @@ public sealed class TargetJoint2D : Component
     private float _dampingRatio = 1f;
 
     internal FixedMouseJoint? joint;
+    /// <summary>Its last joint, out of the simulation: used again when it next pulls the same body (a drag started again).</summary>
+    internal FixedMouseJoint? spareJoint;
     internal Rigidbody2D? body;
     internal PhysicsWorld2D? physics;
 
