@@ -24,6 +24,9 @@ internal sealed class ColliderRopeLink : IRopeCollider
         stepBody = null;
     }
 
+    /// <summary>Lets go of the destroyed collider (and what was read of it), so that a spare link keeps nothing alive.</summary>
+    internal void Release() => Bind(null!, -1);
+
     public int RegistryIndex { get; private set; }
     public bool IsTrigger => collider.isTrigger;
     public float Friction => collider.friction;

@@ -24,6 +24,9 @@ internal sealed class RigidbodyRopeLink : IRopeRigidBody
         lastRotation = kinematicSpin = 0f;
     }
 
+    /// <summary>Lets go of the destroyed body, so that a spare link keeps nothing alive.</summary>
+    internal void Release() => Bind(null!);
+
     /// <summary>
     /// Records the pose once per fixed step (<paramref name="time"/> = the step's fixed time). Kinematic bodies moved with
     /// MovePosition report no velocity after their step, so the rope reads their motion from the poses instead.

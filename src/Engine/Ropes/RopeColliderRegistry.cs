@@ -119,7 +119,9 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     {
         if (!indices.Remove(collider, out int i)) return;
         // (The steps hold a link only while they run: its next use is for another collider, bound afresh.)
-        spareLinks.Push(links[i]!);
+        var link = links[i]!;
+        link.Release();
+        spareLinks.Push(link);
         links[i] = null;
         owners[i] = null;
         freeIndices.Enqueue(i, i);
@@ -128,7 +130,9 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     // (Pins and steps fetch a body's link again every step, so none keeps the old one for another body.)
     private void Forget(Rigidbody2D body)
     {
-        if (bodies.Remove(body, out var link)) spareBodies.Push(link);
+        if (!bodies.Remove(body, out var link)) return;
+        link.Release();
+        spareBodies.Push(link);
     }
 
     /// <summary>Appends the colliders on <see cref="layerMask"/> whose bounds overlap [min, max], in the physics world's order.</summary>
