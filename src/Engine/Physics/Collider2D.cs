@@ -23,7 +23,7 @@ public abstract class Collider2D : Component
     private float _bounciness;
     private float _density = 1f;
 
-    internal readonly List<Fixture> fixtures = new();
+    internal readonly List<Fixture> fixtures = new(1);
     /// <summary>Fixtures this collider let go of, for its next shapes (<see cref="FixtureReuse"/>).</summary>
     internal readonly List<Fixture> spareFixtures = new(4);
     internal readonly ColliderGeometry geometry = new();

@@ -270,6 +270,10 @@ public sealed partial class PhysicsWorld2D
         }
 
         _structureDirty = false;
+        if (_sparesWanted)
+        {
+            FillSpares();
+        }
     }
 
     /// <summary>
@@ -317,11 +321,9 @@ public sealed partial class PhysicsWorld2D
         {
             var t = rb.transform;
             var p = t.position;
-            body = new Body
-            {
-                BodyType = Rigidbody2D.ToAether(rb.bodyType),
-                Tag = rb,
-            };
+            body = NewBody();
+            body.BodyType = Rigidbody2D.ToAether(rb.bodyType);
+            body.Tag = rb;
             body.FixedRotation = (rb.constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
             body.LinearDamping = rb.drag;
             body.AngularDamping = rb.angularDrag;
@@ -414,7 +416,9 @@ public sealed partial class PhysicsWorld2D
         {
             if (c.ownBody == null)
             {
-                c.ownBody = new Body { BodyType = BodyType.Static, Tag = c };
+                c.ownBody = NewBody();
+                c.ownBody.BodyType = BodyType.Static;
+                c.ownBody.Tag = c;
                 c.lastPos = new Vector2(float.NaN);
             }
 

@@ -42,8 +42,9 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private const float MaxRayLength = 100000f;
 
     private AWorld _aether;
-    private readonly List<Rigidbody2D> _bodies = new();
-    private readonly List<Collider2D> _colliders = new();
+    // Room for a level's bodies and colliders and those made in play, so a cannon's next ball grows no list.
+    private readonly List<Rigidbody2D> _bodies = new(256);
+    private readonly List<Collider2D> _colliders = new(256);
     private readonly List<TargetJoint2D> _joints = new();
     private readonly int[] _layerCollisionMasks = new int[32];
     private readonly ShapeBuilder _builder = new();
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
         }
 
         _aether = CreateAether(_aether.Gravity);
+        _sparesWanted = true;
         _ownersDirty = true;
         _nestingDirty = true;
         _structureDirty = true;
