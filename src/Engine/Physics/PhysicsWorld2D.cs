@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem, IInterpolatedSyst
     private float _lastDt = 0.02f;
     private int _stamp;
     private int _raySkip;
-    private readonly List<Collider2D> _candidates = new();
+    private readonly List<Collider2D> _candidates = new(64); // (room for a busy query, so a rope reaching many colliders grows nothing)
     private List<Collider2D>? _collectInto;
 
     // Per-query state for the cached Aether callbacks.

@@ -9,16 +9,25 @@ internal sealed class ColliderRopeLink : IRopeCollider
     private readonly RopeColliderRegistry registry;
     private Vector2 min, max;
 
-    public readonly Collider2D collider;
+    /// <summary>The collider shown; null while the link waits in the registry's pool.</summary>
+    public Collider2D collider { get; private set; } = null!;
 
-    public ColliderRopeLink(RopeColliderRegistry registry, Collider2D collider, int index)
+    public ColliderRopeLink(RopeColliderRegistry registry) => this.registry = registry;
+
+    /// <summary>Shows <paramref name="shown"/> at registry index <paramref name="index"/>, as a link made for it would.</summary>
+    internal void Bind(Collider2D shown, int index)
     {
-        this.registry = registry;
-        this.collider = collider;
+        collider = shown;
         RegistryIndex = index;
+        min = max = default;
+        stepOutline = null;
+        stepBody = null;
     }
 
-    public int RegistryIndex { get; }
+    /// <summary>Lets go of the destroyed collider (and what was read of it), so that a spare link keeps nothing alive.</summary>
+    internal void Release() => Bind(null!, -1);
+
+    public int RegistryIndex { get; private set; }
     public bool IsTrigger => collider.isTrigger;
     public float Friction => collider.friction;
 

@@ -8,13 +8,24 @@ internal sealed class RigidbodyRopeLink : IRopeRigidBody
 {
     private const float Deg2Rad = MathF.PI / 180f;
 
-    public readonly Rigidbody2D body;
+    /// <summary>The body shown; null while the link waits in the registry's pool.</summary>
+    public Rigidbody2D body { get; private set; } = null!;
 
     private double stamp = double.NaN;
     private Vector2 lastPosition, kinematicVelocity;
     private float lastRotation, kinematicSpin;
 
-    public RigidbodyRopeLink(Rigidbody2D body) => this.body = body;
+    /// <summary>Shows <paramref name="shown"/>, with nothing observed yet, as a link made for it would.</summary>
+    internal void Bind(Rigidbody2D shown)
+    {
+        body = shown;
+        stamp = double.NaN;
+        lastPosition = kinematicVelocity = Vector2.Zero;
+        lastRotation = kinematicSpin = 0f;
+    }
+
+    /// <summary>Lets go of the destroyed body, so that a spare link keeps nothing alive.</summary>
+    internal void Release() => Bind(null!);
 
     /// <summary>
     /// Records the pose once per fixed step (<paramref name="time"/> = the step's fixed time). Kinematic bodies moved with

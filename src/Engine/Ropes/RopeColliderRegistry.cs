@@ -24,11 +24,20 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     private readonly Dictionary<Rigidbody2D, RigidbodyRopeLink> bodies = new(InitialCapacity);
     private readonly List<Collider2D> found = new(InitialCapacity);
     private const int InitialCapacity = 64;
-    private readonly PriorityQueue<int, int> freeIndices = new(); // lowest first
+    private readonly PriorityQueue<int, int> freeIndices = new(InitialCapacity); // lowest first
+    // Links made up front and given back when their collider or body is destroyed, so that colliders and bodies coming
+    // into a rope's reach during play (shots, pieces made by a level's objects) are shown without making anything.
+    private readonly Stack<ColliderRopeLink> spareLinks = new(InitialCapacity);
+    private readonly Stack<RigidbodyRopeLink> spareBodies = new(InitialCapacity);
 
     private RopeColliderRegistry(World world)
     {
         this.world = world;
+        for (int i = 0; i < InitialCapacity; i++)
+        {
+            spareLinks.Push(new ColliderRopeLink(this));
+            spareBodies.Push(new RigidbodyRopeLink());
+        }
         var physics = PhysicsWorld2D.Of(world);
         physics.colliderDestroyed += Forget;
         physics.bodyDestroyed += Forget;
@@ -51,18 +60,20 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     {
         if (indices.TryGetValue(collider, out int i)) return i;
         if (!collider) return -1;
+        var link = spareLinks.Count > 0 ? spareLinks.Pop() : new ColliderRopeLink(this);
         if (freeIndices.Count > 0)
         {
             i = freeIndices.Dequeue();
-            links[i] = new ColliderRopeLink(this, collider, i);
+            links[i] = link;
             owners[i] = null;
         }
         else
         {
             i = links.Count;
-            links.Add(new ColliderRopeLink(this, collider, i));
+            links.Add(link);
             owners.Add(null);
         }
+        link.Bind(collider, i);
         indices.Add(collider, i);
         return i;
     }
@@ -95,8 +106,9 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     {
         if (!bodies.TryGetValue(body, out var link))
         {
-            link = new RigidbodyRopeLink(body);
             // A destroyed body gets a link that is never kept (it reports itself as not dynamic).
+            link = body && spareBodies.Count > 0 ? spareBodies.Pop() : new RigidbodyRopeLink();
+            link.Bind(body);
             if (body) bodies.Add(body, link);
         }
         return link;
@@ -106,12 +118,22 @@ public sealed class RopeColliderRegistry : IRopeColliderSource
     private void Forget(Collider2D collider)
     {
         if (!indices.Remove(collider, out int i)) return;
+        // (The steps hold a link only while they run: its next use is for another collider, bound afresh.)
+        var link = links[i]!;
+        link.Release();
+        spareLinks.Push(link);
         links[i] = null;
         owners[i] = null;
         freeIndices.Enqueue(i, i);
     }
 
-    private void Forget(Rigidbody2D body) => bodies.Remove(body);
+    // (Pins and steps fetch a body's link again every step, so none keeps the old one for another body.)
+    private void Forget(Rigidbody2D body)
+    {
+        if (!bodies.Remove(body, out var link)) return;
+        link.Release();
+        spareBodies.Push(link);
+    }
 
     /// <summary>Appends the colliders on <see cref="layerMask"/> whose bounds overlap [min, max], in the physics world's order.</summary>
     public void Query(Vector2 min, Vector2 max, List<IRopeCollider> results)

@@ -229,8 +229,16 @@ public sealed class RopeSimulation
 
     // Lists sized up front, so that steps of play do not grow them (a list grows only past what a level needs).
     private readonly List<IRopeCollider> scratch = new(64);
-    private readonly List<RopeBodyProxy> proxies = new(16);
+    // (Proxies are made up front too: a body pulled or pushed by a rope for the first time during play takes a spare one.)
+    private readonly List<RopeBodyProxy> proxies = SpareProxies(16);
     private int activeProxies;
+
+    private static List<RopeBodyProxy> SpareProxies(int count)
+    {
+        var list = new List<RopeBodyProxy>(count);
+        for (int i = 0; i < count; i++) list.Add(new RopeBodyProxy());
+        return list;
+    }
 
     // One proxy per body per step, shared by every pin on that body.
     private RopeBodyProxy ProxyFor(IRopeRigidBody body, float dt)

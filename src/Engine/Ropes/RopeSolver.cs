@@ -37,8 +37,9 @@ public sealed class RopeSolver : Component, IFixedStepSystem
 
     private readonly RopeSimulation sim = new();
     private readonly List<Rope> ropes = new();
-    private readonly List<Action<RopeSolver, IReadOnlyList<RopeContact>>> handlers = new();
-    private Action<RopeSolver, IReadOnlyList<RopeContact>>[] dispatching = new Action<RopeSolver, IReadOnlyList<RopeContact>>[4];
+    // (Room for the listeners a level's objects add as they start during play, so neither grows then.)
+    private readonly List<Action<RopeSolver, IReadOnlyList<RopeContact>>> handlers = new(32);
+    private Action<RopeSolver, IReadOnlyList<RopeContact>>[] dispatching = new Action<RopeSolver, IReadOnlyList<RopeContact>>[32];
     private bool registered;
 
     /// <summary>Fixed-step order: after rigid-body physics (100).</summary>
