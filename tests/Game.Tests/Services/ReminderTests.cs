@@ -184,10 +184,13 @@ public class ReminderTests
         try
         {
             var notifier = Tool(dir, "notify-send", "");
-            var record = Path.Combine(dir, "calls.txt");
-            // Each fake tool writes its name and every argument on a line of its own.
+            // Each fake tool writes its name and every argument on a line of its own, into a file of its own that
+            // appears whole (written aside, then renamed): the scheduled tool runs while the cancelling one does.
             foreach (var name in new[] { "systemd-run", "systemctl" })
-                Tool(dir, name, $"echo {name} >> '{record}'; for a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done");
+            {
+                var record = Path.Combine(dir, name + ".calls");
+                Tool(dir, name, $"t='{record}.part'; echo {name} > \"$t\"; for a in \"$@\"; do printf '%s\\n' \"$a\" >> \"$t\"; done; mv \"$t\" '{record}'");
+            }
             var desktop = new DesktopNotificationService(dir, "");
             Assert.Null(new SystemdReminderScheduler(desktop, dir, runtimeFolder: "").Name); // no user manager
             var timers = new SystemdReminderScheduler(desktop, dir, runtimeFolder: dir);
@@ -196,9 +199,8 @@ public class ReminderTests
             var message = "-rf \"$(reboot)\"; `x` 'y'";
             Assert.True(timers.Schedule(new Reminder(3, 3, new DateTime(2026, 3, 2, 14, 5, 0), "Pellmont", message)));
             timers.Cancel([0, 1]);
-            var lines = WaitForLines(record, message);
-            Assert.Equal(["systemctl", "--user", "--quiet", "stop", "pellmont-reminder-0.timer", "pellmont-reminder-1.timer"], lines.SkipWhile(l => l != "systemctl").Take(6));
-            var run = lines.SkipWhile(l => l != "systemd-run").Skip(1).TakeWhile(l => l != "systemctl").ToList();
+            Assert.Equal(["systemctl", "--user", "--quiet", "stop", "pellmont-reminder-0.timer", "pellmont-reminder-1.timer"], WaitForCall(dir, "systemctl"));
+            var run = WaitForCall(dir, "systemd-run").Skip(1).ToList();
             Assert.Contains("--user", run);
             Assert.Contains("--unit=pellmont-reminder-3", run);
             Assert.Contains("--on-calendar=2026-03-02 14:05:00", run);
@@ -216,17 +218,12 @@ public class ReminderTests
         return path;
     }
 
-    // The started tool runs on its own: wait (up to 10 s of wall time) until both tools have written.
-    private static string[] WaitForLines(string file, string lastArgument)
+    // The started tool runs on its own: wait (up to 10 s of wall time) until the tool's record has appeared.
+    private static string[] WaitForCall(string dir, string tool)
     {
+        var file = Path.Combine(dir, tool + ".calls");
         var until = DateTime.UtcNow.AddSeconds(10);
-        string[] lines = [];
-        while (DateTime.UtcNow < until)
-        {
-            lines = File.Exists(file) ? File.ReadAllLines(file) : [];
-            if (lines.Contains("systemd-run") && lines.Contains("systemctl") && lines.Contains(lastArgument)) break;
-            Thread.Sleep(50);
-        }
-        return lines;
+        while (!File.Exists(file) && DateTime.UtcNow < until) Thread.Sleep(50);
+        return File.Exists(file) ? File.ReadAllLines(file) : [];
     }
 }
