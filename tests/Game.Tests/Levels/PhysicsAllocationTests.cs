@@ -1,7 +1,5 @@
 using Pellmont.Engine;
 using Pellmont.Engine.Physics;
-using Pellmont.Game.Flow;
-using Pellmont.Game.Tests.Flow;
 
 namespace Pellmont.Game.Tests.Levels;
 
@@ -38,62 +36,6 @@ public class PhysicsAllocationTests
     [InlineData(88)]
     [InlineData(92)]
     [InlineData(94)]
-    public void PhysicsStep_AllocatesNothing_InSteadyFramesOfASolution(int level)
-    {
-        var script = InputScript.Load(Path.Combine(FlowWorld.GameAssets, "levels", "ZurazEved", $"Level {level}.solution.json"));
-        var warm = ReplayRunner.Run(FlowWorld.GameAssets, script);
-        Assert.True(warm.IsWin, warm.ToString());
-
-        // The quietest of up to three plays: garbage the step makes shows in every play, the runtime's own one-off
-        // allocations (a hot method compiled again at a higher tier while the machine is busy) in one at most.
-        PhysicsBytes? quietest = null;
-        for (int play = 0; play < 3 && quietest is not { Bytes: 0 }; play++)
-        {
-            var probe = new PhysicsBytes { OutcomeFrame = warm.Frames };
-            var measured = ReplayRunner.Run(FlowWorld.GameAssets, script, new ReplaySettings { Probe = probe });
-            Assert.Equal(warm, measured);
-            Assert.True(probe.SteadyFrames > 100, $"only {probe.SteadyFrames} steady frames measured");
-            Assert.True(probe.Steps > probe.SteadyFrames / 2, $"only {probe.Steps} physics steps in {probe.SteadyFrames} steady frames");
-            if (quietest == null || probe.Bytes < quietest.Bytes)
-            {
-                quietest = probe;
-            }
-        }
-
-        Assert.True(quietest!.Bytes == 0, $"level {level}: the physics step allocated {quietest.Bytes} B in {quietest.AllocatingSteps} of its {quietest.Steps} steps of the steady frames (the quietest of three plays)");
-    }
-
-    /// <summary>Bytes allocated on the main thread by the physics step of the frames from the first second to the outcome.</summary>
-    private sealed class PhysicsBytes : IFrameProbe
-    {
-        public int OutcomeFrame;
-        public long Bytes;
-        public int Steps, AllocatingSteps, SteadyFrames;
-        private long last = -1;
-        private int frame;
-
-        private bool Steady => frame >= ReplayRunner.SettleFrames && frame < OutcomeFrame - 1;
-
-        public void Ended(FramePhase phase, IFixedStepSystem? system)
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            if (last >= 0 && Steady && phase == FramePhase.SystemStep && system is PhysicsWorld2D)
-            {
-                Steps++;
-                if (now > last)
-                {
-                    AllocatingSteps++;
-                    Bytes += now - last;
-                }
-            }
-
-            if (phase == FramePhase.End)
-            {
-                if (Steady) SteadyFrames++;
-                frame++;
-            }
-
-            last = GC.GetAllocatedBytesForCurrentThread();
-        }
-    }
+    public void PhysicsStep_AllocatesNothing_InSteadyFramesOfASolution(int level) =>
+        SystemStepBytes.AssertNoneInSteadyFrames(level, static s => s is PhysicsWorld2D, "physics step");
 }
