@@ -15,9 +15,7 @@ internal sealed class Lifecycle
     private readonly List<Component> updateList = new();
     private readonly List<Component> fixedList = new();
     private readonly List<Component> lateList = new();
-    private List<Component> pendingStarts = new();
-    private List<Component> startBatch = new();
-    private bool runningStarts;
+    private readonly List<Component> pendingStarts = new();
     private readonly List<EngineObject> pendingDestroys = new();
     private readonly List<(EngineObject obj, double due)> timedDestroys = new();
     // Read lock-free: every component woken in every world asks, and worlds run on many threads at once.
@@ -126,38 +124,22 @@ internal sealed class Lifecycle
     /// <summary>Runs Start for every component that became enabled since the last call, before its first update.</summary>
     public void RunPendingStarts()
     {
+        var probe = world.Probe;
         while (pendingStarts.Count > 0)
         {
-            // The batch is swapped out, not copied: components enabled by a Start wait for the next batch, and a
-            // start in play allocates nothing.
-            // (A start that runs starts itself, which the frame never does, takes a copy.)
-            var batch = runningStarts ? new List<Component>(pendingStarts) : pendingStarts;
-            if (runningStarts) pendingStarts.Clear();
-            else
+            // Components enabled by a Start wait for the next batch.
+            using var batch = new ListSnapshot<Component>(pendingStarts);
+            pendingStarts.Clear();
+            for (var i = 0; i < batch.Count; i++)
             {
-                pendingStarts = startBatch;
-                startBatch = batch;
-            }
-            var outer = runningStarts;
-            runningStarts = true;
-            var probe = world.Probe;
-            try
-            {
-                foreach (var c in batch)
-                {
-                    c.pendingStart = false;
-                    if (!c.live || c.started) continue;
-                    c.started = true;
-                    var before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    try { c.Start(); }
-                    catch (Exception e) { world.ReportCallbackError(c, "Start", e); }
-                    probe?.CallbackEnded(c, "Start", null, before);
-                }
-            }
-            finally
-            {
-                runningStarts = outer;
-                batch.Clear();
+                var c = batch[i];
+                c.pendingStart = false;
+                if (!c.live || c.started) continue;
+                c.started = true;
+                var before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                try { c.Start(); }
+                catch (Exception e) { world.ReportCallbackError(c, "Start", e); }
+                probe?.CallbackEnded(c, "Start", null, before);
             }
         }
     }
@@ -239,9 +221,9 @@ internal sealed class Lifecycle
         }
         while (pendingDestroys.Count > 0)
         {
-            var batch = pendingDestroys.ToArray();
+            using var batch = new ListSnapshot<EngineObject>(pendingDestroys);
             pendingDestroys.Clear();
-            foreach (var o in batch) World.DestroyNow(o);
+            for (var i = 0; i < batch.Count; i++) World.DestroyNow(batch[i]);
         }
     }
 }
